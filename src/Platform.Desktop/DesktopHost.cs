@@ -1,0 +1,5 @@
+namespace Platform.Desktop;
+
+public sealed class DesktopHost
+{
+}
