@@ -51,6 +51,8 @@ public static class Engine
     private static MainThreadSynchronizationContext? _context;
 
     public static IClock Clock => _clock;
+    /// <summary>Bumped by every <see cref="Initialize"/>; systems that register themselves lazily compare it to know when to register again.</summary>
+    public static int Generation { get; private set; }
     public static bool IsPaused => _paused;
     public static bool QuitRequested { get; private set; }
     /// <summary>Keep running while the window is in the background (the desktop always does).</summary>
@@ -67,6 +69,7 @@ public static class Engine
     public static void Initialize(IClock clock)
     {
         Resetting?.Invoke();
+        Generation++;
         _clock = clock;
         _lastClock = clock.Now;
         foreach (var s in Systems) s.Clear();
@@ -86,6 +89,7 @@ public static class Engine
         MainThread.Claim();
         Scenes.Reset();
         Screen.Reset();
+        Platform.Input.InputState.Reset();
         _context = new MainThreadSynchronizationContext();
         SynchronizationContext.SetSynchronizationContext(_context);
     }
