@@ -52,6 +52,7 @@ public static class Scenes
     private static Scene? _building;
     private static SceneLoadOperation? _pending;
     private static readonly List<GameObject> RootBuffer = new(64);
+    private static readonly List<GameObject> DrawRootBuffer = new(64);
 
     public static Scene ActiveScene => _active;
     public static string ActiveSceneName => _active.Name;
@@ -177,10 +178,10 @@ public static class Scenes
     /// <summary>Roots in draw order: the active scene first, then persistent overlays.</summary>
     public static IReadOnlyList<GameObject> RootsInDrawOrder()
     {
-        RootBuffer.Clear();
-        RootBuffer.AddRange(_active.RootList);
-        RootBuffer.AddRange(_persistent.RootList);
-        return RootBuffer;
+        DrawRootBuffer.Clear();
+        DrawRootBuffer.AddRange(_active.RootList);
+        DrawRootBuffer.AddRange(_persistent.RootList);
+        return DrawRootBuffer;
     }
 
     // ---- queries ------------------------------------------------------------------------------
