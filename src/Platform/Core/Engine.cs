@@ -5,7 +5,9 @@ namespace Platform.Core;
 /// <summary>The phases of one frame, in order. Systems hook into a phase with <see cref="Engine.AddSystem"/>.</summary>
 public enum FramePhase
 {
-    /// <summary>Window and input events; pointer events reach the UI.</summary>
+    /// <summary>The host reads the window and fills <see cref="Platform.Input.InputState"/>.</summary>
+    InputFeed,
+    /// <summary>Input events reach the UI (after the host has filled the input state).</summary>
     Input,
     /// <summary>After the every-frame callbacks, before the routines.</summary>
     LateUpdate,
@@ -21,7 +23,7 @@ public enum FramePhase
 /// The frame loop. One call of <see cref="Frame"/> runs, in this order:
 /// <list type="number">
 /// <item>time advance (scaled and unscaled, long frames clamped);</item>
-/// <item>input systems;</item>
+/// <item>input: the host feeds the input state, then the UI dispatches it;</item>
 /// <item>started callbacks that are due;</item>
 /// <item>posted continuations (<see cref="MainThread"/>, the synchronisation context);</item>
 /// <item>every-frame callbacks, then late callbacks, in hierarchy order;</item>
@@ -38,7 +40,7 @@ public static class Engine
 {
     private static IClock _clock = new ManualClock();
     private static double _lastClock;
-    private static readonly List<Action>[] Systems = Enumerable.Range(0, 5).Select(_ => new List<Action>()).ToArray();
+    private static readonly List<Action>[] Systems = Enumerable.Range(0, Enum.GetValues<FramePhase>().Length).Select(_ => new List<Action>()).ToArray();
     private static List<Component> _startQueue = new();
     private static List<Component> _startRun = new();
     private static readonly List<Component> UpdateBuffer = new(256);
@@ -106,6 +108,7 @@ public static class Engine
         Time.Advance(now - _lastClock, now);
         _lastClock = now;
 
+        RunSystems(FramePhase.InputFeed);
         RunSystems(FramePhase.Input);
         RunStarts();
         MainThread.Drain(e => EngineLog.Error("posted action threw", e));

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Input;
+
+namespace Platform.Hosting;
+
+/// <summary>
+/// The engine without a window, on a manual clock, for tests and capture-free checks. Tests
+/// drive it in named steps: advance time, click an object by name, type into a field, wait until
+/// a condition holds within a frame budget. A failing step says what it was waiting for.
+///
+/// Real I/O (HTTP to the in-process service, sockets) takes wall time even though the clock is
+/// manual, so <see cref="WaitUntil"/> sleeps a little between frames while it waits.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const double FrameSeconds = 1.0 / 60;
+
+    public HeadlessHost(int width = 1280, int height = 720)
+    {
+        Clock = new ManualClock();
+        Engine.Initialize(Clock);
+        Screen.SetSize(width, height);
+        Errors = new List<string>();
+        EngineLog.ErrorSink = (m, e) => { lock (Errors) Errors.Add(e == null ? m : $"{m}: {e}"); };
+        Engine.AddSystem(FramePhase.InputFeed, FeedInput);
+    }
+
+    public ManualClock Clock { get; }
+
+    /// <summary>Errors the loop caught, in order. Tests usually assert it stays empty.</summary>
+    public List<string> Errors { get; }
+
+    private Vector2 _pointer = new(-1, -1);
+    private bool _held;
+    private readonly Queue<Action> _inputQueue = new();
+
+    // ---- time ---------------------------------------------------------------------------------
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(FrameSeconds);
+            Engine.Frame();
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void Advance(double seconds) => Step((int)Math.Ceiling(seconds / FrameSeconds - 1e-9));
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after
+    /// <paramref name="frameBudget"/> frames. Sleeps <paramref name="realMsPerFrame"/> between frames so real I/O can land.
+    /// </summary>
+    public void WaitUntil(string what, Func<bool> condition, int frameBudget = 600, int realMsPerFrame = 1)
+    {
+        for (var i = 0; i < frameBudget; i++)
+        {
+            if (condition()) return;
+            if (realMsPerFrame > 0) Thread.Sleep(realMsPerFrame);
+            Step();
+        }
+        if (condition()) return;
+        throw new TimeoutException($"waited {frameBudget} frames for: {what}");
+    }
+
+    // ---- input --------------------------------------------------------------------------------
+
+    /// <summary>Presses and releases the pointer at a screen point (pixels, y down), one frame each.</summary>
+    public void ClickAt(Vector2 screenPoint)
+    {
+        MoveTo(screenPoint);
+        _inputQueue.Enqueue(() => _held = true);
+        Step();
+        _inputQueue.Enqueue(() => _held = false);
+        Step();
+    }
+
+    public void MoveTo(Vector2 screenPoint)
+    {
+        _pointer = screenPoint;
+        Step();
+    }
+
+    /// <summary>
+    /// Clicks the centre of the active object of that name, through real hit testing: whatever
+    /// lies on top of it there (a dimming layer, a pop-up) gets the click instead.
+    /// </summary>
+    public void Click(string objectName)
+    {
+        var go = FindActive(objectName);
+        ClickAt(ScreenCentre(go));
+    }
+
+    public static Vector2 ScreenCentre(GameObject go)
+    {
+        var world = go.Transform.TransformPoint(go.Transform.LocalRect.Center);
+        return new Vector2(world.X, Screen.Height - world.Y);
+    }
+
+    /// <summary>Types text, one character a frame, into whatever has keyboard focus.</summary>
+    public void Type(string text)
+    {
+        foreach (var ch in text)
+        {
+            var c = ch;
+            _inputQueue.Enqueue(() => InputState.AddTyped(c));
+            Step();
+        }
+    }
+
+    /// <summary>Presses a key for one frame (Escape is the back key).</summary>
+    public void Press(Key key)
+    {
+        _inputQueue.Enqueue(() => InputState.SetKey(key, true, true));
+        Step();
+        _inputQueue.Enqueue(() => InputState.SetKey(key, false, false));
+        Step();
+    }
+
+    public GameObject FindActive(string name)
+        => GameObject.Find(name) ?? throw new InvalidOperationException($"no active object named '{name}' in scene '{Scenes.ActiveSceneName}'");
+
+    private void FeedInput()
+    {
+        InputState.BeginFrame();
+        while (_inputQueue.Count > 0) _inputQueue.Dequeue()();
+        InputState.SetPointer(_pointer, _held);
+    }
+
+    // ---- asserts ------------------------------------------------------------------------------
+
+    /// <summary>Fails with every error the loop caught so far.</summary>
+    public void AssertNoErrors()
+    {
+        lock (Errors)
+            if (Errors.Count > 0) throw new InvalidOperationException("the frame loop caught errors:\n" + string.Join("\n", Errors));
+    }
+}
