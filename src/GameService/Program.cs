@@ -1,3 +1,4 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.Run();
+using GameService.Hosting;
+
+var app = GameServiceHost.Build(args);
+await app.RunAsync();

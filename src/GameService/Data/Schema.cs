@@ -1,0 +1,101 @@
+using Microsoft.Data.Sqlite;
+
+namespace GameService.Data;
+
+/// <summary>
+/// The schema, as numbered steps recorded in PRAGMA user_version. A new feature appends a step; a step
+/// that shipped is never edited.
+/// Money is stored as INTEGER paise (hundredths of a rupee): exact, and summed by SQLite without rounding.
+/// </summary>
+static class Schema
+{
+    static readonly string[] Steps =
+    [
+        """
+        CREATE TABLE users (
+            id                INTEGER PRIMARY KEY,
+            name              TEXT NOT NULL DEFAULT '',
+            mobile            TEXT UNIQUE,
+            email             TEXT NOT NULL DEFAULT '',
+            password_hash     TEXT NOT NULL DEFAULT '',
+            user_type         TEXT NOT NULL DEFAULT '0',
+            source            TEXT NOT NULL DEFAULT '',
+            gender            TEXT NOT NULL DEFAULT '',
+            profile_pic       TEXT NOT NULL DEFAULT '',
+            referral_code     TEXT NOT NULL DEFAULT '',
+            referred_by       TEXT NOT NULL DEFAULT '',
+            device_id         TEXT UNIQUE,
+            status            TEXT NOT NULL DEFAULT '1',
+            wallet            INTEGER NOT NULL DEFAULT 0 CHECK (wallet >= 0),
+            winning_wallet    INTEGER NOT NULL DEFAULT 0 CHECK (winning_wallet >= 0),
+            bonus_wallet      INTEGER NOT NULL DEFAULT 0 CHECK (bonus_wallet >= 0),
+            unutilized_wallet INTEGER NOT NULL DEFAULT 0 CHECK (unutilized_wallet >= 0),
+            added_date        TEXT NOT NULL,
+            updated_date      TEXT NOT NULL,
+            isDeleted         INTEGER NOT NULL DEFAULT 0
+        );
+
+        -- One current session per player: a new sign-in replaces the row, so the old token answers 411.
+        -- Only a SHA-256 of the token is kept.
+        CREATE TABLE sessions (
+            user_id    INTEGER PRIMARY KEY REFERENCES users(id),
+            token_hash BLOB NOT NULL,
+            added_date TEXT NOT NULL
+        );
+
+        -- Every change of a balance, written in the transaction that changes it.
+        CREATE TABLE ledger (
+            id            INTEGER PRIMARY KEY,
+            user_id       INTEGER NOT NULL REFERENCES users(id),
+            wallet        TEXT NOT NULL CHECK (wallet IN ('wallet', 'winning_wallet', 'bonus_wallet', 'unutilized_wallet')),
+            amount        INTEGER NOT NULL CHECK (amount <> 0),
+            balance_after INTEGER NOT NULL CHECK (balance_after >= 0),
+            reason        TEXT NOT NULL,
+            reference     TEXT NOT NULL DEFAULT '',
+            added_date    TEXT NOT NULL
+        );
+        CREATE INDEX ledger_user ON ledger(user_id, id);
+
+        CREATE TABLE settings (
+            key   TEXT PRIMARY KEY,
+            value TEXT NOT NULL DEFAULT ''
+        );
+
+        CREATE TABLE banners (
+            id          INTEGER PRIMARY KEY,
+            banner      TEXT NOT NULL,
+            createdDate TEXT NOT NULL,
+            updatedDate TEXT NOT NULL,
+            isDeleted   INTEGER NOT NULL DEFAULT 0
+        );
+
+        CREATE TABLE avatars (
+            id     INTEGER PRIMARY KEY,
+            avatar TEXT NOT NULL UNIQUE
+        );
+
+        -- Simulated players that fill empty seats.
+        CREATE TABLE bots (
+            id     INTEGER PRIMARY KEY,
+            name   TEXT NOT NULL,
+            gender TEXT NOT NULL,
+            avatar TEXT NOT NULL,
+            coin   INTEGER NOT NULL
+        );
+        """,
+    ];
+
+    public static void Migrate(SqliteConnection connection)
+    {
+        var version = Convert.ToInt32(connection.Command("PRAGMA user_version;").ExecuteScalar());
+        if (version > Steps.Length)
+            throw new InvalidOperationException($"The database was made by a newer service (schema {version}, this service knows {Steps.Length}).");
+        for (var step = version; step < Steps.Length; step++)
+        {
+            using var transaction = connection.BeginTransaction(deferred: false);
+            using (var command = connection.Command(Steps[step])) { command.Transaction = transaction; command.ExecuteNonQuery(); }
+            using (var command = connection.Command($"PRAGMA user_version = {step + 1};")) { command.Transaction = transaction; command.ExecuteNonQuery(); }
+            transaction.Commit();
+        }
+    }
+}

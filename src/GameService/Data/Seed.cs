@@ -1,0 +1,80 @@
+using GameService.Contract;
+using GameService.Media;
+using GameService.Settings;
+
+namespace GameService.Data;
+
+/// <summary>
+/// What a fresh service needs before the first player arrives: the settings row, avatars, banners, the
+/// welcome picture and the bots that fill empty seats. Rows are added once; pictures are drawn again
+/// whenever their file is missing.
+/// </summary>
+public sealed class Seed(Database database, ImageFolders images, TimeProvider clock)
+{
+    public const int AvatarCount = 8;
+    public const int BannerCount = 3;
+    public const string WelcomePicture = "welcome.png";
+
+    static readonly (string Name, string Gender)[] BotNames =
+    [
+        ("Aarav", "m"), ("Priya", "f"), ("Rohan", "m"), ("Ananya", "f"), ("Vikram", "m"), ("Sneha", "f"), ("Arjun", "m"),
+        ("Kavya", "f"), ("Rahul", "m"), ("Isha", "f"), ("Karan", "m"), ("Meera", "f"), ("Aditya", "m"), ("Pooja", "f"),
+        ("Sahil", "m"), ("Riya", "f"), ("Nikhil", "m"), ("Tanvi", "f"), ("Dev", "m"), ("Neha", "f"),
+    ];
+
+    public static string AvatarName(int i) => $"avatar_{i}.png";
+    public static string BannerName(int i) => $"banner_{i}.png";
+    public static string BotPictureName(int i) => $"bot_{i}.png";
+
+    public async Task ApplyAsync()
+    {
+        await database.WriteAsync(w =>
+        {
+            var now = ServiceTime.Text(clock);
+            foreach (var (key, value) in SettingsStore.Defaults)
+                Exec(w, "INSERT OR IGNORE INTO settings (key, value) VALUES ($key, $value);", ("$key", key), ("$value", value));
+            Exec(w, "INSERT OR IGNORE INTO settings (key, value) VALUES ('notification_image', $name);", ("$name", WelcomePicture));
+
+            for (var i = 1; i <= AvatarCount; i++)
+                Exec(w, "INSERT OR IGNORE INTO avatars (id, avatar) VALUES ($id, $name);", ("$id", i), ("$name", AvatarName(i)));
+            for (var i = 1; i <= BannerCount; i++)
+                Exec(w, "INSERT OR IGNORE INTO banners (id, banner, createdDate, updatedDate) VALUES ($id, $name, $now, $now);",
+                    ("$id", i), ("$name", BannerName(i)), ("$now", now));
+            for (var i = 0; i < BotNames.Length; i++)
+            {
+                // Coins in paise, like every amount; spread so the seats do not all look alike.
+                var coin = (5_000 + (i * 7_919) % 45_000) * 100L;
+                Exec(w, "INSERT OR IGNORE INTO bots (id, name, gender, avatar, coin) VALUES ($id, $name, $gender, $avatar, $coin);",
+                    ("$id", i + 1), ("$name", BotNames[i].Name), ("$gender", BotNames[i].Gender), ("$avatar", BotPictureName(i + 1)), ("$coin", coin));
+            }
+        });
+
+        DrawMissing(ImageFolders.Images, WelcomePicture, () => Pictures.Banner(7, 480, 270));
+        for (var i = 1; i <= AvatarCount; i++)
+        {
+            var index = i;
+            DrawMissing(ImageFolders.Post, AvatarName(i), () => Pictures.Avatar(index - 1, 128));
+        }
+        for (var i = 1; i <= BannerCount; i++)
+        {
+            var index = i;
+            DrawMissing(ImageFolders.Banner, BannerName(i), () => Pictures.Banner(index, 480, 192));
+        }
+        for (var i = 1; i <= BotNames.Length; i++)
+        {
+            var index = i;
+            DrawMissing(ImageFolders.Post, BotPictureName(i), () => Pictures.Avatar(index + 3, 96));
+        }
+    }
+
+    void DrawMissing(string folder, string name, Func<byte[]> draw)
+    {
+        if (images.Resolve(folder, name) is null) images.Save(folder, name, draw());
+    }
+
+    static void Exec(Write w, string sql, params (string, object?)[] parameters)
+    {
+        using var command = w.Command(sql, parameters);
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,161 @@
+using System.Net;
+using GameService.Accounts;
+using GameService.Contract;
+using GameService.Data;
+using GameService.Media;
+using GameService.Money;
+using GameService.Settings;
+using GameService.Testing;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
+
+namespace GameService.Hosting;
+
+/// <summary>
+/// Sets up the service: configuration, services, the contract middleware and every feature's endpoints.
+/// Standalone through <see cref="Build"/> (appsettings.json, environment, command line; --urls as usual),
+/// in-process through <see cref="StartAsync"/>.
+/// </summary>
+public static class GameServiceHost
+{
+    /// <summary>Largest request body: the base64 text of a few pictures (KYC, payment screenshots).</summary>
+    public const long MaxBodyBytes = 10 * 1024 * 1024;
+
+    public static WebApplication Build(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        var options = builder.Configuration.GetSection(GameServiceOptions.Section).Get<GameServiceOptions>() ?? new GameServiceOptions();
+        if (string.IsNullOrEmpty(options.ApiToken))
+            throw new InvalidOperationException("Set GameService:ApiToken (appsettings.json, GameService__ApiToken or --GameService:ApiToken).");
+        var explicitUrls = !string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]);
+        return Configure(builder, options, listenOnLoopback: !explicitUrls);
+    }
+
+    /// <summary>Starts the service inside the calling process on loopback (port 0 picks a free one).</summary>
+    public static async Task<RunningGameService> StartAsync(GameServiceOptions options, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
+    {
+        string? temporary = null;
+        if (options.UseTemporaryData)
+        {
+            temporary = Path.Combine(Path.GetTempPath(), "gameservice-" + Guid.NewGuid().ToString("N"));
+            options.DataFolder = temporary;
+            options.DatabasePath = "";
+        }
+        if (string.IsNullOrEmpty(options.ApiToken)) options.ApiToken = ApiToken.NewToken();
+        var dataFolder = options.ResolveDataFolder();
+        Directory.CreateDirectory(dataFolder);
+
+        // The content root is the service's own folder, so a host app's appsettings.json is not read.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
+        builder.Logging.ClearProviders();
+        if (logging is not null) logging(builder.Logging);
+        else builder.Logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning);
+
+        var app = Configure(builder, options, listenOnLoopback: true);
+        try
+        {
+            await app.StartAsync(cancel);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            DeleteFolder(temporary);
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new RunningGameService(app, new Uri(address), options.ApiToken, () => DeleteFolder(temporary));
+    }
+
+    static WebApplication Configure(WebApplicationBuilder builder, GameServiceOptions options, bool listenOnLoopback)
+    {
+        if (listenOnLoopback) builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes);
+
+        var services = builder.Services;
+        services.AddSingleton(Options.Create(options));
+        services.Configure<FormOptions>(f =>
+        {
+            f.MultipartBodyLengthLimit = MaxBodyBytes;
+            f.ValueLengthLimit = (int)MaxBodyBytes;
+            f.ValueCountLimit = 256;
+        });
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton(new Database(options.ResolveDatabasePath(), options.Synchronous));
+        services.AddSingleton(new ImageFolders(Path.Combine(options.ResolveDataFolder(), "media")));
+        services.AddSingleton<ApiToken>();
+        services.AddSingleton<Seed>();
+        services.AddSingleton<SettingsStore>();
+        services.AddSingleton<Sessions>();
+        services.AddSingleton<Accounts.Accounts>();
+        services.AddSingleton<MoneyService>();
+        // TODO(realtime): register the Socket.IO server as a singleton here once GameService.Realtime.SocketIoServer exists.
+
+        var app = builder.Build();
+        OpenData(app);
+
+        app.UseExceptionHandler(error => error.Run(context =>
+            Reply.WriteStatusAsync(context, StatusCodes.Status500InternalServerError, "Internal error")));
+        app.UseStatusCodePages(async pages =>
+        {
+            var response = pages.HttpContext.Response;
+            var message = response.StatusCode switch
+            {
+                StatusCodes.Status404NotFound => "Not found",
+                StatusCodes.Status405MethodNotAllowed => "Method not allowed",
+                StatusCodes.Status413PayloadTooLarge => "Request body too large",
+                _ => "Request failed",
+            };
+            await Reply.WriteStatusAsync(pages.HttpContext, response.StatusCode, message);
+        });
+        app.UseCollapsedSlashes();
+        app.UseRouting();
+        app.UseApiTokenCheck();
+        // TODO(realtime): app.MapSocketIo(server) once GameService.Realtime.SocketIoServer exists.
+
+        ImageFolders.MapImageFolders(app);
+        var api = app.MapApi();
+        api.MapWalletEndpoints();
+        if (options.Testing) api.MapTestEndpoints();
+
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(GameServiceHost));
+        app.Lifetime.ApplicationStarted.Register(() =>
+            logger.LogInformation("Game service listening on {Addresses}, data in {DataFolder}", string.Join(", ", app.Urls), options.ResolveDataFolder()));
+        return app;
+    }
+
+    static void OpenData(WebApplication app)
+    {
+        var database = app.Services.GetRequiredService<Database>();
+        database.Open();
+        app.Services.GetRequiredService<Seed>().ApplyAsync().GetAwaiter().GetResult();
+        var mismatches = app.Services.GetRequiredService<MoneyService>().FindLedgerMismatchesAsync().GetAwaiter().GetResult();
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(GameServiceHost));
+        foreach (var m in mismatches)
+            logger.LogError("Balance {Wallet} of user {UserId} is {Balance} but its ledger sums to {LedgerSum}", m.Wallet, m.UserId, m.Balance, m.LedgerSum);
+    }
+
+    static void DeleteFolder(string? folder)
+    {
+        if (folder is null) return;
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open elsewhere: the temp folder is left for the system to clear.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
