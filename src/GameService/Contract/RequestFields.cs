@@ -13,6 +13,9 @@ public sealed class RequestFields
 {
     static readonly object CacheKey = new();
 
+    /// <summary>Largest body read: the base64 text of a few pictures (KYC, payment screenshots).</summary>
+    public const int MaxBodyBytes = 10 * 1024 * 1024;
+
     readonly Dictionary<string, string> _values;
 
     RequestFields(Dictionary<string, string> values, string? error)
@@ -53,6 +56,9 @@ public sealed class RequestFields
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
+            // Refused before reading, so the client gets this reply rather than a reset connection.
+            if (request.ContentLength > MaxBodyBytes) return Failed("Request body too large");
+
             if (request.HasFormContentType)
             {
                 var form = await request.ReadFormAsync(cancel);
@@ -63,7 +69,9 @@ public sealed class RequestFields
 
             if (IsJson(request.ContentType))
             {
-                using var document = await JsonDocument.ParseAsync(request.Body, default, cancel);
+                var body = await ReadCappedAsync(request.Body, cancel);
+                if (body is null) return Failed("Request body too large");
+                using var document = JsonDocument.Parse(body);
                 if (document.RootElement.ValueKind != JsonValueKind.Object) return Failed("The request body must be a JSON object");
                 foreach (var property in document.RootElement.EnumerateObject())
                 {
@@ -104,6 +112,19 @@ public sealed class RequestFields
         {
             return Failed("Malformed request body");
         }
+    }
+
+    static async Task<byte[]?> ReadCappedAsync(Stream body, CancellationToken cancel)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int read;
+        while ((read = await body.ReadAsync(chunk, cancel)) > 0)
+        {
+            if (buffer.Length + read > MaxBodyBytes) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
     }
 
     static bool IsJson(string? contentType) =>

@@ -27,8 +27,11 @@ namespace GameService.Hosting;
 /// </summary>
 public static class GameServiceHost
 {
-    /// <summary>Largest request body: the base64 text of a few pictures (KYC, payment screenshots).</summary>
-    public const long MaxBodyBytes = 10 * 1024 * 1024;
+    /// <summary>
+    /// Hard cap where Kestrel drops the connection. Bodies above <see cref="RequestFields.MaxBodyBytes"/> but
+    /// below it are drained and answered with a 406, so an honest client learns why.
+    /// </summary>
+    public const long ConnectionBodyCap = 4L * RequestFields.MaxBodyBytes;
 
     public static WebApplication Build(string[] args)
     {
@@ -78,14 +81,14 @@ public static class GameServiceHost
     static WebApplication Configure(WebApplicationBuilder builder, GameServiceOptions options, bool listenOnLoopback)
     {
         if (listenOnLoopback) builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = ConnectionBodyCap);
 
         var services = builder.Services;
         services.AddSingleton(Options.Create(options));
         services.Configure<FormOptions>(f =>
         {
-            f.MultipartBodyLengthLimit = MaxBodyBytes;
-            f.ValueLengthLimit = (int)MaxBodyBytes;
+            f.MultipartBodyLengthLimit = RequestFields.MaxBodyBytes;
+            f.ValueLengthLimit = RequestFields.MaxBodyBytes;
             f.ValueCountLimit = 256;
         });
         services.AddSingleton(TimeProvider.System);

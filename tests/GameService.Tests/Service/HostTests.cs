@@ -1,0 +1,93 @@
+using System.Net;
+using GameService.Hosting;
+using GameService.Money;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
+
+namespace GameService.Tests.Service;
+
+public sealed class HostTests
+{
+    [Fact]
+    public async Task Two_in_process_services_run_side_by_side_on_their_own_data_and_clean_up()
+    {
+        var one = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, UseTemporaryData = true });
+        var two = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, UseTemporaryData = true });
+        var folder = one.Services.GetRequiredService<IOptions<GameServiceOptions>>().Value.DataFolder;
+        try
+        {
+            Assert.NotEqual(one.RestBaseUrl, two.RestBaseUrl);
+            Assert.NotEqual(one.ApiToken, two.ApiToken);
+            Assert.NotEqual(folder, two.Services.GetRequiredService<IOptions<GameServiceOptions>>().Value.DataFolder);
+            Assert.True(File.Exists(Path.Combine(folder, "gameservice.db")));
+        }
+        finally
+        {
+            await one.DisposeAsync();
+            await two.DisposeAsync();
+        }
+
+        Assert.False(Directory.Exists(folder));
+        using var http = new HttpClient();
+        await Assert.ThrowsAsync<HttpRequestException>(() => http.GetAsync(one.RestBaseUrl + "data/post/avatar_1.png"));
+    }
+
+    [Fact]
+    public async Task Test_endpoints_exist_only_when_testing_is_on()
+    {
+        await using var service = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, UseTemporaryData = true });
+        using var http = new HttpClient { BaseAddress = new Uri(service.RestBaseUrl) };
+        using var request = new HttpRequestMessage(HttpMethod.Post, "api/Test/debit") { Content = new MultipartFormDataContent() };
+        request.Headers.Add("Token", service.ApiToken);
+
+        using var response = await http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task Balances_and_sessions_survive_a_restart_on_the_same_data_folder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gameservice-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            long userId;
+            string token;
+            await using (var first = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, DataFolder = folder }))
+            {
+                var created = await first.Services.GetRequiredService<Accounts.Accounts>().CreateAsync("9111111111", "pass1", "Keeper");
+                (userId, token) = (created.UserId, created.Token);
+                await first.Services.GetRequiredService<MoneyService>().CreditAsync(userId, 42.42m, "deposit", "order-1");
+            }
+
+            await using var second = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, DataFolder = folder });
+            Assert.Equal(42.42m, (await second.Services.GetRequiredService<MoneyService>().GetBalancesAsync(userId))!.Deposit);
+            Assert.True((await second.Services.GetRequiredService<Accounts.Sessions>().CheckAsync(userId.ToString(), token)).Valid);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_standalone_host_reads_its_settings_from_the_command_line_over_appsettings()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gameservice-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var app = GameServiceHost.Build(["--GameService:ApiToken=abc123", $"--GameService:DataFolder={folder}", "--GameService:Rounds:Default:BettingSeconds=9"]);
+            var options = app.Services.GetRequiredService<IOptions<GameServiceOptions>>().Value;
+
+            Assert.Equal("abc123", options.ApiToken);
+            Assert.Equal(9, options.Rounds.For("dragon_tiger").BettingSeconds);
+            Assert.Equal(18, options.Rounds.For("roulette").ResultSeconds);
+            Assert.True(File.Exists(Path.Combine(folder, "gameservice.db")));
+            ((IDisposable)app).Dispose();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
