@@ -4,6 +4,7 @@ using GameService.Contract;
 using GameService.Data;
 using GameService.Media;
 using GameService.Money;
+using GameService.Realtime;
 using GameService.Settings;
 using GameService.Testing;
 using Microsoft.AspNetCore.Builder;
@@ -100,7 +101,8 @@ public static class GameServiceHost
         services.AddSingleton<Sessions>();
         services.AddSingleton<Accounts.Accounts>();
         services.AddSingleton<MoneyService>();
-        // TODO(realtime): register the Socket.IO server as a singleton here once GameService.Realtime.SocketIoServer exists.
+        // One Socket.IO server for the process; features reach their namespaces through it.
+        services.AddSingleton(sp => new SocketIoServer(options.Socket, sp.GetRequiredService<ILogger<SocketIoServer>>()));
 
         var app = builder.Build();
         OpenData(app);
@@ -120,9 +122,10 @@ public static class GameServiceHost
             await Reply.WriteStatusAsync(pages.HttpContext, response.StatusCode, message);
         });
         app.UseCollapsedSlashes();
+        app.UseWebSockets();
         app.UseRouting();
         app.UseApiTokenCheck();
-        // TODO(realtime): app.MapSocketIo(server) once GameService.Realtime.SocketIoServer exists.
+        app.MapSocketIo(app.Services.GetRequiredService<SocketIoServer>());
 
         ImageFolders.MapImageFolders(app);
         var api = app.MapApi();

@@ -1,3 +1,5 @@
+using GameService.Realtime;
+
 namespace GameService.Hosting;
 
 /// <summary>
@@ -38,6 +40,9 @@ public sealed class GameServiceOptions
     public OtpOptions Otp { get; set; } = new();
 
     public RoundPacingOptions Rounds { get; set; } = new();
+
+    /// <summary>Engine.IO timings and limits of the Socket.IO server ("GameService:Socket").</summary>
+    public SocketIoOptions Socket { get; set; } = new();
 
     internal string ResolveDataFolder() =>
         DataFolder.Length > 0

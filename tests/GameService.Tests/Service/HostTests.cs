@@ -33,6 +33,18 @@ public sealed class HostTests
     }
 
     [Fact]
+    public async Task The_socket_path_is_not_behind_the_api_token_and_its_server_is_one_singleton()
+    {
+        await using var service = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, UseTemporaryData = true });
+        using var http = new HttpClient();
+
+        using var response = await http.GetAsync(service.SocketUrl + "/socket.io/?EIO=4&transport=polling");
+
+        Assert.NotEqual(HttpStatusCode.Unauthorized, response.StatusCode);
+        Assert.Same(service.Services.GetRequiredService<Realtime.SocketIoServer>(), service.Services.GetRequiredService<Realtime.SocketIoServer>());
+    }
+
+    [Fact]
     public async Task Test_endpoints_exist_only_when_testing_is_on()
     {
         await using var service = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, UseTemporaryData = true });
