@@ -1,0 +1,28 @@
+using Platform.Core;
+
+namespace Tessel;
+
+/// <summary>Where the toolkit writes its log lines; one place so the app log can take them over.</summary>
+internal static class ToolkitLog
+{
+    public static Action<string> InfoSink { get; set; } = m => Console.WriteLine(m);
+
+    public static void Info(string message) => InfoSink(message);
+    public static void Warning(string message) => EngineLog.Warning(message);
+    public static void Error(string message, Exception? e = null) => EngineLog.Error(message, e);
+
+    /// <summary>Runs a callback so that its fault is logged instead of breaking the caller's frame.</summary>
+    public static void Safe(Action? action, string what)
+    {
+        if (action == null) return;
+        try { action(); }
+        catch (Exception e) { Error($"{what} threw", e); }
+    }
+
+    public static void Safe<T>(Action<T>? action, T arg, string what)
+    {
+        if (action == null) return;
+        try { action(arg); }
+        catch (Exception e) { Error($"{what} threw", e); }
+    }
+}
