@@ -26,3 +26,10 @@ internal static class ToolkitLog
         catch (Exception e) { Error($"{what} threw", e); }
     }
 }
+
+/// <summary>Whether a component belongs to the running scenes (not destroyed, not left over from an earlier engine run).</summary>
+internal static class Live
+{
+    public static bool Is(Component? c)
+        => c != null && !c.IsDestroyed && c.GameObject.Scene is { } s && (s == Scenes.ActiveScene || s == Scenes.PersistentScene);
+}
