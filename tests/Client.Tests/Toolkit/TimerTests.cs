@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Logging;
 using Platform.Prefs;
 using Tessel;
 
@@ -12,19 +13,20 @@ public sealed class GlobalTimerTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tk-timers-" + Guid.NewGuid().ToString("N"));
     private readonly IPreferenceStore _savedStore = Preferences.Store;
     private readonly ManualWallClock _clock = new(T0);
-    private readonly List<string> _warnings = new();
+    private readonly CapturingLogSink _log = new();
+    private IEnumerable<string> _warnings => _log.Messages;
     private string PrefsFile => Path.Combine(_dir, "prefs.json");
 
     public GlobalTimerTests()
     {
         Directory.CreateDirectory(_dir);
         Preferences.Store = new FilePreferenceStore(PrefsFile);
-        ToolkitLog.InfoSink = _ => { };
-        EngineLog.WarningSink = m => _warnings.Add(m);
+        Log.AddSink(_log);
     }
 
     public void Dispose()
     {
+        Log.RemoveSink(_log);
         Preferences.Store = _savedStore;
         Directory.Delete(_dir, recursive: true);
     }

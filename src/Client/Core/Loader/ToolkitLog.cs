@@ -1,14 +1,16 @@
 using Platform.Core;
+using Platform.Logging;
 
 namespace Tessel;
 
-/// <summary>Where the toolkit writes its log lines; one place so the app log can take them over.</summary>
+/// <summary>
+/// The toolkit's log lines go to the app log; faults of callbacks go where the frame loop reports
+/// its own (the host points that at the app log too).
+/// </summary>
 internal static class ToolkitLog
 {
-    public static Action<string> InfoSink { get; set; } = m => Console.WriteLine(m);
-
-    public static void Info(string message) => InfoSink(message);
-    public static void Warning(string message) => EngineLog.Warning(message);
+    public static void Info(string message) => Log.Info(message);
+    public static void Warning(string message) => Log.Warning(message);
     public static void Error(string message, Exception? e = null) => EngineLog.Error(message, e);
 
     /// <summary>Runs a callback so that its fault is logged instead of breaking the caller's frame.</summary>
