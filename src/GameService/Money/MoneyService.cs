@@ -47,12 +47,14 @@ public sealed class MoneyService(Database database, TimeProvider clock, ILogger<
     {
         var column = wallet.Column();
         // The guard in the WHERE clause makes check and change one statement.
-        long? after;
+        WalletBalances? after;
         using (var update = w.Command(
-                   $"UPDATE users SET {column} = {column} + $delta WHERE id = $id AND {column} + $delta >= 0 RETURNING {column};",
+                   $"UPDATE users SET {column} = {column} + $delta WHERE id = $id AND isDeleted = 0 AND {column} + $delta >= 0 " +
+                   "RETURNING wallet, winning_wallet, bonus_wallet, unutilized_wallet;",
                    ("$delta", delta), ("$id", userId)))
+        using (var reader = update.ExecuteReader())
         {
-            after = update.ExecuteScalar() is long value ? value : null;
+            after = reader.Read() ? ReadBalances(reader) : null;
         }
 
         if (after is null)
@@ -63,14 +65,14 @@ public sealed class MoneyService(Database database, TimeProvider clock, ILogger<
 
         using (var insert = w.Command(
                    "INSERT INTO ledger (user_id, wallet, amount, balance_after, reason, reference, added_date) VALUES ($id, $wallet, $amount, $after, $reason, $reference, $date);",
-                   ("$id", userId), ("$wallet", column), ("$amount", delta), ("$after", after.Value),
+                   ("$id", userId), ("$wallet", column), ("$amount", delta), ("$after", Amounts.ToPaise(after[wallet])),
                    ("$reason", reason), ("$reference", reference), ("$date", ServiceTime.Text(clock))))
         {
             insert.ExecuteNonQuery();
         }
 
         logger.LogDebug("Wallet {Wallet} of user {UserId} changed by {Delta} paise for {Reason} {Reference}", column, userId, delta, reason, reference);
-        return new MoneyResult(true, ReplyCodes.Ok, "Success", ReadBalances(w.Connection, userId, w.Transaction));
+        return new MoneyResult(true, ReplyCodes.Ok, "Success", after);
     }
 
     public Task<WalletBalances?> GetBalancesAsync(long userId) => database.ReadAsync(c => ReadBalances(c, userId, null));
@@ -81,11 +83,13 @@ public sealed class MoneyService(Database database, TimeProvider clock, ILogger<
             "SELECT wallet, winning_wallet, bonus_wallet, unutilized_wallet FROM users WHERE id = $id AND isDeleted = 0;", ("$id", userId));
         command.Transaction = transaction;
         using var reader = command.ExecuteReader();
-        if (!reader.Read()) return null;
-        return new WalletBalances(
-            Amounts.FromPaise(reader.GetInt64(0)), Amounts.FromPaise(reader.GetInt64(1)),
-            Amounts.FromPaise(reader.GetInt64(2)), Amounts.FromPaise(reader.GetInt64(3)));
+        return reader.Read() ? ReadBalances(reader) : null;
     }
+
+    /// <summary>Reads wallet, winning_wallet, bonus_wallet, unutilized_wallet (in that column order).</summary>
+    static WalletBalances ReadBalances(SqliteDataReader reader) => new(
+        Amounts.FromPaise(reader.GetInt64(0)), Amounts.FromPaise(reader.GetInt64(1)),
+        Amounts.FromPaise(reader.GetInt64(2)), Amounts.FromPaise(reader.GetInt64(3)));
 
     /// <summary>Balances that differ from the sum of their ledger rows (none when the books are sound).</summary>
     public Task<IReadOnlyList<LedgerMismatch>> FindLedgerMismatchesAsync() => database.ReadAsync<IReadOnlyList<LedgerMismatch>>(c =>

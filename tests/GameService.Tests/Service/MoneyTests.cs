@@ -90,6 +90,28 @@ public sealed class MoneyTests(ServiceFixture service) : IClassFixture<ServiceFi
         Assert.Empty(await Money.FindLedgerMismatchesAsync());
     }
 
+    [Fact]
+    public async Task Writes_committed_together_keep_a_failing_neighbour_out()
+    {
+        var player = await service.NewPlayerAsync();
+        var database = service.Get<Database>();
+
+        // Submitted at once, so they share commit batches: the failing ones must leave no trace.
+        var writes = Enumerable.Range(0, 600).Select(i => database.WriteAsync(w =>
+        {
+            Money.Credit(w, player.UserId, 1m, "win", $"w{i}");
+            if (i % 3 == 1) throw new InvalidOperationException("bet row rejected");
+            if (i % 3 == 2) w.Rollback();
+            return i;
+        })).ToArray();
+        var outcomes = await Task.WhenAll(writes.Select(async t => { try { await t; return true; } catch (InvalidOperationException) { return false; } }));
+
+        Assert.Equal(400, outcomes.Count(ok => ok));
+        Assert.Equal(200m, (await Money.GetBalancesAsync(player.UserId))!.Deposit);
+        Assert.Equal(200, await LedgerRowsAsync(player.UserId));
+        Assert.Empty(await Money.FindLedgerMismatchesAsync());
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]
