@@ -72,35 +72,28 @@ public static class PrivateFiles
     }
 
     /// <summary>
-    /// Creates <paramref name="path"/> with <paramref name="bytes"/> unless it already exists; true when
-    /// this call created it. Two processes racing see one winner.
+    /// Runs <paramref name="body"/> while holding an exclusive lock on <paramref name="lockPath"/>, so
+    /// that processes (and threads) that read-or-create the same file take turns. Waits up to
+    /// <paramref name="timeout"/> for the lock.
     /// </summary>
-    public static bool TryCreateAtomic(string path, ReadOnlySpan<byte> bytes)
+    public static T WithLock<T>(string lockPath, Func<T> body, TimeSpan? timeout = null)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
-        try
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
+        var options = new FileStreamOptions { Mode = System.IO.FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode;
+        while (true)
         {
-            using (var stream = CreateNew(temp))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            FileStream? held = null;
             try
             {
-                File.Move(temp, full, overwrite: false);
-                return true;
+                held = new FileStream(lockPath, options);
             }
-            catch (IOException) when (File.Exists(full))
+            catch (IOException) when (DateTime.UtcNow < deadline)
             {
-                return false;
+                Thread.Sleep(5);
+                continue;
             }
-        }
-        finally
-        {
-            TryDelete(temp);
+            using (held) return body();
         }
     }
 

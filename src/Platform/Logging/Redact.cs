@@ -30,7 +30,7 @@ public static class Redact
 
     // For text that does not parse (cut off, or not quite JSON): "key": value, quoted or bare.
     private static readonly Regex LooseMember = new(
-        "\"(?<key>(?:[^\"\\\\]|\\\\.)*)\"\\s*:\\s*(?<value>\"(?:[^\"\\\\]|\\\\.)*\"?|[^,}\\]\\s]+)",
+        "\"(?<key>(?:[^\"\\\\]|\\\\.)*)\"\\s*:\\s*(?<value>\"(?:[^\"\\\\]|\\\\.)*\"?|[^,{}\\[\\]\"\\s]+)",
         RegexOptions.Compiled | RegexOptions.CultureInvariant, TimeSpan.FromSeconds(1));
 
     /// <summary>

@@ -25,21 +25,14 @@ public sealed class DeviceInfo : IDeviceInfo
     private string LoadOrCreate()
     {
         PrivateFiles.EnsureDirectory(Path.GetDirectoryName(_path)!);
-        for (var attempt = 0; attempt < 3; attempt++)
+        return PrivateFiles.WithLock(_path + ".lock", () =>
         {
             if (TryRead(out var existing)) return existing;
-            if (File.Exists(_path))
-            {
-                Log.Warning("Device id file was unreadable; making a new id.");
-                var fresh = NewId();
-                PrivateFiles.WriteAtomic(_path, Encoding.UTF8.GetBytes(fresh));
-                return fresh;
-            }
+            if (File.Exists(_path)) Log.Warning("Device id file was unreadable; making a new id.");
             var id = NewId();
-            if (PrivateFiles.TryCreateAtomic(_path, Encoding.UTF8.GetBytes(id))) return id;
-            // Another process made it first: read theirs.
-        }
-        throw new IOException("Could not read or create the device id file.");
+            PrivateFiles.WriteAtomic(_path, Encoding.UTF8.GetBytes(id));
+            return id;
+        });
     }
 
     private bool TryRead(out string id)
