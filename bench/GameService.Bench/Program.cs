@@ -16,7 +16,7 @@ await using var service = await GameServiceHost.StartAsync(new GameServiceOption
 {
     Port = 0, UseTemporaryData = true, Testing = true, Synchronous = synchronous,
 });
-var created = await service.Services.GetRequiredService<GameService.Accounts.Accounts>().CreateAsync("9999999999", "bench-pass", "Bench");
+var created = await service.Services.GetRequiredService<GameService.Accounts.AccountService>().CreateAsync("9999999999", "bench-pass", "Bench");
 var money = service.Services.GetRequiredService<MoneyService>();
 // Enough for all but the last debits, so the refusal path is measured too.
 await money.CreditAsync(created.UserId, requests - clients, "bench_deposit", "");

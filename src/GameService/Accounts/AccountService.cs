@@ -9,7 +9,7 @@ namespace GameService.Accounts;
 public sealed record AccountCreation(bool Succeeded, string Message, long UserId, string Token);
 
 /// <summary>Players' accounts. Passwords are kept only as PBKDF2 hashes.</summary>
-public sealed class Accounts(Database database, Sessions sessions, TimeProvider clock, ILogger<Accounts> logger)
+public sealed class AccountService(Database database, Sessions sessions, TimeProvider clock, ILogger<AccountService> logger)
 {
     const string ReferralAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
 

@@ -99,8 +99,14 @@ public static class GameServiceHost
         services.AddSingleton<Seed>();
         services.AddSingleton<SettingsStore>();
         services.AddSingleton<Sessions>();
-        services.AddSingleton<Accounts.Accounts>();
+        services.AddSingleton<AccountService>();
         services.AddSingleton<MoneyService>();
+        if (options.Otp.Sender.Equals("Memory", StringComparison.OrdinalIgnoreCase))
+        {
+            services.AddSingleton<MemoryOtpSender>();
+            services.AddSingleton<IOtpSender>(sp => sp.GetRequiredService<MemoryOtpSender>());
+        }
+        else services.AddSingleton<IOtpSender, ConsoleOtpSender>();
         // One Socket.IO server for the process; features reach their namespaces through it.
         services.AddSingleton(sp => new SocketIoServer(options.Socket, sp.GetRequiredService<ILogger<SocketIoServer>>()));
 

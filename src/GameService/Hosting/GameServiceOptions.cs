@@ -10,8 +10,8 @@ public sealed class GameServiceOptions
 {
     public const string Section = "GameService";
 
-    /// <summary>Loopback port used when no --urls is given; 0 picks a free one.</summary>
-    public int Port { get; set; } = 5080;
+    /// <summary>Loopback port used when no --urls is given; 0 picks a free one (appsettings.json sets 5080 for standalone runs).</summary>
+    public int Port { get; set; }
 
     /// <summary>Value every request must carry in the "Token" header. A deployment setting, not a player credential.</summary>
     public string ApiToken { get; set; } = "";
@@ -55,7 +55,7 @@ public sealed class GameServiceOptions
 
 public sealed class OtpOptions
 {
-    /// <summary>"Console" logs the code on the service's console; "Memory" keeps it for tests to read.</summary>
+    /// <summary>"Console" logs the code on the service's console; "Memory" only keeps it, for tests to read.</summary>
     public string Sender { get; set; } = "Console";
 }
 

@@ -5,7 +5,7 @@ namespace GameService.Tests.Service;
 
 public sealed class AccountTests(ServiceFixture service) : IClassFixture<ServiceFixture>
 {
-    Accounts.Accounts Accounts => service.Get<Accounts.Accounts>();
+    AccountService Accounts => service.Get<AccountService>();
 
     [Theory]
     [InlineData("12345", "pass1", "Name", "Enter a valid mobile number")]

@@ -1,3 +1,4 @@
+using GameService.Accounts;
 using System.Net;
 using GameService.Hosting;
 using GameService.Money;
@@ -67,7 +68,7 @@ public sealed class HostTests
             string token;
             await using (var first = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, DataFolder = folder }))
             {
-                var created = await first.Services.GetRequiredService<Accounts.Accounts>().CreateAsync("9111111111", "pass1", "Keeper");
+                var created = await first.Services.GetRequiredService<AccountService>().CreateAsync("9111111111", "pass1", "Keeper");
                 (userId, token) = (created.UserId, created.Token);
                 await first.Services.GetRequiredService<MoneyService>().CreditAsync(userId, 42.42m, "deposit", "order-1");
             }

@@ -50,7 +50,7 @@ public class ServiceFixture : IAsyncLifetime
     public async Task<(long UserId, string Token)> NewPlayerAsync(decimal deposit = 0)
     {
         var mobile = "9" + Random.Shared.NextInt64(100_000_000, 999_999_999).ToString();
-        var created = await Get<Accounts.Accounts>().CreateAsync(mobile, "secret-pass", "Tester");
+        var created = await Get<AccountService>().CreateAsync(mobile, "secret-pass", "Tester");
         Assert.True(created.Succeeded, created.Message);
         if (deposit > 0) Assert.True((await Get<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
         return (created.UserId, created.Token);
