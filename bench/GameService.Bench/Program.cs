@@ -1,13 +1,13 @@
 // Debits of one wallet by many concurrent clients through the REST test endpoint on loopback.
 // Bounded by a request count and a time limit; reports requests per second and latency percentiles.
-//   dotnet run -c Release --project bench/GameService.Bench -- [--clients 64] [--requests 30000] [--seconds 30] [--sync Full|Normal]
+//   dotnet run -c Release --project bench/GameService.Bench -- [--clients 32] [--requests 30000] [--seconds 30] [--sync Full|Normal]
 using System.Diagnostics;
 using System.Globalization;
 using GameService.Hosting;
 using GameService.Money;
 using Microsoft.Extensions.DependencyInjection;
 
-var clients = Arg("--clients", 64);
+var clients = Arg("--clients", 32);
 var requests = Arg("--requests", 30_000);
 var seconds = Arg("--seconds", 30);
 var synchronous = ArgText("--sync", "Full");
