@@ -42,7 +42,7 @@ public sealed class HostTests
         using var response = await http.GetAsync(service.SocketUrl + "/socket.io/?EIO=4&transport=polling");
 
         Assert.NotEqual(HttpStatusCode.Unauthorized, response.StatusCode);
-        Assert.Same(service.Services.GetRequiredService<Realtime.SocketIoServer>(), service.Services.GetRequiredService<Realtime.SocketIoServer>());
+        Assert.Same(service.Services.GetRequiredService<global::GameService.Realtime.SocketIoServer>(), service.Services.GetRequiredService<global::GameService.Realtime.SocketIoServer>());
     }
 
     [Fact]
