@@ -1,38 +1,224 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Security.Cryptography;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 
 namespace GameService.Realtime;
 
-/// <summary>Answers a client's acknowledgement request; call it once.</summary>
+/// <summary>Answers a client's acknowledgement request. Only the first call is sent.</summary>
 public delegate void SocketIoAck(params object?[] args);
 
-/// <summary>One client's socket in one namespace.</summary>
+/// <summary>
+/// One client's socket in one namespace. Its events are handled one after another, in arrival order;
+/// a handler that throws is logged and the connection goes on.
+/// </summary>
 public sealed class SocketIoConnection
 {
-    /// <summary>The socket id (distinct from the Engine.IO session id).</summary>
-    public string Id { get; } = "";
+    private readonly EngineSession _session;
+    private readonly object _gate = new();
+    private readonly Dictionary<string, List<Func<JsonElement, SocketIoAck?, Task>>> _handlers = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<long, TaskCompletionSource<JsonElement>> _pendingAcks = new();
+    private readonly HashSet<string> _rooms = new(StringComparer.Ordinal);
+    private long _nextAckId;
+    private int _closed;
+    private Action<string>? _disconnected;
 
-    public SocketIoNamespace Namespace { get; } = null!;
+    internal SocketIoConnection(EngineSession session, SocketIoNamespace ns, JsonElement? auth)
+    {
+        _session = session;
+        Namespace = ns;
+        Auth = auth;
+        Id = NewId();
+    }
+
+    /// <summary>The socket id (distinct from the Engine.IO session id, which is never shown to others).</summary>
+    public string Id { get; }
+
+    public SocketIoNamespace Namespace { get; }
+
+    /// <summary>The auth object of the connect packet, when the client sent one.</summary>
+    public JsonElement? Auth { get; }
+
+    /// <summary>Query parameters of the handshake request.</summary>
+    public IReadOnlyDictionary<string, string> Query => _session.Query;
+
+    public IPAddress? RemoteAddress => _session.RemoteAddress;
+
+    /// <summary>Per-connection state of the features (for example the signed-in user).</summary>
+    public ConcurrentDictionary<string, object?> Items { get; } = new(StringComparer.Ordinal);
+
+    public bool Connected => Volatile.Read(ref _closed) == 0;
+
+    /// <summary>The rooms this connection is in.</summary>
+    public IReadOnlyCollection<string> Rooms
+    {
+        get { lock (_gate) return _rooms.ToArray(); }
+    }
 
     /// <summary>Registers a handler for an event. <c>args</c> is the JSON array of arguments after the event name;
     /// <c>ack</c> is set when the client asked for an acknowledgement.</summary>
-    public void On(string eventName, Action<JsonElement, SocketIoAck?> handler) => throw new NotImplementedException();
+    public void On(string eventName, Action<JsonElement, SocketIoAck?> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        On(eventName, (args, ack) =>
+        {
+            handler(args, ack);
+            return Task.CompletedTask;
+        });
+    }
 
-    /// <summary>Async form: events of one connection are handled one after another.</summary>
-    public void On(string eventName, Func<JsonElement, SocketIoAck?, Task> handler) => throw new NotImplementedException();
+    /// <summary>Async form: the next event of this connection waits for the returned task.</summary>
+    public void On(string eventName, Func<JsonElement, SocketIoAck?, Task> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        lock (_gate)
+        {
+            if (!_handlers.TryGetValue(eventName, out var list)) _handlers[eventName] = list = [];
+            list.Add(handler);
+        }
+    }
 
-    /// <summary>Runs once when the connection ends, with the reason.</summary>
-    public event Action<string>? Disconnected;
+    /// <summary>Runs once when the connection ends, with the reason ("client namespace disconnect",
+    /// "server namespace disconnect", "transport close", "ping timeout", ...). Added after the end, it runs at once.</summary>
+    public event Action<string>? Disconnected
+    {
+        add
+        {
+            bool late;
+            lock (_gate)
+            {
+                late = !Connected;
+                if (!late) _disconnected += value;
+            }
+            if (late && value is not null) Invoke(value, _session.CloseReason ?? "disconnected");
+        }
+        remove
+        {
+            lock (_gate) _disconnected -= value;
+        }
+    }
 
-    public void Emit(string eventName, params object?[] args) => throw new NotImplementedException();
+    public void Emit(string eventName, params object?[] args)
+    {
+        if (!Connected) return;
+        _session.Send(SocketIoJson.EncodePacket('2', Namespace.Name, null, eventName, args));
+    }
 
-    /// <summary>Sends an event and waits for the client's acknowledgement (its arguments as a JSON array).</summary>
-    public Task<JsonElement> EmitWithAckAsync(string eventName, TimeSpan timeout, params object?[] args) => throw new NotImplementedException();
+    /// <summary>Sends an event and waits for the client's acknowledgement (its arguments as a JSON array).
+    /// Throws <see cref="TimeoutException"/> after <paramref name="timeout"/>, and
+    /// <see cref="OperationCanceledException"/> when the connection ends first.</summary>
+    public async Task<JsonElement> EmitWithAckAsync(string eventName, TimeSpan timeout, params object?[] args)
+    {
+        if (!Connected) throw new OperationCanceledException("The connection has ended.");
+        var id = Interlocked.Increment(ref _nextAckId);
+        var pending = new TaskCompletionSource<JsonElement>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _pendingAcks[id] = pending;
+        try
+        {
+            _session.Send(SocketIoJson.EncodePacket('2', Namespace.Name, id, eventName, args));
+            if (!Connected) pending.TrySetCanceled();
+            return await pending.Task.WaitAsync(timeout);
+        }
+        finally
+        {
+            _pendingAcks.TryRemove(id, out _);
+        }
+    }
 
-    public void Join(string room) => throw new NotImplementedException();
+    public void Join(string room)
+    {
+        // Under the connection's lock, so a join racing the end cannot leave a dead member behind.
+        lock (_gate)
+        {
+            if (!Connected || !_rooms.Add(room)) return;
+            Namespace.AddToRoom(room, this);
+        }
+    }
 
-    public void Leave(string room) => throw new NotImplementedException();
+    public void Leave(string room)
+    {
+        lock (_gate)
+        {
+            if (!_rooms.Remove(room)) return;
+            Namespace.RemoveFromRoom(room, this);
+        }
+    }
 
-    public void Disconnect() => throw new NotImplementedException();
+    /// <summary>Ends this namespace socket; the client gets the disconnect packet ("io server disconnect").</summary>
+    public void Disconnect() => _session.DisconnectSocket(this);
 
-    internal void RaiseDisconnected(string reason) => Disconnected?.Invoke(reason);
+    /// <summary>Sends already encoded bytes (a broadcast encodes once for every peer).</summary>
+    internal void SendEncoded(byte[] packet)
+    {
+        if (Connected) _session.Send(packet);
+    }
+
+    internal async Task DispatchAsync(string eventName, JsonElement args, long? ackId)
+    {
+        Func<JsonElement, SocketIoAck?, Task>[] handlers;
+        lock (_gate)
+        {
+            if (!_handlers.TryGetValue(eventName, out var list)) return;
+            handlers = list.ToArray();
+        }
+        SocketIoAck? ack = null;
+        if (ackId is { } id)
+        {
+            var answered = 0;
+            ack = ackArgs =>
+            {
+                if (Interlocked.Exchange(ref answered, 1) == 1 || !Connected) return;
+                _session.Send(SocketIoJson.EncodePacket('3', Namespace.Name, id, null, ackArgs));
+            };
+        }
+        foreach (var handler in handlers)
+        {
+            try
+            {
+                await handler(args, ack);
+            }
+            catch (Exception e)
+            {
+                _session.Server.Logger.LogError(e, "Socket.IO handler of {Event} on {Namespace} failed", eventName, Namespace.Name);
+            }
+        }
+    }
+
+    internal void CompleteAck(long id, JsonElement args)
+    {
+        if (_pendingAcks.TryRemove(id, out var pending)) pending.TrySetResult(args);
+    }
+
+    internal void Closed(string reason)
+    {
+        if (Interlocked.Exchange(ref _closed, 1) == 1) return;
+        string[] rooms;
+        Action<string>? disconnected;
+        lock (_gate)
+        {
+            rooms = _rooms.ToArray();
+            _rooms.Clear();
+            disconnected = _disconnected;
+            _disconnected = null;
+        }
+        Namespace.Remove(this, rooms);
+        foreach (var pending in _pendingAcks.Values) pending.TrySetCanceled();
+        if (disconnected is not null)
+            foreach (var handler in disconnected.GetInvocationList().Cast<Action<string>>()) Invoke(handler, reason);
+    }
+
+    private void Invoke(Action<string> handler, string reason)
+    {
+        try
+        {
+            handler(reason);
+        }
+        catch (Exception e)
+        {
+            _session.Server.Logger.LogError(e, "Socket.IO disconnect handler on {Namespace} failed", Namespace.Name);
+        }
+    }
+
+    internal static string NewId() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(15)).Replace('+', '-').Replace('/', '_');
 }

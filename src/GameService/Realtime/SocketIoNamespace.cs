@@ -1,10 +1,24 @@
+using System.Collections.Concurrent;
+using System.Collections.Immutable;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 
 namespace GameService.Realtime;
 
-/// <summary>A Socket.IO namespace: its connection handler, its optional auth check, broadcast and rooms.</summary>
+/// <summary>
+/// A Socket.IO namespace: its connection handlers, its optional auth check, its rooms and broadcast.
+/// A broadcast encodes the packet once and hands the same bytes to every peer's send queue.
+/// </summary>
 public sealed class SocketIoNamespace
 {
+    private readonly ConcurrentDictionary<string, SocketIoConnection> _connections = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    // Copy-on-write: joins are rare, broadcasts read a stable snapshot without locking.
+    private ImmutableDictionary<string, ImmutableHashSet<SocketIoConnection>> _rooms =
+        ImmutableDictionary.Create<string, ImmutableHashSet<SocketIoConnection>>(StringComparer.Ordinal);
+    private ImmutableArray<Func<SocketIoConnection, Task>> _onConnection = [];
+    private Func<SocketIoConnection, JsonElement?, string?>? _auth;
+
     internal SocketIoNamespace(SocketIoServer server, string name)
     {
         Server = server;
@@ -16,28 +30,133 @@ public sealed class SocketIoNamespace
     internal SocketIoServer Server { get; }
 
     /// <summary>The connections currently in this namespace.</summary>
-    public IReadOnlyCollection<SocketIoConnection> Connections => Array.Empty<SocketIoConnection>();
+    public IReadOnlyCollection<SocketIoConnection> Connections => _connections.Values.ToArray();
+
+    public int Count => _connections.Count;
 
     /// <summary>Runs for every accepted connection, before any of its events are dispatched.</summary>
-    public void OnConnection(Action<SocketIoConnection> handler) => throw new NotImplementedException();
+    public void OnConnection(Action<SocketIoConnection> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        OnConnection(c =>
+        {
+            handler(c);
+            return Task.CompletedTask;
+        });
+    }
+
+    /// <summary>Async form: the connection's first event waits for the returned task.</summary>
+    public void OnConnection(Func<SocketIoConnection, Task> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        lock (_gate) _onConnection = _onConnection.Add(handler);
+    }
 
     /// <summary>
     /// Checks the auth payload of a connect packet (null when the client sent none). Return null to
     /// accept, or a message to refuse: the client then gets connect_error with that message.
     /// </summary>
-    public void UseAuth(Func<SocketIoConnection, JsonElement?, string?> check) => throw new NotImplementedException();
+    public void UseAuth(Func<SocketIoConnection, JsonElement?, string?> check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        lock (_gate) _auth = check;
+    }
 
     /// <summary>Sends an event to every connection of the namespace.</summary>
-    public void Emit(string eventName, params object?[] args) => throw new NotImplementedException();
+    public void Emit(string eventName, params object?[] args)
+    {
+        var packet = SocketIoJson.EncodePacket('2', Name, null, eventName, args);
+        foreach (var connection in _connections.Values) connection.SendEncoded(packet);
+    }
 
     /// <summary>Addresses the connections that joined a room.</summary>
-    public SocketIoBroadcast To(string room) => throw new NotImplementedException();
+    public SocketIoBroadcast To(string room) => new SocketIoBroadcast(this, [room]);
+
+    internal string? Authorize(SocketIoConnection connection, JsonElement? auth)
+    {
+        var check = _auth;
+        if (check is null) return null;
+        try
+        {
+            return check(connection, auth);
+        }
+        catch (Exception e)
+        {
+            Server.Logger.LogError(e, "Socket.IO auth check of {Namespace} failed", Name);
+            return "Not authorized";
+        }
+    }
+
+    internal async Task AddAsync(SocketIoConnection connection)
+    {
+        _connections[connection.Id] = connection;
+        connection.Join(connection.Id);
+        foreach (var handler in _onConnection)
+        {
+            try
+            {
+                await handler(connection);
+            }
+            catch (Exception e)
+            {
+                Server.Logger.LogError(e, "Socket.IO connection handler of {Namespace} failed", Name);
+            }
+        }
+    }
+
+    internal void Remove(SocketIoConnection connection, IEnumerable<string> rooms)
+    {
+        _connections.TryRemove(new KeyValuePair<string, SocketIoConnection>(connection.Id, connection));
+        foreach (var room in rooms) RemoveFromRoom(room, connection);
+    }
+
+    internal void AddToRoom(string room, SocketIoConnection connection)
+    {
+        lock (_gate)
+        {
+            var members = _rooms.TryGetValue(room, out var set) ? set : ImmutableHashSet<SocketIoConnection>.Empty;
+            _rooms = _rooms.SetItem(room, members.Add(connection));
+        }
+    }
+
+    internal void RemoveFromRoom(string room, SocketIoConnection connection)
+    {
+        lock (_gate)
+        {
+            if (!_rooms.TryGetValue(room, out var set)) return;
+            set = set.Remove(connection);
+            _rooms = set.IsEmpty ? _rooms.Remove(room) : _rooms.SetItem(room, set);
+        }
+    }
+
+    internal IEnumerable<SocketIoConnection> Members(IReadOnlyList<string> rooms)
+    {
+        var snapshot = Volatile.Read(ref _rooms);
+        if (rooms.Count == 1) return snapshot.TryGetValue(rooms[0], out var one) ? one : [];
+        var union = new HashSet<SocketIoConnection>();
+        foreach (var room in rooms)
+            if (snapshot.TryGetValue(room, out var set)) union.UnionWith(set);
+        return union;
+    }
 }
 
-/// <summary>A broadcast target: a namespace narrowed to rooms.</summary>
+/// <summary>A broadcast target: a namespace narrowed to the union of some rooms.</summary>
 public sealed class SocketIoBroadcast
 {
-    public SocketIoBroadcast To(string room) => throw new NotImplementedException();
+    private readonly SocketIoNamespace _ns;
+    private readonly ImmutableArray<string> _rooms;
 
-    public void Emit(string eventName, params object?[] args) => throw new NotImplementedException();
+    internal SocketIoBroadcast(SocketIoNamespace ns, ImmutableArray<string> rooms)
+    {
+        _ns = ns;
+        _rooms = rooms;
+    }
+
+    public SocketIoBroadcast To(string room) => new(_ns, _rooms.Add(room));
+
+    public void Emit(string eventName, params object?[] args)
+    {
+        var packet = SocketIoJson.EncodePacket('2', _ns.Name, null, eventName, args);
+        foreach (var connection in _ns.Members(_rooms)) connection.SendEncoded(packet);
+    }
 }

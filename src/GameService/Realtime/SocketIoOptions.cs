@@ -6,7 +6,7 @@ public sealed class SocketIoOptions
     /// <summary>How often the server pings each peer.</summary>
     public TimeSpan PingInterval { get; set; } = TimeSpan.FromSeconds(25);
 
-    /// <summary>How long the server waits for a pong (or any packet) before closing the peer.</summary>
+    /// <summary>How long the server waits for the pong before closing the peer.</summary>
     public TimeSpan PingTimeout { get; set; } = TimeSpan.FromSeconds(20);
 
     /// <summary>Largest packet (and polling body) accepted from a peer, in bytes.</summary>
@@ -17,4 +17,7 @@ public sealed class SocketIoOptions
 
     /// <summary>Time a namespace connect has to arrive after the Engine.IO open.</summary>
     public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(45);
+
+    /// <summary>Time a WebSocket peer gets to answer the server's close frame before it is cut.</summary>
+    public TimeSpan CloseTimeout { get; set; } = TimeSpan.FromSeconds(2);
 }

@@ -1,28 +1,39 @@
 using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace GameService.Realtime;
 
 /// <summary>
-/// The service's Socket.IO server (Engine.IO 4, Socket.IO 5) over WebSocket and HTTP long-polling.
-/// Register it as a singleton and serve it with <see cref="SocketIoEndpoints.MapSocketIo"/>.
+/// The service's Socket.IO server: Engine.IO protocol 4 and Socket.IO protocol 5, over HTTP long-polling
+/// (with the upgrade to WebSocket) and over WebSocket alone. Register it as a singleton and serve it with
+/// <see cref="SocketIoEndpoints.MapSocketIo"/>; features take their namespace with <see cref="Of"/>.
+/// Binary attachments are refused: a peer that sends one is closed.
 /// </summary>
 public sealed class SocketIoServer : IAsyncDisposable
 {
     private readonly ConcurrentDictionary<string, SocketIoNamespace> _namespaces = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, EngineSession> _sessions = new(StringComparer.Ordinal);
+    private int _stopped;
 
     public SocketIoServer(SocketIoOptions? options = null, ILogger<SocketIoServer>? logger = null)
     {
         Options = options ?? new SocketIoOptions();
         Logger = (ILogger?)logger ?? NullLogger.Instance;
+        Of("/");
     }
 
     public SocketIoOptions Options { get; }
 
     internal ILogger Logger { get; }
 
-    /// <summary>The namespace of that name ("/" is the main one), created on first use.</summary>
+    /// <summary>Open Engine.IO sessions (one per connected client, whatever its namespaces).</summary>
+    public int SessionCount => _sessions.Count;
+
+    /// <summary>The namespace of that name ("/" is the main one), created on first use. A client that
+    /// connects to a namespace nobody asked for gets connect_error "Invalid namespace".</summary>
     public SocketIoNamespace Of(string name)
     {
         if (string.IsNullOrEmpty(name) || name[0] != '/') name = "/" + name;
@@ -31,5 +42,38 @@ public sealed class SocketIoServer : IAsyncDisposable
 
     internal bool TryGetNamespace(string name, out SocketIoNamespace ns) => _namespaces.TryGetValue(name, out ns!);
 
-    public ValueTask DisposeAsync() => ValueTask.CompletedTask;
+    internal bool TryGetSession(string sid, out EngineSession session) => _sessions.TryGetValue(sid, out session!);
+
+    internal EngineSession? CreateSession(HttpContext context, bool webSocket)
+    {
+        if (Volatile.Read(ref _stopped) == 1) return null;
+        var query = context.Request.Query.ToDictionary(q => q.Key, q => q.Value.ToString(), StringComparer.Ordinal);
+        while (true)
+        {
+            var sid = NewSid();
+            var session = new EngineSession(this, sid, webSocket, context.Connection.RemoteIpAddress, query);
+            if (_sessions.TryAdd(sid, session)) return session;
+        }
+    }
+
+    internal void Remove(EngineSession session) =>
+        _sessions.TryRemove(new KeyValuePair<string, EngineSession>(session.Sid, session));
+
+    /// <summary>Serves one Engine.IO request (handshake, poll, post or WebSocket).</summary>
+    public Task HandleAsync(HttpContext context) => EngineTransport.HandleAsync(this, context);
+
+    /// <summary>Closes every session and refuses new ones; WebSocket peers get a close frame.</summary>
+    public void Stop()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) == 1) return;
+        foreach (var session in _sessions.Values) session.Close("server shutting down", abort: false);
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        Stop();
+        return ValueTask.CompletedTask;
+    }
+
+    private static string NewSid() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(15)).Replace('+', '-').Replace('/', '_');
 }

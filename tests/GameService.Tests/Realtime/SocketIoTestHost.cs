@@ -1,0 +1,51 @@
+using GameService.Realtime;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace GameService.Tests.SocketIo;
+
+/// <summary>A bare Kestrel app on a free loopback port serving only the Socket.IO server.</summary>
+public sealed class SocketIoTestHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    private SocketIoTestHost(WebApplication app, SocketIoServer server, Uri address)
+    {
+        _app = app;
+        Server = server;
+        Address = address;
+    }
+
+    public SocketIoServer Server { get; }
+
+    /// <summary>Root address, e.g. "http://127.0.0.1:5123" (no trailing slash).</summary>
+    public Uri Address { get; }
+
+    public string BaseUrl => Address.ToString().TrimEnd('/');
+
+    public static async Task<SocketIoTestHost> StartAsync(SocketIoOptions? options = null, Action<SocketIoServer>? configure = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k => k.Listen(System.Net.IPAddress.Loopback, 0));
+        var server = new SocketIoServer(options);
+        configure?.Invoke(server);
+        var app = builder.Build();
+        app.UseWebSockets();
+        app.MapSocketIo(server);
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new SocketIoTestHost(app, server, new Uri(address));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        await _app.StopAsync(stop.Token);
+        await _app.DisposeAsync();
+    }
+}
