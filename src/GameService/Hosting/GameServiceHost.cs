@@ -45,8 +45,10 @@ public static class GameServiceHost
     }
 
     /// <summary>Starts the service inside the calling process on loopback (port 0 picks a free one).</summary>
-    public static async Task<RunningGameService> StartAsync(GameServiceOptions options, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
+    public static async Task<RunningGameService> StartAsync(GameServiceOptions settings, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
     {
+        // The caller's object stays as it was; the running service reports what it chose.
+        var options = settings.Copy();
         string? temporary = null;
         if (options.UseTemporaryData)
         {

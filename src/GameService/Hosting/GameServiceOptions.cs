@@ -44,6 +44,8 @@ public sealed class GameServiceOptions
     /// <summary>Engine.IO timings and limits of the Socket.IO server ("GameService:Socket").</summary>
     public SocketIoOptions Socket { get; set; } = new();
 
+    internal GameServiceOptions Copy() => (GameServiceOptions)MemberwiseClone();
+
     internal string ResolveDataFolder() =>
         DataFolder.Length > 0
             ? Path.GetFullPath(DataFolder)
