@@ -79,7 +79,17 @@ public static class Http
         var form = new MultipartFormDataContent();
         foreach (var (key, value) in orderedFields)
             form.Add(new StringContent(value ?? "", Encoding.UTF8), key);
-        return SendForTextAsync(NewRequest(HttpMethod.Post, url, form), cancel);
+        return SendForTextAsync(NewRequest(HttpMethod.Post, url, form.Any() ? form : EmptyMultipart()), cancel);
+    }
+
+    // With no parts the framework still writes one empty, header-less part; a form with no fields is
+    // just the closing delimiter.
+    private static HttpContent EmptyMultipart()
+    {
+        var boundary = Guid.NewGuid().ToString();
+        var content = new ByteArrayContent(Encoding.ASCII.GetBytes($"--{boundary}--\r\n"));
+        content.Headers.ContentType = MediaTypeHeaderValue.Parse($"multipart/form-data; boundary=\"{boundary}\"");
+        return content;
     }
 
     /// <summary>POSTs the fields as one JSON object of strings, in order, UTF-8, with Content-Type "application/json".</summary>
