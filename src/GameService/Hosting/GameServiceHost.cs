@@ -36,7 +36,8 @@ public static class GameServiceHost
 
     public static WebApplication Build(string[] args)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // appsettings.json sits beside the program, whatever folder it is started from.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         var options = builder.Configuration.GetSection(GameServiceOptions.Section).Get<GameServiceOptions>() ?? new GameServiceOptions();
         if (string.IsNullOrEmpty(options.ApiToken))
             throw new InvalidOperationException("Set GameService:ApiToken (appsettings.json, GameService__ApiToken or --GameService:ApiToken).");
