@@ -1,5 +1,255 @@
+using System.Text;
+using Platform.Core;
+using Platform.Rendering;
+using Raylib_cs;
+using AudioSystem = Platform.Audio.Audio;
+using Color = Platform.Core.Color;
+
 namespace Platform.Desktop;
 
-public sealed class DesktopHost
+/// <summary>
+/// The desktop edge of the app: a raylib window that runs the engine's frame loop, draws through
+/// <see cref="RaylibBackend"/>, plays sound through raylib and reads mouse and keyboard.
+///
+/// <see cref="Run"/> is the app; <see cref="Capture"/> renders registered scenes to PNG files on a
+/// manual clock. Both own the window for their whole call and must be called on one thread,
+/// which becomes the engine's main thread.
+/// </summary>
+public static class DesktopHost
 {
+    private static RaylibBackend? _backend;
+    private static DesktopOptions _options = new();
+    private static ScreenOrientation _appliedOrientation;
+    private static bool _everFocused;
+
+    /// <summary>The backend drawing the open window, or null when none is open.</summary>
+    public static RaylibBackend? Backend => _backend;
+
+    /// <summary>
+    /// Opens the window, starts the engine on a real clock, runs <paramref name="setup"/> (which
+    /// registers the scenes and loads the first) and loops until the window closes or the app quits.
+    /// Escape does not close the window: it is the app's back key.
+    /// </summary>
+    public static void Run(Action setup, DesktopOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        _options = options ?? new DesktopOptions();
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (Engine.RunInBackground) flags |= ConfigFlags.AlwaysRunWindow; // keep the loop going while minimised
+        OpenWindow(flags, _options.Width, _options.Height, _options.Title);
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 320);
+            FitWindow(_options.Width, _options.Height);
+            var monitorRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(_options.TargetFps > 0 ? _options.TargetFps : monitorRate > 0 ? monitorRate : 60);
+
+            StartEngine(new RealClock(), new RaylibBackend(_options.FontDirectory));
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _appliedOrientation = Screen.Orientation;
+            _everFocused = false;
+            if (_options.Audio) AudioSystem.Backend = RaylibAudioBackend.CreateOrSilent();
+            Engine.AddSystem(FramePhase.InputFeed, FeedWindow);
+
+            setup();
+
+            while (!Engine.QuitRequested && !Raylib.WindowShouldClose())
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(ToRaylib(_options.ClearColor));
+                try { Engine.Frame(); }
+                catch (Exception e) { EngineLog.Error("the frame loop threw", e); }
+                Raylib.EndDrawing();
+            }
+            Engine.Quit();
+        }
+        finally
+        {
+            Shutdown(closeWindow: true);
+        }
+    }
+
+    /// <summary>
+    /// Renders scenes to <c>DIR/&lt;scene&gt;.png</c>: opens a hidden window, starts the engine on a
+    /// manual clock, runs <paramref name="setup"/>, then for each scene loads it, applies the fixture,
+    /// steps <see cref="CaptureOptions.Frames"/> frames of 1/60 s and writes the last one. Sound is
+    /// silent and the real mouse and keyboard are not read. Returns the files written, in order.
+    /// </summary>
+    /// <exception cref="ArgumentException">A requested scene is not registered.</exception>
+    /// <exception cref="InvalidOperationException">No window can be opened (no display) or one is already open.</exception>
+    public static IReadOnlyList<string> Capture(Action setup, CaptureOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Width is <= 0 or > 8192 || options.Height is <= 0 or > 8192)
+            throw new ArgumentOutOfRangeException(nameof(options), $"capture size {options.Width}x{options.Height} is out of range");
+        if (options.Frames < 1) throw new ArgumentOutOfRangeException(nameof(options), "capture needs at least one frame");
+        if (string.IsNullOrWhiteSpace(options.OutputDirectory)) throw new ArgumentException("no output folder given", nameof(options));
+        var dir = Path.GetFullPath(options.OutputDirectory);
+        Directory.CreateDirectory(dir);
+
+        var files = new List<string>();
+        using var window = new OffscreenWindow(options.Width, options.Height, options.FontDirectory);
+        try
+        {
+            var clock = new ManualClock();
+            var backend = StartEngine(clock, window.Backend);
+            AudioSystem.Backend = new Platform.Audio.FakeAudioBackend();
+            Screen.SetSize(window.Width, window.Height);
+
+            setup();
+            var names = options.Scenes is { Count: > 0 } ? options.Scenes.ToList() : Scenes.Names.ToList();
+            var unknown = names.Where(n => !Scenes.IsRegistered(n)).ToList();
+            if (unknown.Count > 0)
+                throw new ArgumentException($"not a registered scene: {string.Join(", ", unknown)} (registered: {string.Join(", ", Scenes.Names)})");
+
+            void Step(bool draw)
+            {
+                clock.Advance(1.0 / 60);
+                backend.Enabled = draw;
+                window.Draw(options.ClearColor, () =>
+                {
+                    try { Engine.Frame(); }
+                    catch (Exception e) { EngineLog.Error("the frame loop threw", e); }
+                });
+            }
+
+            void FollowOrientation()
+            {
+                if (!options.FollowOrientation) return;
+                var (lw, lh) = (Math.Max(options.Width, options.Height), Math.Min(options.Width, options.Height));
+                var (w, h) = Screen.IsPortrait ? (lh, lw) : (lw, lh);
+                window.Resize(w, h);
+                Screen.SetSize(w, h);
+            }
+
+            Step(draw: false); // the first scene, as setup asked
+            var used = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var name in names)
+            {
+                Scenes.Load(name);
+                Step(draw: false);
+                if (options.Fixture != null)
+                {
+                    try { options.Fixture(name); }
+                    catch (Exception e) { EngineLog.Error($"capture fixture for '{name}' threw", e); }
+                }
+                FollowOrientation();
+                for (var i = 0; i < options.Frames - 1; i++) Step(draw: false);
+                FollowOrientation();
+                Step(draw: true);
+                var path = Path.Combine(dir, UniqueFileName(name, used) + ".png");
+                window.SavePng(path);
+                files.Add(path);
+            }
+            return files;
+        }
+        finally
+        {
+            Shutdown(closeWindow: false);
+        }
+    }
+
+    // ---- window ---------------------------------------------------------------------------------
+
+    internal static void OpenWindow(ConfigFlags flags, int width, int height, string title)
+    {
+        if (Raylib.IsWindowReady()) throw new InvalidOperationException("a desktop window is already open");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open a window on (DISPLAY is not set)");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
+    }
+
+    private static RaylibBackend StartEngine(IClock clock, RaylibBackend backend)
+    {
+        Engine.Initialize(clock);
+        LogBridge.Connect();
+        _backend = backend;
+        RenderWiring.Attach(backend);
+        return backend;
+    }
+
+    private static void Shutdown(bool closeWindow)
+    {
+        try { AudioSystem.Backend = new Platform.Audio.FakeAudioBackend(); }
+        catch (Exception e) { EngineLog.Error("stopping audio failed", e); }
+        RaylibAudioBackend.CloseDevice();
+        RenderWiring.Detach();
+        if (closeWindow)
+        {
+            _backend?.Dispose();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        }
+        _backend = null;
+    }
+
+    /// <summary>Shrinks a window size to 90% of the monitor, keeping its shape, and centres the window.</summary>
+    private static void FitWindow(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (w, h) = FitToMonitor(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        }
+    }
+
+    internal static (int w, int h) FitToMonitor(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (width, height);
+        var scale = Math.Min(1.0, Math.Min(monitorWidth * 0.9 / width, monitorHeight * 0.9 / height));
+        return (Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)));
+    }
+
+    /// <summary>Input-feed phase: window state first (size, orientation, pause), then mouse and keyboard.</summary>
+    private static void FeedWindow()
+    {
+        if (Screen.Orientation != _appliedOrientation)
+        {
+            _appliedOrientation = Screen.Orientation;
+            if (Screen.IsPortrait) FitWindow(_options.PortraitWidth, _options.PortraitHeight);
+            else FitWindow(_options.Width, _options.Height);
+        }
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        var focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        // Without a window manager (a bare X server) the window never gets focus; that is not a pause.
+        Engine.SetPaused(Raylib.IsWindowMinimized() || (_everFocused && !focused));
+
+        DesktopInput.Feed();
+    }
+
+    // ---- capture --------------------------------------------------------------------------------
+
+    /// <summary>A file name from a scene name: only letters, digits and a few safe marks, never a path.</summary>
+    internal static string SafeFileName(string scene)
+    {
+        var sb = new StringBuilder(scene.Length);
+        foreach (var ch in scene)
+            sb.Append(char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' or '(' or ')' or ' ' or '.' ? ch : '_');
+        var name = sb.ToString().Trim().TrimStart('.');
+        return name.Length == 0 ? "scene" : name;
+    }
+
+    private static string UniqueFileName(string scene, HashSet<string> used)
+    {
+        var baseName = SafeFileName(scene);
+        var name = baseName;
+        for (var i = 2; !used.Add(name); i++) name = $"{baseName}-{i}";
+        return name;
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 }

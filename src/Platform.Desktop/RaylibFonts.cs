@@ -1,0 +1,251 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Raylib_cs;
+using Color = Platform.Core.Color;
+using FontStyle = Platform.Rendering.FontStyle;
+using TextureFilter = Raylib_cs.TextureFilter;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The bundled DejaVu faces (regular and bold), rasterised by raylib at the pixel size a run needs.
+/// Sizes are rounded up to a ladder of steps (1 px up to 32, then 2, 4 and 8 px), each loaded on
+/// first use, so glyphs are drawn at or just below their atlas size and stay crisp. Runs are drawn
+/// glyph by glyph as textured quads, which carries rotation, scale and mirroring.
+/// </summary>
+internal sealed class RaylibFonts : IDisposable
+{
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>ASCII, Latin-1 and the symbols the app shows: rupee, suits (filled and outline), bullets, dashes, ticks, arrows.</summary>
+    internal static readonly int[] Codepoints = BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        list.AddRange([
+            0x20B9, 0x20AC, // ₹ €
+            0x2660, 0x2665, 0x2666, 0x2663, 0x2664, 0x2661, 0x2662, 0x2667, // ♠ ♥ ♦ ♣ ♤ ♡ ♢ ♧
+            0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2039, 0x203A, 0x2122, 0x2212,
+            0x2713, 0x2714, 0x2715, 0x2716, 0x2717, // ✓ ✔ ✕ ✖ ✗
+            0x2190, 0x2191, 0x2192, 0x2193, 0x21BB, // arrows, refresh
+            0x2605, 0x2606, 0x25B2, 0x25BC, 0x25B6, 0x25C0, 0x25CF, 0x25CB, 0x221E, 0x2630, 0x26A0, 0x2764,
+        ]);
+        return list.ToArray();
+    }
+
+    private sealed class Face
+    {
+        public required string Path;
+        public float Ascent;      // in em
+        public float LineHeight;  // ascent - descent, in em
+        public bool Missing;
+        public readonly Dictionary<int, Atlas> Atlases = new();
+    }
+
+    internal sealed class Atlas
+    {
+        public Font Font;
+        public int PixelHeight;
+        public readonly Dictionary<int, int> Index = new();
+        public int Fallback;
+        public bool Owned;
+    }
+
+    private readonly Face[] _faces;
+    private bool _warnedMissing;
+
+    public RaylibFonts(string directory)
+    {
+        _faces =
+        [
+            OpenFace(System.IO.Path.Combine(directory, RegularFile)),
+            OpenFace(System.IO.Path.Combine(directory, BoldFile)),
+        ];
+    }
+
+    public int LoadedAtlasCount => _faces.Sum(f => f.Atlases.Count);
+
+    private static Face OpenFace(string path)
+    {
+        var face = new Face { Path = path, Ascent = 0.928f, LineHeight = 1.164f };
+        try
+        {
+            ReadVerticalMetrics(File.ReadAllBytes(path), out face.Ascent, out face.LineHeight);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            face.Missing = true;
+            EngineLog.Error($"font {path} cannot be read ({e.Message}); text falls back to the built-in font");
+        }
+        return face;
+    }
+
+    /// <summary>Ascent and ascent − descent from the head and hhea tables, in em (what raylib sizes glyphs by).</summary>
+    internal static void ReadVerticalMetrics(ReadOnlySpan<byte> ttf, out float ascent, out float lineHeight)
+    {
+        if (ttf.Length < 12) throw new InvalidDataException("not a font file");
+        var tables = BinaryPrimitives.ReadUInt16BigEndian(ttf[4..]);
+        int head = -1, hhea = -1;
+        for (var i = 0; i < tables; i++)
+        {
+            var rec = ttf.Slice(12 + 16 * i, 16);
+            var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+            if (rec[..4].SequenceEqual("head"u8)) head = offset;
+            else if (rec[..4].SequenceEqual("hhea"u8)) hhea = offset;
+        }
+        if (head < 0 || hhea < 0 || head + 20 > ttf.Length || hhea + 10 > ttf.Length) throw new InvalidDataException("font has no head or hhea table");
+        float upem = BinaryPrimitives.ReadUInt16BigEndian(ttf[(head + 18)..]);
+        var asc = BinaryPrimitives.ReadInt16BigEndian(ttf[(hhea + 4)..]);
+        var desc = BinaryPrimitives.ReadInt16BigEndian(ttf[(hhea + 6)..]);
+        if (upem <= 0 || asc - desc <= 0) throw new InvalidDataException("font has bad vertical metrics");
+        ascent = asc / upem;
+        lineHeight = (asc - desc) / upem;
+    }
+
+    /// <summary>The atlas pixel height used for a wanted height: the next step of the ladder.</summary>
+    internal static int Bucket(float pixelHeight)
+    {
+        var h = (int)MathF.Ceiling(pixelHeight - 0.01f);
+        if (h <= 8) return 8;
+        if (h <= 32) return h;
+        if (h <= 64) return (h + 1) / 2 * 2;
+        if (h <= 128) return (h + 3) / 4 * 4;
+        return Math.Min(256, (h + 7) / 8 * 8);
+    }
+
+    internal unsafe Atlas? GetAtlas(FontStyle style, int pixelHeight)
+    {
+        var face = _faces[style == FontStyle.Bold ? 1 : 0];
+        if (face.Atlases.TryGetValue(pixelHeight, out var atlas)) return atlas;
+        Font font;
+        if (face.Missing)
+        {
+            if (!_warnedMissing) { _warnedMissing = true; EngineLog.Warning("drawing text with the built-in font: the bundled fonts are missing"); }
+            font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            font = Raylib.LoadFontEx(face.Path, pixelHeight, Codepoints, Codepoints.Length);
+            if (font.GlyphCount == 0 || font.Texture.Id == 0)
+            {
+                EngineLog.Error($"raylib could not load {face.Path}; text falls back to the built-in font");
+                face.Missing = true;
+                font = Raylib.GetFontDefault();
+            }
+            else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        atlas = new Atlas { Font = font, PixelHeight = face.Missing ? font.BaseSize : pixelHeight, Owned = !face.Missing };
+        for (var i = 0; i < font.GlyphCount; i++) atlas.Index[font.Glyphs[i].Value] = i;
+        atlas.Fallback = atlas.Index.GetValueOrDefault('?', 0);
+        face.Atlases[pixelHeight] = atlas;
+        return atlas;
+    }
+
+    /// <summary>The em size of a run in pixels → the height raylib rasterises at (ascent to descent).</summary>
+    public float PixelHeightFor(FontStyle style, float emSize) => emSize * _faces[style == FontStyle.Bold ? 1 : 0].LineHeight;
+
+    /// <summary>
+    /// Draws one text run: <c>P0</c> is the top-left of its line box, <c>FontSize</c> the em size in
+    /// pixels, rotated clockwise by <c>Rotation</c> degrees about <c>P0</c> and scaled by <c>Scale</c>.
+    /// </summary>
+    public unsafe void Draw(in DrawCommand cmd)
+    {
+        var text = cmd.Text;
+        if (string.IsNullOrEmpty(text) || cmd.FontSize <= 0 || cmd.Color.A <= 0) return;
+        var scale = cmd.Scale == Vector2.Zero ? Vector2.One : cmd.Scale;
+        var lineHeightPx = PixelHeightFor(cmd.Font, cmd.FontSize);
+        var onScreen = lineHeightPx * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        if (onScreen < 0.5f) return;
+        var atlas = GetAtlas(cmd.Font, Bucket(onScreen));
+        if (atlas == null) return;
+        var font = atlas.Font;
+        var k = lineHeightPx / atlas.PixelHeight; // atlas pixels → run pixels (before Scale)
+        var pad = font.GlyphPadding;
+
+        var rad = cmd.Rotation * (MathF.PI / 180f);
+        var cos = MathF.Cos(rad);
+        var sin = MathF.Sin(rad);
+        var axisAligned = MathF.Abs(cmd.Rotation) < 1e-3f && scale == Vector2.One;
+        var origin = cmd.P0;
+        var c = cmd.Color;
+        byte r = c.R8, g = c.G8, b = c.B8, a = c.A8;
+        var tw = (float)font.Texture.Width;
+        var th = (float)font.Texture.Height;
+
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        var pen = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (!atlas.Index.TryGetValue(cp, out var gi)) gi = cp < 0x20 ? -1 : atlas.Fallback;
+            if (gi < 0) continue;
+            var glyph = font.Glyphs[gi];
+            var rec = font.Recs[gi];
+            var advance = (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width + glyph.OffsetX) * k;
+            if (cp != ' ' && rec.Width > 0 && rec.Height > 0)
+            {
+                var x0 = pen + (glyph.OffsetX - pad) * k;
+                var y0 = (glyph.OffsetY - pad) * k;
+                var w = (rec.Width + 2 * pad) * k;
+                var h = (rec.Height + 2 * pad) * k;
+                var u0 = (rec.X - pad) / tw;
+                var v0 = (rec.Y - pad) / th;
+                var u1 = (rec.X + rec.Width + pad) / tw;
+                var v1 = (rec.Y + rec.Height + pad) / th;
+                if (axisAligned)
+                {
+                    // Whole-pixel glyph origins keep straight text sharp.
+                    var sx = MathF.Round(origin.X + x0);
+                    var sy = MathF.Round(origin.Y + y0);
+                    Vertex(u0, v0, sx, sy);
+                    Vertex(u1, v0, sx + w, sy);
+                    Vertex(u1, v1, sx + w, sy + h);
+                    Vertex(u0, v1, sx, sy + h);
+                }
+                else
+                {
+                    Corner(u0, v0, x0, y0);
+                    Corner(u1, v0, x0 + w, y0);
+                    Corner(u1, v1, x0 + w, y0 + h);
+                    Corner(u0, v1, x0, y0 + h);
+                }
+            }
+            pen += advance;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Corner(float u, float v, float lx, float ly)
+        {
+            var x = lx * scale.X;
+            var y = ly * scale.Y;
+            Vertex(u, v, origin.X + x * cos - y * sin, origin.Y + x * sin + y * cos);
+        }
+    }
+
+    private static void Vertex(float u, float v, float x, float y)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in _faces)
+        {
+            foreach (var atlas in face.Atlases.Values)
+                if (atlas.Owned) Raylib.UnloadFont(atlas.Font);
+            face.Atlases.Clear();
+        }
+    }
+}

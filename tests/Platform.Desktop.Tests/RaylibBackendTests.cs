@@ -1,0 +1,182 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Xunit.Abstractions;
+using Color = Platform.Core.Color;
+
+namespace Platform.Desktop.Tests;
+
+/// <summary>Draw lists rendered off screen and read back: where quads land, what clips cut, that text shows.</summary>
+[Collection("Desktop")]
+public class RaylibBackendTests(ITestOutputHelper output)
+{
+    private const int W = 320, H = 240;
+    private static readonly (byte, byte, byte) Black = (0, 0, 0), Red = (255, 0, 0), Green = (0, 255, 0), Blue = (0, 0, 255), White = (255, 255, 255);
+
+    private static Frame Render(Action<DrawList> fill, int width = W, int height = H, Action<OffscreenWindow>? before = null)
+    {
+        using var window = new OffscreenWindow(width, height, null);
+        before?.Invoke(window);
+        var list = new DrawList();
+        fill(list);
+        window.Draw(Color.Black, () => window.Backend.Render(list, width, height));
+        return new Frame(window.ReadPixels(), width, height);
+    }
+
+    /// <summary>A 2×2 texture: red top-left, green top-right, blue bottom-right, white bottom-left.</summary>
+    private static Texture Quadrants()
+    {
+        byte[] px = [255, 0, 0, 255, 0, 255, 0, 255, 255, 255, 255, 255, 0, 0, 255, 255];
+        return new Texture(2, 2, px, "quadrants") { Filter = TextureFilter.Point };
+    }
+
+    private static void Quad(DrawList list, Texture t, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl)
+        => list.AddQuad(t, tl, tr, br, bl, 0, 0, 1, 1, Color.White);
+
+    public static TheoryData<string, (byte, byte, byte)[]> Placements => new()
+    {
+        // Screen quadrants top-left, top-right, bottom-right, bottom-left of the 64-px box at (100, 100).
+        { "as given", [Red, Green, Blue, White] },
+        { "mirrored in x", [Green, Red, White, Blue] },
+        { "mirrored in y", [White, Blue, Green, Red] },
+        { "turned 90° clockwise", [White, Red, Green, Blue] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Quads_land_on_their_corners_through_mirroring_and_rotation(string placement, (byte, byte, byte)[] expected)
+    {
+        if (!Display.Available(output)) return;
+        Vector2 tl = new(100, 100), tr = new(164, 100), br = new(164, 164), bl = new(100, 164);
+        var corners = placement switch
+        {
+            "as given" => (tl, tr, br, bl),
+            "mirrored in x" => (tr, tl, bl, br),
+            "mirrored in y" => (bl, br, tr, tl),
+            _ => (tr, br, bl, tl), // the source's top-left goes to the screen's top-right
+        };
+        var tex = Quadrants();
+        var frame = Render(l => Quad(l, tex, corners.Item1, corners.Item2, corners.Item3, corners.Item4));
+        (int x, int y)[] probes = [(116, 116), (148, 116), (148, 148), (116, 148)];
+        for (var i = 0; i < 4; i++)
+            Assert.True(frame.IsNear(probes[i].x, probes[i].y, expected[i]), $"{placement}: quadrant {i} is {frame.At(probes[i].x, probes[i].y)}");
+        Assert.True(frame.IsNear(99, 130, Black) && frame.IsNear(165, 130, Black) && frame.IsNear(130, 99, Black) && frame.IsNear(130, 165, Black));
+    }
+
+    [Fact]
+    public void A_foreshortened_quad_keeps_its_centre_and_narrows_and_flat_fills_take_their_colour()
+    {
+        if (!Display.Available(output)) return;
+        var tex = Quadrants();
+        // A card turned 60° about y: a quarter of its 64 px width each side of the centre line x = 132.
+        var frame = Render(l =>
+        {
+            Quad(l, tex, new(116, 100), new(148, 100), new(148, 164), new(116, 164));
+            l.AddQuad(Texture.White, new(10, 10), new(40, 10), new(40, 30), new(10, 30), 0, 0, 1, 1, new Color(0, 0, 1));
+            l.AddQuad(Texture.White, new(10, 40), new(40, 40), new(40, 60), new(10, 60), 0, 0, 1, 1, new Color(1, 0, 0, 0.5f));
+        });
+        Assert.True(frame.IsNear(120, 110, Red));
+        Assert.True(frame.IsNear(144, 110, Green));
+        Assert.True(frame.IsNear(114, 130, Black) && frame.IsNear(150, 130, Black));
+        Assert.True(frame.IsNear(25, 20, Blue));
+        Assert.True(frame.IsNear(25, 50, (128, 0, 0), 2), $"half-transparent red over black is {frame.At(25, 50)}");
+    }
+
+    [Fact]
+    public void Clips_cut_at_whole_pixels_and_nest_by_intersection()
+    {
+        if (!Display.Available(output)) return;
+        var full = new Color(0, 1, 0);
+        var frame = Render(l =>
+        {
+            void Fill(Color c) => l.AddQuad(Texture.White, new(0, 0), new(W, 0), new(W, H), new(0, H), 0, 0, 1, 1, c);
+            l.PushClip(new Rect(50, 50, 100, 100));
+            Fill(full);
+            l.PushClip(new Rect(100, 100, 100, 100)); // reaches past the outer clip: only the overlap draws
+            Fill(new Color(1, 0, 0));
+            l.PopClip();
+            l.PushClip(new Rect(60.4f, 60.6f, 10, 10)); // rounds to 60..70 × 61..71
+            Fill(new Color(0, 0, 1));
+            l.PopClip();
+            l.PopClip();
+            l.AddQuad(Texture.White, new(300, 10), new(310, 10), new(310, 20), new(300, 20), 0, 0, 1, 1, Color.White);
+            l.PushClip(new Rect(0, 0, 0, 0)); // empty: nothing shows
+            Fill(Color.White);
+            l.PopClip();
+        });
+        Assert.True(frame.IsNear(75, 125, Green));
+        Assert.True(frame.IsNear(99, 125, Green) && frame.IsNear(100, 125, Red));
+        Assert.True(frame.IsNear(149, 149, Red) && frame.IsNear(150, 125, Black) && frame.IsNear(125, 150, Black));
+        Assert.True(frame.IsNear(49, 75, Black) && frame.IsNear(75, 49, Black));
+        Assert.True(frame.IsNear(60, 61, Blue) && frame.IsNear(69, 70, Blue));
+        Assert.True(frame.IsNear(59, 65, Green) && frame.IsNear(70, 65, Green) && frame.IsNear(65, 60, Green) && frame.IsNear(65, 71, Green));
+        Assert.True(frame.IsNear(305, 15, White), "drawing after the last pop is not clipped");
+        Assert.True(frame.IsNear(10, 200, Black), "an empty clip shows nothing");
+    }
+
+    [Fact]
+    public void Text_with_the_rupee_sign_and_suits_draws_inside_its_box_upright_and_turned()
+    {
+        if (!Display.Available(output)) return;
+        const string text = "₹ ♠ ♥ ♦ ♣";
+        var frame = Render(l =>
+        {
+            l.AddText(text, FontStyle.Regular, 32, new Vector2(20, 20), Color.White);
+            l.AddText("Wallet 1250", FontStyle.Regular, 24, new Vector2(20, 80), Color.White);
+            l.AddText("Wallet 1250", FontStyle.Bold, 24, new Vector2(20, 130), Color.White);
+            l.AddText("₹100", FontStyle.Regular, 24, new Vector2(300, 130), new Color(1, 1, 0), rotation: 90);
+        });
+        // Each glyph leaves ink in its own slice of the run (a missing glyph would draw the same box everywhere or nothing).
+        var line = 32 * 1.164f;
+        var regular = frame.CountDifferent(20, 20, 300, 20 + (int)line, Black);
+        Assert.True(regular > 400, $"regular run has {regular} lit pixels");
+        Assert.Equal(0, frame.CountDifferent(0, 20 + (int)line + 2, W, 78, Black));
+        var plain = frame.CountDifferent(20, 80, 260, 128, Black);
+        var bold = frame.CountDifferent(20, 130, 260, 178, Black);
+        Assert.True(plain > 300 && bold > plain * 1.2, $"bold {bold} vs regular {plain}");
+        // The rupee sign's own box, at the start of the run.
+        Assert.True(frame.CountDifferent(20, 20, 42, 20 + (int)line, Black) > 60);
+
+        // Turned 90° clockwise about its top-left: it runs down the screen, its line box to the left of x = 300.
+        var turned = frame.CountDifferent(300 - (int)(24 * 1.164f) - 1, 130, 301, 240, Black);
+        Assert.True(turned > 150, $"turned run has {turned} lit pixels");
+        Assert.Equal(0, frame.CountDifferent(302, 120, W, 240, Black));
+        Assert.True(frame.IsNear(0, 0, Black));
+    }
+
+    [Fact]
+    public void A_changed_texture_is_uploaded_again_and_a_collected_one_is_freed()
+    {
+        if (!Display.Available(output)) return;
+        using var window = new OffscreenWindow(64, 64, null);
+        var tex = new Texture(1, 1, [255, 0, 0, 255]);
+        var list = new DrawList();
+        list.AddQuad(tex, new(0, 0), new(64, 0), new(64, 64), new(0, 64), 0, 0, 1, 1, Color.White);
+        window.Draw(Color.Black, () => window.Backend.Render(list, 64, 64));
+        Assert.True(new Frame(window.ReadPixels(), 64, 64).IsNear(32, 32, Red));
+
+        tex.Pixels[0] = 0;
+        tex.Pixels[2] = 255;
+        tex.MarkChanged();
+        window.Draw(Color.Black, () => window.Backend.Render(list, 64, 64));
+        Assert.True(new Frame(window.ReadPixels(), 64, 64).IsNear(32, 32, Blue));
+
+        var before = window.Backend.Textures.Count;
+        DrawThrowaway(window);
+        Assert.Equal(before + 1, window.Backend.Textures.Count);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        window.Backend.Textures.Sweep();
+        Assert.Equal(before, window.Backend.Textures.Count);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void DrawThrowaway(OffscreenWindow window)
+    {
+        var list = new DrawList();
+        list.AddQuad(new Texture(8, 8, new byte[256]), new(0, 0), new(8, 0), new(8, 8), new(0, 8), 0, 0, 1, 1, Color.White);
+        window.Draw(Color.Black, () => window.Backend.Render(list, 64, 64));
+        list.Clear();
+    }
+}
