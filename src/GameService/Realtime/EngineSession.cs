@@ -17,7 +17,7 @@ internal sealed class EngineSession
     private readonly SocketIoServer _server;
     private readonly Channel<byte[]> _outbox;
     private readonly ConcurrentDictionary<string, SocketIoConnection> _sockets = new(StringComparer.Ordinal);
-    private readonly SemaphoreSlim _inbound = new(1, 1);
+    private readonly Channel<string> _inbound;
     private readonly CancellationTokenSource _closing = new();
     private readonly TaskCompletionSource _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly object _gate = new();
@@ -41,7 +41,13 @@ internal sealed class EngineSession
             SingleReader = true,
             FullMode = BoundedChannelFullMode.Wait,
         });
+        _inbound = Channel.CreateBounded<string>(new BoundedChannelOptions(Math.Max(1, server.Options.SendQueueLimit))
+        {
+            SingleReader = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
         _heartbeat = new Timer(_ => OnHeartbeat(), null, Timeout.Infinite, Timeout.Infinite);
+        _ = Task.Run(DispatchLoopAsync);
     }
 
     public string Sid { get; }
@@ -144,47 +150,74 @@ internal sealed class EngineSession
     }
 
     /// <summary>
-    /// Handles one Engine.IO text packet from the peer, whatever the transport. Packets of one session are
-    /// handled one at a time, in order. False when the packet is malformed (the session is then closed).
+    /// Takes one Engine.IO text packet from the peer, whatever the transport. Heartbeat and ack packets are
+    /// handled at once; the rest is handled in order by the session's dispatcher, so a handler that awaits
+    /// (even the same peer's ack) never stalls the transport. False when the session has ended.
     /// </summary>
-    public async Task<bool> HandlePacketAsync(string packet)
+    public bool Receive(string packet)
     {
         if (IsClosed) return false;
-        // A pong skips the queue: a slow event handler must not make a live peer look silent.
         if (packet == "3")
         {
             OnPong();
             return true;
         }
-        await _inbound.WaitAsync();
-        try
+        if (packet.StartsWith("43", StringComparison.Ordinal)) return HandleAck(packet.AsSpan(1));
+        if (!_inbound.Writer.TryWrite(packet))
         {
             if (IsClosed) return false;
-            if (packet.Length == 0) return Fail("empty packet");
-            switch (packet[0])
+            _server.Logger.LogWarning("Socket.IO peer {Sid} dropped: {Count} packets waiting to be handled", Sid, _server.Options.SendQueueLimit);
+            Close("receive queue full", abort: true);
+            return false;
+        }
+        return true;
+    }
+
+    private async Task DispatchLoopAsync()
+    {
+        var reader = _inbound.Reader;
+        while (await reader.WaitToReadAsync())
+        {
+            while (reader.TryRead(out var packet))
             {
-                case '1':
-                    Close("transport close", abort: false);
-                    return true;
-                case '2':
-                    // Peers do not ping in this protocol version except for the upgrade probe, which the
-                    // WebSocket transport answers itself; a plain ping is answered all the same.
-                    Send(packet == "2probe" ? EnginePackets.ProbePong : EnginePackets.Pong);
-                    return true;
-                case '3':
-                    OnPong();
-                    return true;
-                case '4':
-                    return await HandleSocketIoAsync(packet.AsMemory(1));
-                case '6':
-                    return true;
-                default:
-                    return Fail("unknown packet type");
+                if (IsClosed) return;
+                try
+                {
+                    await HandleAsync(packet);
+                }
+                catch (Exception e)
+                {
+                    _server.Logger.LogError(e, "Socket.IO packet of {Sid} failed", Sid);
+                }
             }
         }
-        finally
+    }
+
+    private async Task HandleAsync(string packet)
+    {
+        if (packet.Length == 0)
         {
-            _inbound.Release();
+            Fail("empty packet");
+            return;
+        }
+        switch (packet[0])
+        {
+            case '1':
+                Close("transport close", abort: false);
+                break;
+            case '2':
+                // Peers do not ping in this protocol version except for the upgrade probe, which the
+                // WebSocket transport answers itself; a plain ping is answered all the same.
+                Send(packet == "2probe" ? EnginePackets.ProbePong : EnginePackets.Pong);
+                break;
+            case '4':
+                await HandleSocketIoAsync(packet.AsMemory(1));
+                break;
+            case '6':
+                break;
+            default:
+                Fail("unknown packet type");
+                break;
         }
     }
 
@@ -212,12 +245,6 @@ internal sealed class EngineSession
                 if (_sockets.TryGetValue(packet.Namespace, out var connection)) await connection.DispatchAsync(name, args, packet.AckId);
                 return true;
             }
-            case SocketIoPacketType.Ack:
-            {
-                if (packet.AckId is not { } id || !SocketIoPacket.TryReadArray(packet.Payload, out var args)) return Fail("malformed ack");
-                if (_sockets.TryGetValue(packet.Namespace, out var connection)) connection.CompleteAck(id, args);
-                return true;
-            }
             case SocketIoPacketType.BinaryEvent:
             case SocketIoPacketType.BinaryAck:
                 _server.Logger.LogInformation("Socket.IO peer {Sid} closed: binary attachments are not accepted", Sid);
@@ -226,6 +253,14 @@ internal sealed class EngineSession
             default:
                 return Fail("unexpected Socket.IO packet");
         }
+    }
+
+    private bool HandleAck(ReadOnlySpan<char> text)
+    {
+        if (!SocketIoPacket.TryParse(text, out var packet) || packet.AckId is not { } id
+            || !SocketIoPacket.TryReadArray(packet.Payload, out var args)) return Fail("malformed ack");
+        if (_sockets.TryGetValue(packet.Namespace, out var connection)) connection.CompleteAck(id, args);
+        return true;
     }
 
     private async Task ConnectAsync(SocketIoPacket packet)
@@ -337,6 +372,7 @@ internal sealed class EngineSession
         }
         _server.Remove(this);
         _outbox.Writer.TryComplete();
+        _inbound.Writer.TryComplete();
         foreach (var connection in _sockets.Values) connection.Closed(reason);
         _sockets.Clear();
         if (abort) _closing.Cancel();

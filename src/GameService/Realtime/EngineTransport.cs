@@ -181,7 +181,7 @@ internal static class EngineTransport
             }
             foreach (var packet in text.Split((char)EnginePackets.Separator))
             {
-                if (!await session.HandlePacketAsync(packet)) break;
+                if (!session.Receive(packet)) break;
             }
             context.Response.ContentType = "text/html";
             await context.Response.WriteAsync("ok");
@@ -321,8 +321,7 @@ internal static class EngineTransport
             {
                 return "transport error";
             }
-            if (!await session.HandlePacketAsync(text)) return session.CloseReason ?? "parse error";
-            if (session.IsClosed) return session.CloseReason ?? "transport close";
+            if (!session.Receive(text)) return session.CloseReason ?? "transport close";
         }
     }
 

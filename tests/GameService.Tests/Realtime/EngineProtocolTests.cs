@@ -70,7 +70,8 @@ public sealed class EngineProtocolTests
 
         var post = await http.PostAsync(url, new StringContent("40/test," + Sep + "42/test,[\"echo\",\"héllo\"]" + Sep + "42/test,5[\"sum\",2,3]"));
         Assert.Equal("ok", await post.Content.ReadAsStringAsync());
-        var packets = (await http.GetStringAsync(url)).Split(Sep);
+        var packets = new List<string>();
+        while (packets.Count < 3) packets.AddRange((await http.GetStringAsync(url).WaitAsync(RawEngineClient.Wait)).Split(Sep));
 
         Assert.StartsWith("40/test,{\"sid\":\"", packets[0]);
         Assert.Equal("42/test,[\"echo\",\"héllo\"]", packets[1]);
