@@ -81,6 +81,9 @@ public static class LayoutRebuilder
     private static void EnsureRegistered()
     {
         if (_generation == Engine.Generation) return;
+        // The UI's own layout step (fitting root canvases to the window) registers first, so
+        // this pass always sees this frame's canvas sizes.
+        UiSystems.Ensure();
         _generation = Engine.Generation;
         Controllers.Clear();
         Ordered.Clear();
