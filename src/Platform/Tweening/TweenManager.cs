@@ -26,11 +26,18 @@ internal static class TweenManager
     private static int _tweensMade;
     private static int _sequencesMade;
     private static bool _updating;
+    private static bool _hooked;
 
     /// <summary>Registers the frame system on first use in this engine generation.</summary>
     internal static void Ensure()
     {
         if (_generation == Engine.Generation) return;
+        if (!_hooked)
+        {
+            // Old handles go dead the moment the engine resets, not at the next use of tweens.
+            Engine.Resetting += DropAll;
+            _hooked = true;
+        }
         DropAll();
         _tweenCapacity = DefaultTweenCapacity;
         _sequenceCapacity = DefaultSequenceCapacity;
@@ -216,8 +223,24 @@ internal static class TweenManager
 
     private static TweenCore NewPooled(bool sequence) => new(sequence) { InPool = true };
 
-    // For tests: how many objects each pool holds and has made.
+    // For tests.
     internal static int FreeTweenCount => FreeTweens.Count;
     internal static int TweensMade => _tweensMade;
-    internal static int ListedCount => Active.Count;
+
+    /// <summary>Null when the active list and the pools agree: no entry twice, nothing live in a pool, nothing pooled still listed.</summary>
+    internal static string? CheckConsistency()
+    {
+        var seen = new HashSet<TweenCore>(ReferenceEqualityComparer.Instance);
+        foreach (var c in Active)
+        {
+            if (!seen.Add(c)) return $"{c.Describe()} is listed twice";
+            if (c.InPool) return $"{c.Describe()} is listed and pooled";
+        }
+        foreach (var c in FreeTweens.Concat(FreeSequences))
+        {
+            if (c.Alive) return "a live tween sits in the pool";
+            if (seen.Contains(c)) return "a pooled tween is still listed";
+        }
+        return null;
+    }
 }
