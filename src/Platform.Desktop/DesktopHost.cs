@@ -1,6 +1,7 @@
 using System.Text;
 using Platform.Core;
-using Platform.Rendering;
+using Platform.IO;
+using Platform.Services;
 using Raylib_cs;
 using AudioSystem = Platform.Audio.Audio;
 using Color = Platform.Core.Color;
@@ -47,11 +48,12 @@ public static class DesktopHost
             var monitorRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(_options.TargetFps > 0 ? _options.TargetFps : monitorRate > 0 ? monitorRate : 60);
 
-            StartEngine(new RealClock(), new RaylibBackend(_options.FontDirectory));
+            StartEngine(new RealClock(), new RaylibBackend());
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _appliedOrientation = Screen.Orientation;
             _everFocused = false;
             if (_options.Audio) AudioSystem.Backend = RaylibAudioBackend.CreateOrSilent();
+            AppServices.UseDesktop(_options.DataDirectory ?? AppPaths.DataDir, new RaylibClipboard(), new DesktopImagePicker());
             Engine.AddSystem(FramePhase.InputFeed, FeedWindow);
 
             setup();
@@ -92,12 +94,13 @@ public static class DesktopHost
         Directory.CreateDirectory(dir);
 
         var files = new List<string>();
-        using var window = new OffscreenWindow(options.Width, options.Height, options.FontDirectory);
+        using var window = new OffscreenWindow(options.Width, options.Height);
         try
         {
             var clock = new ManualClock();
             var backend = StartEngine(clock, window.Backend);
             AudioSystem.Backend = new Platform.Audio.FakeAudioBackend();
+            AppServices.UseHeadless();
             Screen.SetSize(window.Width, window.Height);
 
             setup();

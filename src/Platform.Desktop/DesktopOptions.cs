@@ -16,11 +16,11 @@ public sealed class DesktopOptions
     public bool VSync { get; set; } = true;
     /// <summary>Frames per second; 0 runs at the display's refresh rate.</summary>
     public int TargetFps { get; set; }
-    /// <summary>Where the bundled fonts are; null for the app's assets/fonts.</summary>
-    public string? FontDirectory { get; set; }
     /// <summary>Open the audio device (falls back to silence when the machine has none).</summary>
     public bool Audio { get; set; } = true;
     public Color ClearColor { get; set; } = Color.Black;
+    /// <summary>The per-user data folder for the desktop services (device id); null for the app's usual one.</summary>
+    public string? DataDirectory { get; set; }
 }
 
 /// <summary>What <see cref="DesktopHost.Capture"/> renders and where it writes.</summary>
@@ -39,6 +39,5 @@ public sealed class CaptureOptions
     public Action<string>? Fixture { get; init; }
     /// <summary>A scene that asks for portrait is captured with width and height swapped.</summary>
     public bool FollowOrientation { get; init; } = true;
-    public string? FontDirectory { get; init; }
     public Color ClearColor { get; init; } = Color.Black;
 }

@@ -11,10 +11,10 @@ internal sealed class OffscreenWindow : IDisposable
 {
     private RenderTexture2D _target;
 
-    public OffscreenWindow(int width, int height, string? fontDirectory)
+    public OffscreenWindow(int width, int height)
     {
         DesktopHost.OpenWindow(ConfigFlags.HiddenWindow, width, height, "capture");
-        Backend = new RaylibBackend(fontDirectory);
+        Backend = new RaylibBackend();
         Resize(width, height);
     }
 

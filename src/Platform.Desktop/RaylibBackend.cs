@@ -21,13 +21,10 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     private int _height;
     private int _width;
 
-    /// <param name="fontDirectory">Where DejaVuSans.ttf and DejaVuSans-Bold.ttf are (by default the app's assets/fonts).</param>
-    public RaylibBackend(string? fontDirectory = null)
+    public RaylibBackend()
     {
-        _fonts = new RaylibFonts(fontDirectory ?? DefaultFontDirectory);
+        _fonts = new RaylibFonts();
     }
-
-    public static string DefaultFontDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
     /// <summary>When false, frames are skipped (capture steps frames it does not keep).</summary>
     public bool Enabled { get; set; } = true;

@@ -1,7 +1,7 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Rendering.Text;
 using Raylib_cs;
 using Color = Platform.Core.Color;
 using FontStyle = Platform.Rendering.FontStyle;
@@ -10,16 +10,15 @@ using TextureFilter = Raylib_cs.TextureFilter;
 namespace Platform.Desktop;
 
 /// <summary>
-/// The bundled DejaVu faces (regular and bold), rasterised by raylib at the pixel size a run needs.
-/// Sizes are rounded up to a ladder of steps (1 px up to 32, then 2, 4 and 8 px), each loaded on
-/// first use, so glyphs are drawn at or just below their atlas size and stay crisp. Runs are drawn
-/// glyph by glyph as textured quads, which carries rotation, scale and mirroring.
+/// The bundled DejaVu faces (regular and bold, the bytes the managed text layout measures), rasterised
+/// by raylib at the pixel size a run needs. Sizes are rounded up to a ladder of steps (1 px up to 32,
+/// then 2, 4 and 8 px), each loaded on first use, so glyphs are drawn at or just below their atlas
+/// size and stay crisp. Runs are drawn glyph by glyph as textured quads, placed at the layout's own
+/// advances (raylib rounds its advances to whole pixels), which also carries rotation, scale and mirroring.
+/// A run's size is its line height in pixels, ascender to descender, as both the layout and raylib count it.
 /// </summary>
 internal sealed class RaylibFonts : IDisposable
 {
-    public const string RegularFile = "DejaVuSans.ttf";
-    public const string BoldFile = "DejaVuSans-Bold.ttf";
-
     /// <summary>ASCII, Latin-1 and the symbols the app shows: rupee, suits (filled and outline), bullets, dashes, ticks, arrows.</summary>
     internal static readonly int[] Codepoints = BuildCodepoints();
 
@@ -41,9 +40,9 @@ internal sealed class RaylibFonts : IDisposable
 
     private sealed class Face
     {
-        public required string Path;
-        public float Ascent;      // in em
-        public float LineHeight;  // ascent - descent, in em
+        public required FontStyle Style;
+        public required TrueTypeFont Metrics;
+        public byte[]? Data;
         public bool Missing;
         public readonly Dictionary<int, Atlas> Atlases = new();
     }
@@ -60,52 +59,23 @@ internal sealed class RaylibFonts : IDisposable
     private readonly Face[] _faces;
     private bool _warnedMissing;
 
-    public RaylibFonts(string directory)
+    public RaylibFonts()
     {
-        _faces =
-        [
-            OpenFace(System.IO.Path.Combine(directory, RegularFile)),
-            OpenFace(System.IO.Path.Combine(directory, BoldFile)),
-        ];
+        _faces = [OpenFace(FontStyle.Regular), OpenFace(FontStyle.Bold)];
     }
 
     public int LoadedAtlasCount => _faces.Sum(f => f.Atlases.Count);
 
-    private static Face OpenFace(string path)
+    private static Face OpenFace(FontStyle style)
     {
-        var face = new Face { Path = path, Ascent = 0.928f, LineHeight = 1.164f };
-        try
-        {
-            ReadVerticalMetrics(File.ReadAllBytes(path), out face.Ascent, out face.LineHeight);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        var face = new Face { Style = style, Metrics = Fonts.Get(style) };
+        try { face.Data = Fonts.Data(style); }
+        catch (Exception e) when (e is IOException or InvalidDataException)
         {
             face.Missing = true;
-            EngineLog.Error($"font {path} cannot be read ({e.Message}); text falls back to the built-in font");
+            EngineLog.Error($"font {Fonts.FileName(style)} cannot be read ({e.Message}); text falls back to the built-in font");
         }
         return face;
-    }
-
-    /// <summary>Ascent and ascent − descent from the head and hhea tables, in em (what raylib sizes glyphs by).</summary>
-    internal static void ReadVerticalMetrics(ReadOnlySpan<byte> ttf, out float ascent, out float lineHeight)
-    {
-        if (ttf.Length < 12) throw new InvalidDataException("not a font file");
-        var tables = BinaryPrimitives.ReadUInt16BigEndian(ttf[4..]);
-        int head = -1, hhea = -1;
-        for (var i = 0; i < tables; i++)
-        {
-            var rec = ttf.Slice(12 + 16 * i, 16);
-            var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
-            if (rec[..4].SequenceEqual("head"u8)) head = offset;
-            else if (rec[..4].SequenceEqual("hhea"u8)) hhea = offset;
-        }
-        if (head < 0 || hhea < 0 || head + 20 > ttf.Length || hhea + 10 > ttf.Length) throw new InvalidDataException("font has no head or hhea table");
-        float upem = BinaryPrimitives.ReadUInt16BigEndian(ttf[(head + 18)..]);
-        var asc = BinaryPrimitives.ReadInt16BigEndian(ttf[(hhea + 4)..]);
-        var desc = BinaryPrimitives.ReadInt16BigEndian(ttf[(hhea + 6)..]);
-        if (upem <= 0 || asc - desc <= 0) throw new InvalidDataException("font has bad vertical metrics");
-        ascent = asc / upem;
-        lineHeight = (asc - desc) / upem;
     }
 
     /// <summary>The atlas pixel height used for a wanted height: the next step of the ladder.</summary>
@@ -131,10 +101,10 @@ internal sealed class RaylibFonts : IDisposable
         }
         else
         {
-            font = Raylib.LoadFontEx(face.Path, pixelHeight, Codepoints, Codepoints.Length);
+            font = Raylib.LoadFontFromMemory(".ttf", face.Data!, pixelHeight, Codepoints, Codepoints.Length);
             if (font.GlyphCount == 0 || font.Texture.Id == 0)
             {
-                EngineLog.Error($"raylib could not load {face.Path}; text falls back to the built-in font");
+                EngineLog.Error($"raylib could not load {Fonts.FileName(face.Style)}; text falls back to the built-in font");
                 face.Missing = true;
                 font = Raylib.GetFontDefault();
             }
@@ -147,11 +117,8 @@ internal sealed class RaylibFonts : IDisposable
         return atlas;
     }
 
-    /// <summary>The em size of a run in pixels → the height raylib rasterises at (ascent to descent).</summary>
-    public float PixelHeightFor(FontStyle style, float emSize) => emSize * _faces[style == FontStyle.Bold ? 1 : 0].LineHeight;
-
     /// <summary>
-    /// Draws one text run: <c>P0</c> is the top-left of its line box, <c>FontSize</c> the em size in
+    /// Draws one text run: <c>P0</c> is the top-left of its line box, <c>FontSize</c> its line height in
     /// pixels, rotated clockwise by <c>Rotation</c> degrees about <c>P0</c> and scaled by <c>Scale</c>.
     /// </summary>
     public unsafe void Draw(in DrawCommand cmd)
@@ -159,7 +126,8 @@ internal sealed class RaylibFonts : IDisposable
         var text = cmd.Text;
         if (string.IsNullOrEmpty(text) || cmd.FontSize <= 0 || cmd.Color.A <= 0) return;
         var scale = cmd.Scale == Vector2.Zero ? Vector2.One : cmd.Scale;
-        var lineHeightPx = PixelHeightFor(cmd.Font, cmd.FontSize);
+        var lineHeightPx = cmd.FontSize;
+        var metrics = _faces[cmd.Font == FontStyle.Bold ? 1 : 0].Metrics;
         var onScreen = lineHeightPx * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         if (onScreen < 0.5f) return;
         var atlas = GetAtlas(cmd.Font, Bucket(onScreen));
@@ -191,7 +159,7 @@ internal sealed class RaylibFonts : IDisposable
             if (gi < 0) continue;
             var glyph = font.Glyphs[gi];
             var rec = font.Recs[gi];
-            var advance = (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width + glyph.OffsetX) * k;
+            var advance = metrics.Advance(cp, lineHeightPx);
             if (cp != ' ' && rec.Width > 0 && rec.Height > 0)
             {
                 var x0 = pen + (glyph.OffsetX - pad) * k;

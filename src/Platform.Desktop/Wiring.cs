@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Logging;
 using Platform.Rendering;
 
 namespace Platform.Desktop;
@@ -8,19 +9,16 @@ internal static class LogBridge
 {
     public static void Connect()
     {
-        // The app log lands with the logging module; until then the engine's console sinks stay.
+        EngineLog.ErrorSink = (message, e) => Log.Error(message, e);
+        EngineLog.WarningSink = Log.Warning;
     }
 }
 
 /// <summary>Hands the window's backend to the scene renderer, and takes it back when the window closes.</summary>
 internal static class RenderWiring
 {
-    public static void Attach(IRenderBackend backend)
-    {
-        // The UI renderer's backend slot is wired here once it is in.
-    }
+    public static void Attach(IRenderBackend backend) => Platform.UI.Renderer.Backend = backend;
 
-    public static void Detach()
-    {
-    }
+    /// <summary>Nothing may draw through a closed window's backend.</summary>
+    public static void Detach() => Platform.UI.Renderer.Backend = new RecordingBackend();
 }

@@ -15,7 +15,7 @@ public class RaylibBackendTests(ITestOutputHelper output)
 
     private static Frame Render(Action<DrawList> fill, int width = W, int height = H, Action<OffscreenWindow>? before = null)
     {
-        using var window = new OffscreenWindow(width, height, null);
+        using var window = new OffscreenWindow(width, height);
         before?.Invoke(window);
         var list = new DrawList();
         fill(list);
@@ -127,7 +127,7 @@ public class RaylibBackendTests(ITestOutputHelper output)
             l.AddText("₹100", FontStyle.Regular, 24, new Vector2(300, 130), new Color(1, 1, 0), rotation: 90);
         });
         // Each glyph leaves ink in its own slice of the run (a missing glyph would draw the same box everywhere or nothing).
-        var line = 32 * 1.164f;
+        const float line = 32; // a run's size is its line height
         var regular = frame.CountDifferent(20, 20, 300, 20 + (int)line, Black);
         Assert.True(regular > 400, $"regular run has {regular} lit pixels");
         Assert.Equal(0, frame.CountDifferent(0, 20 + (int)line + 2, W, 78, Black));
@@ -138,7 +138,7 @@ public class RaylibBackendTests(ITestOutputHelper output)
         Assert.True(frame.CountDifferent(20, 20, 42, 20 + (int)line, Black) > 60);
 
         // Turned 90° clockwise about its top-left: it runs down the screen, its line box to the left of x = 300.
-        var turned = frame.CountDifferent(300 - (int)(24 * 1.164f) - 1, 130, 301, 240, Black);
+        var turned = frame.CountDifferent(300 - 24 - 1, 130, 301, 240, Black);
         Assert.True(turned > 150, $"turned run has {turned} lit pixels");
         Assert.Equal(0, frame.CountDifferent(302, 120, W, 240, Black));
         Assert.True(frame.IsNear(0, 0, Black));
@@ -148,7 +148,7 @@ public class RaylibBackendTests(ITestOutputHelper output)
     public void A_changed_texture_is_uploaded_again_and_a_collected_one_is_freed()
     {
         if (!Display.Available(output)) return;
-        using var window = new OffscreenWindow(64, 64, null);
+        using var window = new OffscreenWindow(64, 64);
         var tex = new Texture(1, 1, [255, 0, 0, 255]);
         var list = new DrawList();
         list.AddQuad(tex, new(0, 0), new(64, 0), new(64, 64), new(0, 64), 0, 0, 1, 1, Color.White);
