@@ -144,6 +144,32 @@ public class RaylibBackendTests(ITestOutputHelper output)
         Assert.True(frame.IsNear(0, 0, Black));
     }
 
+    [Theory]
+    [InlineData(FontStyle.Regular, 20f)]
+    [InlineData(FontStyle.Bold, 13f)]
+    [InlineData(FontStyle.Regular, 47f)]
+    public void Glyphs_sit_at_the_offsets_the_text_layout_measures(FontStyle style, float size)
+    {
+        if (!Display.Available(output)) return;
+        const string text = "llllllllllllllll";
+        var frame = Render(l => l.AddText(text, style, size, new Vector2(10, 10), Color.White), width: 900, height: 80);
+        // Each 'l' is one stem: find where each stem's ink starts.
+        var starts = new List<int>();
+        var wasLit = false;
+        for (var x = 0; x < frame.Width; x++)
+        {
+            var lit = false;
+            for (var y = 10; y < 10 + (int)size; y++) lit |= frame.At(x, y).r > 128;
+            if (lit && !wasLit) starts.Add(x);
+            wasLit = lit;
+        }
+        var offsets = Platform.Rendering.Text.TextMetrics.CharacterOffsets(text, style, size);
+        Assert.Equal(text.Length, starts.Count);
+        for (var i = 1; i < text.Length; i++)
+            Assert.True(Math.Abs(starts[i] - starts[0] - (offsets[i] - offsets[0])) <= 1.01f,
+                $"glyph {i} starts at {starts[i] - starts[0]} px, the layout says {offsets[i] - offsets[0]:0.0}");
+    }
+
     [Fact]
     public void A_changed_texture_is_uploaded_again_and_a_collected_one_is_freed()
     {
