@@ -124,6 +124,9 @@ public sealed class TextLayout
 
     private bool _brokeWord;
 
+    /// <summary>Whether a word had to be cut because it was wider than a line.</summary>
+    public bool BrokeWords => _brokeWord;
+
     private void Lay(in TextSettings s, float baseSize, float declaredSize, bool measureOnly)
     {
         FontSize = baseSize;
@@ -153,6 +156,12 @@ public sealed class TextLayout
                 });
                 i += len - 1;
             }
+        }
+
+        if (_cells.Count == 0)
+        {
+            Width = Height = 0;
+            return;
         }
 
         var wrap = s.Overflow != TextOverflow.Overflow;
