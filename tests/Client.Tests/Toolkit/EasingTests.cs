@@ -40,7 +40,7 @@ public class EasingTests
     [InlineData(EaseAnim.EaseInOutBounce, 0.000000f, 0.045000f, 0.500000f, 0.886250f)]
     public void Curve_matches_its_formula(EaseAnim ease, float at0, float at03, float at05, float at08)
     {
-        var f = Easing.Get(ease);
+        var f = EaseCurves.Get(ease);
         Assert.Equal(at0, f(0f, 1f, 1f), 1e-4);
         Assert.Equal(at03, f(0.3f, 1f, 1f), 1e-4);
         Assert.Equal(at05, f(0.5f, 1f, 1f), 1e-4);
@@ -52,7 +52,7 @@ public class EasingTests
     {
         foreach (var ease in Enum.GetValues<EaseAnim>())
         {
-            var f = Easing.Get(ease);
+            var f = EaseCurves.Get(ease);
             Assert.Equal(f(0.3f, 1f, 1f) * -4f, f(0.6f, -4f, 2f), 1e-3);
         }
     }

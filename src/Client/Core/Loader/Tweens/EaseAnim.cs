@@ -30,7 +30,7 @@ public enum CancelCondition
 /// to the target and rings around it, the "out" curve rings near the start and rises at the end;
 /// the slot machine's motion is tuned to them.
 /// </summary>
-public static class Easing
+public static class EaseCurves
 {
     private const float PI = 3.1415927f;
     private const float S = 1.70158f;

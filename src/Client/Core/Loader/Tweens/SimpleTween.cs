@@ -208,7 +208,7 @@ public sealed class SimpleTween : Component
         public Action? completeCallBack;
         public Action<float>? UpdateCallBack;
         public Action<Vector3>? UpdateCallBackV3;
-        public Func<float, float, float, float> EaseFunc = Easing.Linear;
+        public Func<float, float, float, float> EaseFunc = EaseCurves.Linear;
         public float minValue, maxValue;
         /// <summary>0 float value, 1 vector value, 2 move.</summary>
         public int stt;
@@ -224,7 +224,7 @@ public sealed class SimpleTween : Component
             currTime = 0f;
             delay = 0f;
             easeAnim = EaseAnim.EaseLinear;
-            EaseFunc = Easing.Linear;
+            EaseFunc = EaseCurves.Linear;
             stt = kind;
             IsFree = false;
             IsCycled = false;
@@ -240,7 +240,7 @@ public sealed class SimpleTween : Component
         public SimpleTweenObject SetEase(EaseAnim ease)
         {
             easeAnim = ease;
-            EaseFunc = Easing.Get(ease);
+            EaseFunc = EaseCurves.Get(ease);
             return this;
         }
 
