@@ -148,6 +148,10 @@ public sealed class SocketIoConnection
     /// <summary>Ends this namespace socket; the client gets the disconnect packet ("io server disconnect").</summary>
     public void Disconnect() => _session.DisconnectSocket(this);
 
+    /// <summary>Cuts the peer's whole connection without a goodbye, as a network drop would (fault injection;
+    /// a client that reconnects by itself comes back with a new socket).</summary>
+    public void DropTransport() => _session.Close("transport error", abort: true);
+
     /// <summary>Sends already encoded bytes (a broadcast encodes once for every peer).</summary>
     internal void SendEncoded(byte[] packet)
     {

@@ -27,6 +27,11 @@ public sealed class SocketIoTestHost : IAsyncDisposable
 
     public string BaseUrl => Address.ToString().TrimEnd('/');
 
+    /// <summary>Method, path and query of every request that reached the host, in order.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Requests => _requests;
+
+    private System.Collections.Concurrent.ConcurrentQueue<string> _requests = new();
+
     public static async Task<SocketIoTestHost> StartAsync(SocketIoOptions? options = null, Action<SocketIoServer>? configure = null)
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -35,11 +40,19 @@ public sealed class SocketIoTestHost : IAsyncDisposable
         var server = new SocketIoServer(options);
         configure?.Invoke(server);
         var app = builder.Build();
+        var requests = new System.Collections.Concurrent.ConcurrentQueue<string>();
         app.UseWebSockets();
+        app.Use((context, next) =>
+        {
+            requests.Enqueue(context.Request.Method + " " + context.Request.Path + context.Request.QueryString + (context.WebSockets.IsWebSocketRequest ? " (websocket)" : ""));
+            return next(context);
+        });
         app.MapSocketIo(server);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new SocketIoTestHost(app, server, new Uri(address));
+        var host = new SocketIoTestHost(app, server, new Uri(address));
+        host._requests = requests;
+        return host;
     }
 
     public async ValueTask DisposeAsync()
