@@ -39,6 +39,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         _width = screenWidth;
         _height = screenHeight;
         _textures.BeginFrame();
+        _fonts.BeginFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _clips.Clear();

@@ -54,7 +54,15 @@ internal sealed class RaylibFonts : IDisposable
         public readonly Dictionary<int, int> Index = new();
         public int Fallback;
         public bool Owned;
+        public long LastUsed;
     }
+
+    /// <summary>Atlases kept at most; past it the one unused longest goes (a best-fit text sweeping sizes would otherwise pile them up).</summary>
+    internal const int MaxAtlases = 24;
+    private long _frame;
+
+    /// <summary>Called once per frame by the backend.</summary>
+    public void BeginFrame() => _frame++;
 
     private readonly Face[] _faces;
     private bool _warnedMissing;
@@ -92,7 +100,12 @@ internal sealed class RaylibFonts : IDisposable
     internal unsafe Atlas? GetAtlas(FontStyle style, int pixelHeight)
     {
         var face = _faces[style == FontStyle.Bold ? 1 : 0];
-        if (face.Atlases.TryGetValue(pixelHeight, out var atlas)) return atlas;
+        if (face.Atlases.TryGetValue(pixelHeight, out var atlas))
+        {
+            atlas.LastUsed = _frame;
+            return atlas;
+        }
+        if (LoadedAtlasCount >= MaxAtlases) EvictOldest();
         Font font;
         if (face.Missing)
         {
@@ -113,6 +126,7 @@ internal sealed class RaylibFonts : IDisposable
         atlas = new Atlas { Font = font, PixelHeight = face.Missing ? font.BaseSize : pixelHeight, Owned = !face.Missing };
         for (var i = 0; i < font.GlyphCount; i++) atlas.Index[font.Glyphs[i].Value] = i;
         atlas.Fallback = atlas.Index.GetValueOrDefault('?', 0);
+        atlas.LastUsed = _frame;
         face.Atlases[pixelHeight] = atlas;
         return atlas;
     }
@@ -199,6 +213,22 @@ internal sealed class RaylibFonts : IDisposable
             var y = ly * scale.Y;
             Vertex(u, v, origin.X + x * cos - y * sin, origin.Y + x * sin + y * cos);
         }
+    }
+
+    private void EvictOldest()
+    {
+        Face? face = null;
+        var key = 0;
+        var oldest = long.MaxValue;
+        foreach (var f in _faces)
+            foreach (var (size, a) in f.Atlases)
+                if (a.LastUsed < oldest && a.LastUsed < _frame) { oldest = a.LastUsed; face = f; key = size; }
+        if (face == null) return; // everything is in use this frame: keep them all
+        var atlas = face.Atlases[key];
+        // Glyphs of this frame may still sit in the batch; draw them before the texture goes.
+        Rlgl.DrawRenderBatchActive();
+        if (atlas.Owned) Raylib.UnloadFont(atlas.Font);
+        face.Atlases.Remove(key);
     }
 
     private static void Vertex(float u, float v, float x, float y)

@@ -171,6 +171,25 @@ public class RaylibBackendTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Font_atlases_are_capped_by_dropping_the_one_unused_longest()
+    {
+        if (!Display.Available(output)) return;
+        using var window = new OffscreenWindow(200, 60);
+        var list = new DrawList();
+        for (var size = 9; size <= 44; size++)
+        {
+            list.Clear();
+            list.AddText("₹ 100", FontStyle.Regular, size, new Vector2(4, 4), Color.White);
+            list.AddText("Menu", FontStyle.Bold, 16, new Vector2(120, 4), Color.White); // in use every frame
+            window.Draw(Color.Black, () => window.Backend.Render(list, 200, 60));
+        }
+        Assert.Equal(RaylibFonts.MaxAtlases, window.Backend.Fonts.LoadedAtlasCount);
+        var frame = new Frame(window.ReadPixels(), 200, 60);
+        Assert.True(frame.CountDifferent(4, 4, 110, 56, Black) > 100);
+        Assert.True(frame.CountDifferent(120, 4, 200, 24, Black) > 50);
+    }
+
+    [Fact]
     public void A_changed_texture_is_uploaded_again_and_a_collected_one_is_freed()
     {
         if (!Display.Available(output)) return;
