@@ -24,17 +24,23 @@ public sealed class Canvas : Component
     /// Raised every frame in the layout phase, after the root canvases are fitted to the window and
     /// before drawing: layout passes that depend on canvas sizes hook here.
     /// </summary>
-    public static event Action? WillRenderCanvases;
+    public static event Action? WillRenderCanvases
+    {
+        add { UiSystems.Ensure(); _willRender += value; }
+        remove => _willRender -= value;
+    }
+
+    private static Action? _willRender;
 
     internal static void RaiseWillRender()
     {
-        var handler = WillRenderCanvases;
+        var handler = _willRender;
         if (handler == null) return;
         try { handler(); }
         catch (Exception e) { EngineLog.Error("a canvas layout handler threw", e); }
     }
 
-    internal static void ResetStatics() => WillRenderCanvases = null;
+    internal static void ResetStatics() => _willRender = null;
 
     /// <summary>The factor from canvas units to window pixels (1 without a scaler).</summary>
     public float ScaleFactor { get; internal set; } = 1f;

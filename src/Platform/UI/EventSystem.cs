@@ -25,7 +25,7 @@ public static class EventSystem
     private static GameObject? _lastClickObject;
     private static double _lastClickTime = double.NegativeInfinity;
     private static Selectable? _focused;
-    private static bool _simulating;
+    private static Action? _back;
 
     /// <summary>Pixels the pointer must move while pressed before a drag begins.</summary>
     public static float DragThreshold { get; set; } = 5f;
@@ -46,7 +46,11 @@ public static class EventSystem
     public static PointerEventData Pointer => Data;
 
     /// <summary>The phone's back key (Escape), when no focused component consumed it. Handlers run on the main thread.</summary>
-    public static event Action? Back;
+    public static event Action? Back
+    {
+        add { UiSystems.Ensure(); _back += value; }
+        remove => _back -= value;
+    }
 
     internal static void ResetState()
     {
@@ -58,9 +62,9 @@ public static class EventSystem
         _lastClickObject = null;
         _lastClickTime = double.NegativeInfinity;
         _focused = null;
-        _simulating = false;
-        Back = null;
+        _back = null;
         DragThreshold = 5f;
+        MultiClickTime = 0.3f;
     }
 
     // ---- queries ------------------------------------------------------------------------------
@@ -102,15 +106,10 @@ public static class EventSystem
         UiSystems.Ensure();
         UiSystems.FitCanvases();
         var hit = UiWalk.Raycast(screenPoint)?.GameObject;
-        _simulating = true;
-        try
-        {
-            SetPosition(screenPoint, resetDelta: true);
-            Data.CurrentObject = hit;
-            Press(hit);
-            Release(hit);
-        }
-        finally { _simulating = false; }
+        SetPosition(screenPoint, resetDelta: true);
+        Data.CurrentObject = hit;
+        Press(hit);
+        Release(hit);
         return hit;
     }
 
@@ -266,7 +265,7 @@ public static class EventSystem
     /// <summary>Raises <see cref="Back"/> as the back key would.</summary>
     public static void RaiseBack()
     {
-        var handler = Back;
+        var handler = _back;
         if (handler == null) return;
         foreach (var d in handler.GetInvocationList())
         {

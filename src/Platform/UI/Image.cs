@@ -192,90 +192,75 @@ internal static class RadialFill
 {
     public static void Draw(UiDrawContext ctx, Texture tex, Rect r, float u0, float v0, float u1, float v1, float amount, FillOrigin origin, bool clockwise)
     {
-        // Work in the unit square [-1,1]² (y up); angles measured clockwise from the start direction.
-        var start = origin switch
-        {
-            FillOrigin.Bottom => 180f,
-            FillOrigin.Right => 90f,
-            FillOrigin.Left => 270f,
-            _ => 0f, // Top: 12 o'clock
-        };
-        var sweep = amount * 360f;
-        var cx = r.X + r.Width * 0.5f;
-        var cy = r.Y + r.Height * 0.5f;
-        var hx = r.Width * 0.5f;
-        var hy = r.Height * 0.5f;
-        Vector2 ToLocal(Vector2 q) => new(cx + q.X * hx, cy + q.Y * hy);
-        Vector2 Uv(Vector2 local)
-        {
-            var fx = (local.X - r.X) / r.Width;
-            var fy = (r.YMax - local.Y) / r.Height;
-            return new Vector2(u0 + (u1 - u0) * fx, v0 + (v1 - v0) * fy);
-        }
-
         if (amount >= 1f)
         {
             ctx.AddRect(tex, r, u0, v0, u1, v1, ctx.Color);
             return;
         }
-
-        // Each 90° quadrant from the start: a full quadrant is one rect, a partial one a rect and a triangle or a triangle.
+        // Angles are measured clockwise from 12 o'clock, in the unit square [-1,1]² stretched over the rect.
+        var start = origin switch
+        {
+            FillOrigin.Bottom => 180f,
+            FillOrigin.Right => 90f,
+            FillOrigin.Left => 270f,
+            _ => 0f,
+        };
+        var sweep = amount * 360f;
+        var piece = new Piece { Ctx = ctx, Tex = tex, Frame = r, U0 = u0, V0 = v0, U1 = u1, V1 = v1 };
         var done = 0f;
-        var quadrant = 0;
-        while (done < sweep - 1e-4f && quadrant < 4)
+        for (var quadrant = 0; quadrant < 4 && done < sweep - 1e-4f; quadrant++)
         {
             var part = MathF.Min(90f, sweep - done);
-            var a0 = start + (clockwise ? done : -done);
-            DrawQuadrantPiece(ctx, tex, a0, part, clockwise, ToLocal, Uv);
+            piece.Draw(start + (clockwise ? done : -done), part, clockwise);
             done += part;
-            quadrant++;
         }
     }
 
-    /// <summary>
-    /// The region swept from angle <paramref name="a0"/> (clockwise from up, a multiple of 90°) by
-    /// <paramref name="part"/> degrees within one quadrant of the unit square.
-    /// </summary>
-    private static void DrawQuadrantPiece(UiDrawContext ctx, Texture tex, float a0, float part, bool clockwise,
-        Func<Vector2, Vector2> toLocal, Func<Vector2, Vector2> uv)
+    private struct Piece
     {
-        // Basis of the quadrant: 'up' is the start direction, 'side' the direction the sweep turns to.
-        var rad = a0 * MathF.PI / 180f;
-        var up = new Vector2(MathF.Round(MathF.Sin(rad)), MathF.Round(MathF.Cos(rad)));
-        var right = new Vector2(up.Y, -up.X); // 90° clockwise from up
-        var side = clockwise ? right : -right;
-        Vector2 Q(float s, float u) => toLocal(side * s + up * u); // s along side, u along up, both 0..1
-        var color = ctx.Color;
-        var uvOf = uv;
+        public UiDrawContext Ctx;
+        public Texture Tex;
+        public Rect Frame;
+        public float U0, V0, U1, V1;
+        private Vector2 _up, _side;
 
-        if (part >= 90f - 1e-4f)
+        /// <summary>The part of one quadrant swept from <paramref name="a0"/> (a multiple of 90°) over <paramref name="part"/> degrees.</summary>
+        public void Draw(float a0, float part, bool clockwise)
         {
-            AddRectFromCorners(ctx, tex, Q(0, 0), Q(1, 1), uvOf, color);
-            return;
-        }
-        var angle = part * MathF.PI / 180f;
-        if (part <= 45f)
-        {
-            // Triangle (0,0), (0,1), (tan, 1): right angle at (0,1).
-            var t = MathF.Tan(angle);
-            if (t <= 1e-6f) return;
-            ctx.AddAxisTriangle(tex, Q(0, 1), Q(t, 1), Q(0, 0), uvOf, color);
-        }
-        else
-        {
-            // Rect s∈[0,1], u∈[c,1] plus triangle (0,0), (0,c), (1,c) with its right angle at (0,c).
+            var rad = a0 * MathF.PI / 180f;
+            _up = new Vector2(MathF.Round(MathF.Sin(rad)), MathF.Round(MathF.Cos(rad)));
+            var right = new Vector2(_up.Y, -_up.X); // 90° clockwise from up
+            _side = clockwise ? right : -right;
+            if (part >= 90f - 1e-4f)
+            {
+                Rect(Q(0, 0), Q(1, 1));
+                return;
+            }
+            var angle = part * MathF.PI / 180f;
+            if (part <= 45f)
+            {
+                // Triangle (0,0), (0,1), (tan, 1) with its right angle at (0,1).
+                var t = MathF.Tan(angle);
+                if (t > 1e-6f) Triangle(Q(0, 1), Q(t, 1), Q(0, 0));
+                return;
+            }
+            // Rect s∈[0,1], u∈[c,1], plus the triangle (0,0), (0,c), (1,c) with its right angle at (0,c).
             var c = 1f / MathF.Tan(angle);
-            AddRectFromCorners(ctx, tex, Q(0, c), Q(1, 1), uvOf, color);
-            if (c > 1e-6f) ctx.AddAxisTriangle(tex, Q(0, c), Q(1, c), Q(0, 0), uvOf, color);
+            Rect(Q(0, c), Q(1, 1));
+            if (c > 1e-6f) Triangle(Q(0, c), Q(1, c), Q(0, 0));
         }
-    }
 
-    private static void AddRectFromCorners(UiDrawContext ctx, Texture tex, Vector2 a, Vector2 b, Func<Vector2, Vector2> uv, Color color)
-    {
-        var rect = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
-        if (rect.Width <= 0 || rect.Height <= 0) return;
-        var tl = uv(new Vector2(rect.X, rect.YMax));
-        var br = uv(new Vector2(rect.XMax, rect.Y));
-        ctx.AddRect(tex, rect, tl.X, tl.Y, br.X, br.Y, color);
+        /// <summary>A point of the quadrant: <paramref name="s"/> along the sweep side, <paramref name="u"/> along the start direction, both 0..1.</summary>
+        private readonly Vector2 Q(float s, float u)
+        {
+            var q = _side * s + _up * u;
+            return new Vector2(Frame.X + Frame.Width * 0.5f * (1 + q.X), Frame.Y + Frame.Height * 0.5f * (1 + q.Y));
+        }
+
+        private readonly void Rect(Vector2 a, Vector2 b)
+            => Ctx.AddSubRect(Tex, Core.Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)), Frame, U0, V0, U1, V1, Ctx.Color);
+
+        private readonly void Triangle(Vector2 corner, Vector2 a, Vector2 b)
+            => Ctx.AddAxisTriangle(Tex, corner, a, b, Frame, U0, V0, U1, V1, Ctx.Color);
     }
 }

@@ -61,19 +61,33 @@ public sealed class UiDrawContext
     /// <summary>
     /// A textured right triangle whose legs run along the local axes: <paramref name="corner"/> is the
     /// right angle and <paramref name="a"/>, <paramref name="b"/> the ends of its legs (one shares its
-    /// y, the other its x). Texture coordinates come from <paramref name="uvOf"/> (local point to
-    /// uv), which must map local x to u and local y to v. Emitted as a quad with a doubled corner,
-    /// so the texture maps exactly on a backend that splits quads into triangles (0,1,2) and (0,2,3).
+    /// y, the other its x). Texture coordinates are those of the points when <paramref name="frame"/>
+    /// (a local rect) is mapped onto the region (u0, v0) top-left .. (u1, v1) bottom-right. Emitted
+    /// as a quad with a doubled corner, so the texture maps exactly on a backend that splits quads
+    /// into triangles (0,1,2) and (0,2,3).
     /// </summary>
-    public void AddAxisTriangle(Texture texture, Vector2 corner, Vector2 a, Vector2 b, Func<Vector2, Vector2> uvOf, Color color)
+    public void AddAxisTriangle(Texture texture, Vector2 corner, Vector2 a, Vector2 b, Rect frame, float u0, float v0, float u1, float v1, Color color)
     {
-        if (color.A <= 0f) return;
+        if (color.A <= 0f || frame.Width == 0 || frame.Height == 0) return;
         // P0 shares v (local y) with the corner P1, and P2 shares u (local x) with it, as the uv rect demands.
         var (alongX, alongY) = MathF.Abs(a.Y - corner.Y) <= MathF.Abs(b.Y - corner.Y) ? (a, b) : (b, a);
-        var uvA = uvOf(alongX);
-        var uvB = uvOf(alongY);
+        var ua = u0 + (u1 - u0) * ((alongX.X - frame.X) / frame.Width);
+        var va = v0 + (v1 - v0) * ((frame.YMax - alongX.Y) / frame.Height);
+        var ub = u0 + (u1 - u0) * ((alongY.X - frame.X) / frame.Width);
+        var vb = v0 + (v1 - v0) * ((frame.YMax - alongY.Y) / frame.Height);
         var p0 = ToScreen(alongX);
-        List.AddQuad(texture, p0, ToScreen(corner), ToScreen(alongY), p0, uvA.X, uvA.Y, uvB.X, uvB.Y, color);
+        List.AddQuad(texture, p0, ToScreen(corner), ToScreen(alongY), p0, ua, va, ub, vb, color);
+    }
+
+    /// <summary>An axis-aligned part of <paramref name="frame"/> textured with the matching part of the region (u0, v0) .. (u1, v1).</summary>
+    public void AddSubRect(Texture texture, Rect part, Rect frame, float u0, float v0, float u1, float v1, Color color)
+    {
+        if (part.Width <= 0 || part.Height <= 0 || frame.Width == 0 || frame.Height == 0) return;
+        var pu0 = u0 + (u1 - u0) * ((part.X - frame.X) / frame.Width);
+        var pu1 = u0 + (u1 - u0) * ((part.XMax - frame.X) / frame.Width);
+        var pv0 = v0 + (v1 - v0) * ((frame.YMax - part.YMax) / frame.Height);
+        var pv1 = v0 + (v1 - v0) * ((frame.YMax - part.Y) / frame.Height);
+        AddRect(texture, part, pu0, pv0, pu1, pv1, color);
     }
 
     /// <summary>One run of text: <paramref name="topLeft"/> is the local top-left of the run's box, <paramref name="size"/> in local units.</summary>

@@ -4,8 +4,8 @@ namespace Platform.UI;
 
 /// <summary>
 /// Registers the UI's frame systems (input dispatch, canvas fitting, drawing) once per engine
-/// generation, the first time anything of the UI is made, and clears the UI's state when the
-/// engine is reset.
+/// generation, the first time anything of the UI is made or asked for, and clears the UI's
+/// state when the engine is reset.
 /// </summary>
 internal static class UiSystems
 {
@@ -14,14 +14,20 @@ internal static class UiSystems
     private static readonly Action LayoutTick = Layout;
     private static readonly Action RenderTick = Renderer.Tick;
 
-    public static void Ensure()
+    static UiSystems() => Engine.Resetting += Reset;
+
+    private static void Reset()
     {
-        if (_generation == Engine.Generation) return;
-        _generation = Engine.Generation;
         EventSystem.ResetState();
         Renderer.ResetState();
         Canvas.ResetStatics();
         SpriteRenderer.LiveCount = 0;
+    }
+
+    public static void Ensure()
+    {
+        if (_generation == Engine.Generation) return;
+        _generation = Engine.Generation;
         Engine.AddSystem(FramePhase.Input, InputTick);
         Engine.AddSystem(FramePhase.Layout, LayoutTick);
         Engine.AddSystem(FramePhase.Render, RenderTick);
