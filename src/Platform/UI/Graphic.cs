@@ -27,6 +27,7 @@ public abstract class Graphic : Component, IColored
 
     /// <summary>Whether the pointer can hit this graphic (and so stop at it).</summary>
     public bool RaycastTarget { get; set; } = true;
+    public bool raycastTarget { get => RaycastTarget; set => RaycastTarget = value; }
 
     /// <summary>A multiplier set by selectable colour transitions (pressed, disabled...), kept apart from <see cref="Color"/> so tweens of the colour still work.</summary>
     public Color TransitionTint { get; set; } = Color.White;
@@ -54,6 +55,4 @@ public abstract class Graphic : Component, IColored
 
     /// <summary>The size the graphic would like in a layout (its sprite, its text); the rect size by default.</summary>
     public virtual Vector2 PreferredSize => Transform.Size;
-
-    public override string ToString() => base.ToString();
 }

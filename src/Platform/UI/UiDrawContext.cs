@@ -90,7 +90,15 @@ public sealed class UiDrawContext
         AddRect(texture, part, pu0, pv0, pu1, pv1, color);
     }
 
-    /// <summary>One run of text: <paramref name="topLeft"/> is the local top-left of the run's box, <paramref name="size"/> in local units.</summary>
+    /// <summary>
+    /// One run of text: <paramref name="topLeft"/> is the local top-left of the run's box and
+    /// <paramref name="size"/> its size in local units. The command carries the box's top-left on
+    /// screen in P0, the size in screen pixels along the text's vertical axis in FontSize (the
+    /// font's ascender − descender spans it, so the baseline lies FontSize · ascender /
+    /// (ascender − descender) below P0), the screen-clockwise angle of the text's x axis in
+    /// Rotation, and in Scale the horizontal squash relative to that size (foreshortening) and
+    /// −1 in y when the frame is mirrored.
+    /// </summary>
     public void AddText(string text, FontStyle font, float size, Vector2 topLeft, Color color)
     {
         if (color.A <= 0f || text.Length == 0) return;
