@@ -8,33 +8,37 @@ namespace Platform.Desktop;
 /// Picks a picture with the desktop's own file dialog (zenity or kdialog), run as a fixed program
 /// with the title and filter as single arguments, never through a shell. The dialog runs beside the
 /// loop; its answer arrives on the main thread. One dialog at a time: a second request while one is
-/// open is answered "cancelled". Without a dialog program every request is answered "cancelled", with
-/// one log line.
+/// open is answered "cancelled". Without a dialog program the app's own <see cref="InAppImagePicker"/>
+/// takes the request (one log line says so).
 /// </summary>
 public sealed class DesktopImagePicker : IImagePicker
 {
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
     private readonly Func<string, string?> _findProgram;
+    private readonly IImagePicker _fallback;
     private int _open;
     private bool _warned;
 
-    public DesktopImagePicker() : this(FindOnPath) { }
+    public DesktopImagePicker() : this(FindOnPath, new InAppImagePicker()) { }
 
-    internal DesktopImagePicker(Func<string, string?> findProgram) => _findProgram = findProgram;
+    internal DesktopImagePicker(Func<string, string?> findProgram, IImagePicker fallback)
+    {
+        _findProgram = findProgram;
+        _fallback = fallback;
+    }
 
     public void PickImage(string mime, string title, Action<PickResult> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (Interlocked.CompareExchange(ref _open, 1, 0) != 0)
-        {
-            MainThread.Post(() => callback(PickResult.Cancelled));
-            return;
-        }
         var start = Command(mime, title ?? "", _findProgram);
         if (start == null)
         {
-            if (!_warned) { _warned = true; EngineLog.Warning("picker: no file dialog program (zenity or kdialog) is installed"); }
-            Volatile.Write(ref _open, 0);
+            if (!_warned) { _warned = true; EngineLog.Warning("picker: no file dialog program (zenity or kdialog); using the in-app picker"); }
+            _fallback.PickImage(mime, title ?? "", callback);
+            return;
+        }
+        if (Interlocked.CompareExchange(ref _open, 1, 0) != 0)
+        {
             MainThread.Post(() => callback(PickResult.Cancelled));
             return;
         }

@@ -53,6 +53,12 @@ internal static class DesktopInput
                 down |= Raylib.IsKeyDown(k);
                 pressed |= Raylib.IsKeyPressed(k) || (repeats && Raylib.IsKeyPressedRepeat(k));
             }
+            // While the app's own picker is open, the back key closes it and the game does not see it.
+            if (key == Key.Escape && InAppImagePicker.Showing is { } picker)
+            {
+                if (pressed) picker.Cancel();
+                continue;
+            }
             InputState.SetKey(key, down, pressed);
         }
     }
