@@ -73,6 +73,10 @@ internal sealed class TweenCore
     internal Vector4 Start, End, EndInput;
     internal bool StartCaptured;
     internal bool Relative;
+    // A top-level tween is busy while it plays a frame; completing it from one of its own callbacks
+    // then waits until that frame's playback has returned, so nothing fires twice or is skipped.
+    private bool _busy;
+    private bool _completeRequested;
     internal RotateMode RotateMode;
 
     // ---- timing -------------------------------------------------------------------------------
@@ -153,6 +157,8 @@ internal sealed class TweenCore
         Elapsed = 0;
         Started = false;
         AtEnd = false;
+        _busy = false;
+        _completeRequested = false;
         _played = -1;
         Entries?.Clear();
         SequenceLength = 0;
@@ -171,8 +177,12 @@ internal sealed class TweenCore
     {
         if (TargetGone()) { Die(silent: true); return; }
         Elapsed += dt;
-        Goto(Elapsed);
-        if (Alive && AtEnd) Finish();
+        _busy = true;
+        try { Goto(Elapsed); }
+        finally { _busy = false; }
+        if (!Alive) return;
+        if (_completeRequested) CompleteNow();
+        else if (AtEnd) Finish();
     }
 
     private void Finish()
@@ -185,12 +195,16 @@ internal sealed class TweenCore
     internal void CompleteNow()
     {
         if (!Alive) return;
+        if (_busy) { _completeRequested = true; return; }
         if (TargetGone()) { Root.Die(silent: true); return; }
         var v = Version;
+        _completeRequested = false;
         if (Loops < 0) Loops = (int)Math.Min(int.MaxValue - 1, CurrentLoop()) + 1;
         var full = FullLength;
         if (Parent == null) Elapsed = full;
-        Goto(full);
+        _busy = Parent == null;
+        try { Goto(full); }
+        finally { _busy = false; }
         if (Version != v) return;
         if (Parent == null) Finish();
     }
@@ -249,7 +263,7 @@ internal sealed class TweenCore
         var active = ActiveLength;
         var p = Math.Max(0, t - Delay);
         if (p >= active - Epsilon) p = active;
-        if (Started && p == _played) return;
+        if (Started && p == _played && (AtEnd || p < active)) return;
         if (!Started)
         {
             Started = true;
@@ -530,7 +544,12 @@ internal sealed class TweenCore
                 var e = entries[i];
                 if (e.Callback != null)
                 {
-                    if (!quiet && (e.At > a || (inclusive && e.At >= a)) && e.At <= b + Epsilon) Invoke(e.Callback, "sequence callback");
+                    if (!quiet && (e.At > a || (inclusive && e.At >= a)) && e.At <= b + Epsilon)
+                    {
+                        // Noted before the call: a callback that completes its own sequence moves on from here, not from the start.
+                        _head = e.At;
+                        Invoke(e.Callback, "sequence callback");
+                    }
                 }
                 else if (e.Child is { Alive: true } child) child.Goto(b - e.At);
                 if (Version != v) return false;
@@ -648,7 +667,7 @@ internal sealed class TweenCore
         if (complete)
         {
             CompleteNow();
-            if (!Alive) return; // a top-level tween finishes inside CompleteNow
+            if (!Alive || _completeRequested) return; // finished, or finishes once its current frame is played
         }
         Die(silent: false);
     }

@@ -231,4 +231,25 @@ public class SequenceTests : TweenTest
         Assert.Equal(new Vector3(2, 2, 2), a.LocalScale);
         Assert.Equal(Ten, a.LocalPosition);
     }
+
+    [Fact]
+    public void Completing_from_inside_its_own_callbacks_fires_each_callback_once()
+    {
+        var a = Obj("a").Transform;
+        Sequence seq = default;
+        seq = Tween.Sequence()
+            .Append(a.TweenScale(2f, 0.5f))
+            .AppendCallback(() => Note("first"))
+            .AppendCallback(() => { Note("second"); seq.Complete(); })
+            .AppendCallback(() => Note("third"))
+            .Append(a.TweenLocalMove(Ten, 0.5f))
+            .AppendCallback(() => Note("last"))
+            .OnComplete(() => Note("complete"));
+        Tween self = default;
+        self = Obj("b").Transform.TweenScale(2f, 1f).OnUpdate(() => { Note("update"); self.Complete(); }).OnComplete(() => Note("self complete"));
+        Step(40);
+        Assert.Equal(["update@1", "update@1", "self complete@1", "first@30", "second@30", "third@30", "last@30", "complete@30"], Journal);
+        Assert.Equal(Ten, a.LocalPosition);
+        Assert.False(seq.IsActive || self.IsActive);
+    }
 }

@@ -318,6 +318,8 @@ public class TweenTests : TweenTest
         var move = coin.Transform.TweenLocalMove(new Vector3(10, 0, 0), 1f)
             .OnUpdate(() => Note("update")).OnComplete(() => Note("complete")).OnKill(() => Note("kill"));
         var fade = tint.TweenFade(0f, 1f).OnComplete(() => Note("fade complete")).OnKill(() => Note("fade kill"));
+        var meter = 0f;
+        var linked = Tween.To(() => meter, v => meter = v, 1f, 1f).SetLink(coin).OnKill(() => Note("linked kill"));
         var task = move.AsTask();
         Step(2);
         Journal.Clear();
@@ -325,7 +327,7 @@ public class TweenTests : TweenTest
         coin.SetActive(false);
         Step(100);
         Assert.Empty(Journal);
-        Assert.False(move.IsActive || fade.IsActive);
+        Assert.False(move.IsActive || fade.IsActive || linked.IsActive);
         Assert.True(task.IsCompleted);
         Assert.False(await task);
         Assert.Empty(Errors);
