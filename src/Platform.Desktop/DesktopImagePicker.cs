@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Platform.Core;
 using Platform.Services;
+using Platform.UI;
 
 namespace Platform.Desktop;
 
@@ -8,8 +9,8 @@ namespace Platform.Desktop;
 /// Picks a picture with the desktop's own file dialog (zenity or kdialog), run as a fixed program
 /// with the title and filter as single arguments, never through a shell. The dialog runs beside the
 /// loop; its answer arrives on the main thread. One dialog at a time: a second request while one is
-/// open is answered "cancelled". Without a dialog program the app's own <see cref="InAppImagePicker"/>
-/// takes the request (one log line says so).
+/// open is answered "cancelled". Without a dialog program the app's own <see cref="FilePicker"/>
+/// takes the request (one log line says so); while it is open the back key closes it.
 /// </summary>
 public sealed class DesktopImagePicker : IImagePicker
 {
@@ -19,13 +20,18 @@ public sealed class DesktopImagePicker : IImagePicker
     private int _open;
     private bool _warned;
 
-    public DesktopImagePicker() : this(FindOnPath, new InAppImagePicker()) { }
+    public DesktopImagePicker() : this(FindOnPath, new FilePicker()) { }
 
     internal DesktopImagePicker(Func<string, string?> findProgram, IImagePicker fallback)
     {
         _findProgram = findProgram;
         _fallback = fallback;
     }
+
+    /// <summary>The in-app picker on screen, if any: the input feed turns the back key into its cancel.</summary>
+    internal static FilePicker? OpenInAppPicker => _lastInApp is { IsOpen: true } p ? p : null;
+
+    private static FilePicker? _lastInApp;
 
     public void PickImage(string mime, string title, Action<PickResult> callback)
     {
@@ -35,6 +41,7 @@ public sealed class DesktopImagePicker : IImagePicker
         {
             if (!_warned) { _warned = true; EngineLog.Warning("picker: no file dialog program (zenity or kdialog); using the in-app picker"); }
             _fallback.PickImage(mime, title ?? "", callback);
+            if (_fallback is FilePicker inApp) _lastInApp = inApp;
             return;
         }
         if (Interlocked.CompareExchange(ref _open, 1, 0) != 0)

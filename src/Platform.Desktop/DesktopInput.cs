@@ -54,7 +54,7 @@ internal static class DesktopInput
                 pressed |= Raylib.IsKeyPressed(k) || (repeats && Raylib.IsKeyPressedRepeat(k));
             }
             // While the app's own picker is open, the back key closes it and the game does not see it.
-            if (key == Key.Escape && InAppImagePicker.Showing is { } picker)
+            if (key == Key.Escape && DesktopImagePicker.OpenInAppPicker is { } picker)
             {
                 if (pressed) picker.Cancel();
                 continue;

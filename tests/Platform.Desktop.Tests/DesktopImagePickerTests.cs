@@ -1,7 +1,11 @@
+using Platform.Hosting;
 using Platform.Services;
+using Platform.Services.Fakes;
+using Platform.UI;
 
 namespace Platform.Desktop.Tests;
 
+[Collection("Desktop")]
 public class DesktopImagePickerTests
 {
     [Fact]
@@ -32,5 +36,27 @@ public class DesktopImagePickerTests
         var result = DesktopImagePicker.Interpret(exit, stdout, DesktopImagePicker.Patterns("image/*"), _ => exists);
         Assert.Equal(picked, result.Path);
         Assert.False(result.PermissionDenied);
+    }
+
+    [Fact]
+    public void Without_a_dialog_program_the_in_app_picker_takes_the_request_and_the_back_key_can_close_it()
+    {
+        var host = new HeadlessHost();
+        var fake = new FakeImagePicker { NextResult = PickResult.Denied };
+        var answers = new List<PickResult>();
+        new DesktopImagePicker(_ => null, fake).PickImage("image/*", "Pick", answers.Add);
+        host.Step();
+        Assert.Equal([PickResult.Denied], answers);
+        Assert.Equal([("image/*", "Pick")], fake.Requests);
+
+        var inApp = new FilePicker(Path.GetTempPath());
+        new DesktopImagePicker(_ => null, inApp).PickImage("image/*", "Pick", answers.Add);
+        host.Step();
+        Assert.Same(inApp, DesktopImagePicker.OpenInAppPicker);
+        DesktopImagePicker.OpenInAppPicker!.Cancel(); // what the input feed does on Escape
+        host.Step();
+        Assert.Null(DesktopImagePicker.OpenInAppPicker);
+        Assert.Equal(PickResult.Cancelled, answers[^1]);
+        host.AssertNoErrors();
     }
 }
