@@ -11,7 +11,8 @@ using Platform.UI;
 //
 // Scenes:
 //   loops  1,000 objects with looping moves, scales and colour fades (500 of them images),
-//          50 text labels, drawn every frame.
+//          50 text labels, drawn every frame; 50 components with an every-frame callback, 20 of
+//          them running a routine that yields every frame and 10 a repeating call.
 //   coins  the same table plus 300 coins in flight that land, shrink and fly again, and a
 //          sequence every 10 frames: tweens and sequences are taken from and returned to the pool
 //          all the time.
@@ -100,6 +101,13 @@ Result Run(string name, bool coins)
         label.FontSize = 18;
     }
 
+    for (var i = 0; i < 50; i++)
+    {
+        var worker = new GameObject($"seat{i}", table).AddComponent<Worker>();
+        if (i < 20) worker.RunRoutine = true;
+        if (i < 10) worker.Repeat = true;
+    }
+
     var flights = new List<CoinFlight>();
     Action? sequenceDone = null;
     Transform? sequenceTarget = null;
@@ -166,6 +174,32 @@ static double Percentile(double[] values, double p)
 
 internal sealed record Result(string Name, double FrameMedian, double FrameP99, double TweenMedian, double TweenP99,
     double BytesPerFrame, double TweenBytesPerFrame, int Draws, int Tweens, int Collections);
+
+/// <summary>Engine load beside the tweens: an every-frame callback, a routine, a repeating call.</summary>
+internal sealed class Worker : Component
+{
+    public bool RunRoutine;
+    public bool Repeat;
+    public int Ticks;
+    private Action? _tick;
+
+    protected override void OnStarted()
+    {
+        if (RunRoutine) StartRoutine(Loop());
+        if (Repeat) InvokeRepeating(_tick = () => Ticks++, 0.1f, 0.1f);
+    }
+
+    protected override void OnUpdate() => Ticks++;
+
+    private System.Collections.IEnumerator Loop()
+    {
+        while (true)
+        {
+            Ticks++;
+            yield return null;
+        }
+    }
+}
 
 /// <summary>A graphic that is not drawn, for colour fades on plain objects.</summary>
 internal sealed class Tint : Component, IColored
