@@ -246,7 +246,78 @@ public static class WidgetGallery
 
     private static void Dropdowns(Transform card)
     {
-        Label(card, "Pending", 16, 44, 268, 40, "dropdown", 14, Muted);
+        Label(card, "LanguageCaption", 16, 40, 120, 22, "Language", 15, Muted);
+        MakeDropdown(card, "Language", 16, 64, 126, ["English", "Hindi", "Tamil"], 0, open: false);
+        Label(card, "TableCaption", 158, 40, 126, 22, "Table (open)", 15, Muted);
+        MakeDropdown(card, "Table", 158, 64, 126, ["₹ 10", "₹ 50", "₹ 100", "₹ 500"], 2, open: true);
+        Label(card, "Note", 16, 112, 130, 80, "Picks close the list; a click outside closes it too.", 13, Muted);
+    }
+
+    /// <summary>Opens its dropdown once the scene is live, so the gallery shows an open list.</summary>
+    private sealed class OpenOnStart : Component
+    {
+        protected override void OnStarted() => GetComponent<Dropdown>()?.Show();
+    }
+
+    private static Dropdown MakeDropdown(Transform parent, string name, float x, float y, float w, string[] options, int value, bool open)
+    {
+        var box = Place(parent, name, x, y, w, 36);
+        var frame = box.GameObject.AddComponent<Image>();
+        frame.Sprite = _check;
+        frame.Type = ImageType.Sliced;
+        frame.Color = Color.Hex("#0E141B");
+        var caption = Label(box, "Label", 10, 0, w - 34, 36, "", 16, Ink);
+        caption.Alignment = TextAnchor.MiddleLeft;
+        Label(box, "Arrow", w - 26, 0, 20, 36, "▼", 12, Muted).Alignment = TextAnchor.MiddleCenter;
+
+        var template = new GameObject("Template", box).Transform;
+        template.AnchorMin = new Vector2(0, 0);
+        template.AnchorMax = new Vector2(1, 0);
+        template.Pivot = new Vector2(0.5f, 1);
+        template.SizeDelta = new Vector2(0, 4 * 32 + 8);
+        template.AnchoredPosition = new Vector2(0, -2);
+        var listImage = template.GameObject.AddComponent<Image>();
+        listImage.Sprite = _check;
+        listImage.Type = ImageType.Sliced;
+        listImage.Color = Color.Hex("#26364A");
+        var viewport = new GameObject("Viewport", template).Transform;
+        viewport.Stretch(4, 4, 4, 4);
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = new GameObject("Content", viewport).Transform;
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(0, 32);
+        var item = new GameObject("Item", content).Transform;
+        item.AnchorMin = new Vector2(0, 1);
+        item.AnchorMax = new Vector2(1, 1);
+        item.SizeDelta = new Vector2(0, 32);
+        item.AnchoredPosition = new Vector2(0, -16);
+        var itemBg = item.GameObject.AddComponent<Image>();
+        itemBg.Color = Color.Hex("#26364A");
+        var check = Place(item, "Item Checkmark", 6, 11, 10, 10).GameObject.AddComponent<Image>();
+        check.Sprite = _circle;
+        check.Color = Gold;
+        var toggle = item.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = itemBg;
+        toggle.Graphic = check;
+        var itemLabel = Label(item, "Item Label", 24, 0, w - 32, 32, "", 15, Ink);
+        itemLabel.Alignment = TextAnchor.MiddleLeft;
+        var scroll = template.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = false;
+        template.GameObject.SetActive(false);
+
+        var dd = box.GameObject.AddComponent<Dropdown>();
+        dd.Template = template;
+        dd.CaptionText = caption;
+        dd.ItemText = itemLabel;
+        dd.TargetGraphic = frame;
+        dd.AddOptions(options);
+        dd.Value = value;
+        if (open) box.GameObject.AddComponent<OpenOnStart>();
+        return dd;
     }
 
     private static void ScrollView(Transform card)

@@ -41,5 +41,11 @@ public sealed class WidgetGalleryTests(ITestOutputHelper output) : IDisposable
                 colours.Add(r << 16 | g << 8 | b);
             }
         Assert.True(colours.Count > 500, $"only {colours.Count} distinct colours");
+
+        // The scroll view (right column, middle row) clips its fourth row at the viewport's bottom edge, y = 474.
+        var inside = image.GetPixel(1100, 465);
+        Assert.True(inside.G > inside.R + 40, $"inside the viewport: {inside}");
+        var below = image.GetPixel(1100, 480);
+        Assert.True(below.R < 60 && below.G < 60 && below.B < 60, $"below the viewport: {below}");
     }
 }
