@@ -40,6 +40,8 @@ public sealed class InputField : Selectable, IKeyboardHandler, IPointerClickHand
 
     public Graphic? Placeholder;
     public bool ReadOnly;
+    /// <summary>Integer and decimal entries take one leading minus; off for digit-only entries (a one-time code, an amount).</summary>
+    public bool AllowSign = true;
     public char AsteriskChar = '*';
     /// <summary>Blinks per second.</summary>
     public float CaretBlinkRate = 0.85f;
@@ -382,11 +384,11 @@ public sealed class InputField : Selectable, IKeyboardHandler, IPointerClickHand
         {
             case InputContentType.IntegerNumber:
                 if (pos == 0 && startsWith == '-') return false; // nothing goes before the sign
-                return digit || (v == '-' && pos == 0 && startsWith != '-');
+                return digit || (v == '-' && AllowSign && pos == 0 && startsWith != '-');
             case InputContentType.DecimalNumber:
                 if (pos == 0 && startsWith == '-') return false;
                 if (v == '.') return !Contains(text, '.');
-                return digit || (v == '-' && pos == 0 && startsWith != '-');
+                return digit || (v == '-' && AllowSign && pos == 0 && startsWith != '-');
             case InputContentType.PhoneNumber:
                 if (pos == 0 && startsWith == '+') return false;
                 return digit || (v == '+' && pos == 0 && startsWith != '+');

@@ -340,6 +340,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         {
             _hookedH?.OnValueChanged.RemoveListener(SetHorizontalFromBar);
             _hookedH = HorizontalScrollbar;
+            // A copied bar may already carry this view's listener (events are copied with their objects).
+            _hookedH?.OnValueChanged.RemoveListener(SetHorizontalFromBar);
             _hookedH?.OnValueChanged.AddListener(SetHorizontalFromBar);
             _hasPrev = false; // a new bar needs its size and value now
         }
@@ -347,6 +349,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         {
             _hookedV?.OnValueChanged.RemoveListener(SetVerticalFromBar);
             _hookedV = VerticalScrollbar;
+            _hookedV?.OnValueChanged.RemoveListener(SetVerticalFromBar);
             _hookedV?.OnValueChanged.AddListener(SetVerticalFromBar);
             _hasPrev = false;
         }

@@ -66,6 +66,16 @@ public class InputFieldTests : UiTest
     }
 
     [Fact]
+    public void A_digit_only_integer_entry_drops_the_minus()
+    {
+        var f = Focused(InputField.InputContentType.IntegerNumber, limit: 4);
+        f.AllowSign = false;
+        Type("-123");
+        Type("4");
+        Assert.Equal("1234", f.Text);
+    }
+
+    [Fact]
     public void Typing_stops_at_the_character_limit_and_code_sets_are_filtered_too()
     {
         var f = Focused(InputField.InputContentType.Pin, limit: 4);

@@ -158,4 +158,26 @@ public class ScrollRectTests : UiTest
         Assert.Equal(0f, scrollbar.Value, 3);
         Assert.Equal(new Vector2(0, 0), handle.AnchorMin);
     }
+
+    [Fact]
+    public void A_copied_view_with_its_scrollbar_moves_only_its_own_content()
+    {
+        var (sr, content) = List(5, ScrollRect.MovementType.Clamped);
+        var bar = Box(sr.Transform, "bar", new Vector2(110, 0), new Vector2(20, 200));
+        var handle = new GameObject("handle", bar).Transform;
+        handle.Stretch();
+        var scrollbar = bar.GameObject.AddComponent<Scrollbar>();
+        scrollbar.HandleRect = handle;
+        sr.VerticalScrollbar = scrollbar;
+        Step();
+
+        var copy = GameObject.Instantiate(sr.GameObject, Root);
+        var copyView = copy.GetComponent<ScrollRect>()!;
+        Step();
+        Assert.Equal(1, copyView.VerticalScrollbar!.OnValueChanged.ListenerCount);
+        copyView.VerticalScrollbar.Value = 0;
+        Step();
+        Assert.Equal(300f, copyView.Content!.AnchoredPosition.Y, 1);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
+    }
 }
