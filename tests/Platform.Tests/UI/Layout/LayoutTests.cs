@@ -257,4 +257,25 @@ public class LayoutTests : EngineTest
         LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
         Assert.Equal(30f, Box(second).y);
     }
+
+    [Fact]
+    public void Wrapped_text_sets_its_row_height_and_a_longer_text_grows_the_fitted_column()
+    {
+        var content = Panel(200, 10);
+        var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.ChildForceExpandHeight = false;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var label = new GameObject("label", content).AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "one line";
+        Step();
+        var oneLine = content.Size.Y;
+        Assert.Equal(200f, label.Transform.Size.X);
+        Assert.InRange(oneLine, 20f, 30f);
+
+        label.Value = string.Join(" ", Enumerable.Repeat("several words", 12));
+        Step();
+        Assert.True(content.Size.Y > oneLine * 3, $"content height {content.Size.Y}");
+        Assert.Equal(content.Size.Y, label.Transform.Size.Y, 2);
+    }
 }
