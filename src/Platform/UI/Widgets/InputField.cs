@@ -236,15 +236,15 @@ public sealed class InputField : Selectable, IKeyboardHandler, IPointerClickHand
         // Ctrl+letter is a shortcut, not typing (AltGr symbols are not letters and still type).
         if (InputState.Control && c is >= 'a' and <= 'z' or >= 'A' and <= 'Z') return;
         if (char.IsHighSurrogate(c)) { _pendingHigh = c; return; }
-        string piece;
+        string unit;
         if (char.IsLowSurrogate(c))
         {
             if (_pendingHigh == '\0') return;
-            piece = new string([_pendingHigh, c]);
+            unit = new string([_pendingHigh, c]);
         }
-        else piece = c.ToString();
+        else unit = c.ToString();
         _pendingHigh = '\0';
-        Insert(piece);
+        Insert(unit);
     }
 
     public bool OnKey(Key key, bool control, bool shift)
