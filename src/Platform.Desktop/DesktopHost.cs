@@ -158,6 +158,9 @@ public static class DesktopHost
 
     // ---- window ---------------------------------------------------------------------------------
 
+    private const ConfigFlags StateFlags = ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint
+        | ConfigFlags.AlwaysRunWindow | ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow;
+
     internal static void OpenWindow(ConfigFlags flags, int width, int height, string title)
     {
         if (Raylib.IsWindowReady()) throw new InvalidOperationException("a desktop window is already open");
@@ -168,6 +171,11 @@ public static class DesktopHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
+        // raylib adds config flags to those of earlier windows of the process and keeps the frame cap:
+        // a capture after a run would be resizable and capped, a run after a capture hidden.
+        var stale = StateFlags & ~flags;
+        if (stale != 0) Raylib.ClearWindowState(stale);
+        Raylib.SetTargetFPS(0);
     }
 
     private static RaylibBackend StartEngine(IClock clock, RaylibBackend backend)

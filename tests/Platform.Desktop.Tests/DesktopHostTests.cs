@@ -132,6 +132,24 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Each_window_has_only_the_flags_it_asked_for_whatever_came_before()
+    {
+        if (!Display.Available(output)) return;
+        string State() => $"hidden={Raylib_cs.Raylib.IsWindowHidden()} resizable={Raylib_cs.Raylib.IsWindowState(Raylib_cs.ConfigFlags.ResizableWindow)}";
+        var seen = new List<string>();
+        void Capture() => DesktopHost.Capture(() => Scenes.Register("Small", SmallScene),
+            new CaptureOptions { OutputDirectory = _dir, Width = 64, Height = 64, Frames = 1, Fixture = _ => seen.Add("capture " + State()) });
+        Capture();
+        DesktopHost.Run(() =>
+        {
+            Scenes.Register("Probe", _ => new GameObject("script").AddComponent<Script>().Steps = [() => seen.Add("run " + State())]);
+            Scenes.Load("Probe");
+        }, new DesktopOptions { DataDirectory = _dir, Audio = false });
+        Capture();
+        Assert.Equal(["capture hidden=True resizable=False", "run hidden=False resizable=True", "capture hidden=True resizable=False"], seen);
+    }
+
+    [Fact]
     public void Capture_refuses_unknown_scenes_by_name()
     {
         if (!Display.Available(output)) return;
