@@ -1,0 +1,19 @@
+using Platform.Core;
+
+namespace Client.SceneBuilders;
+
+/// <summary>
+/// Every scene of the app, registered in build-index order. Scene names are the ones the game
+/// code loads by name ("HomePage", "LoginRegister", ...); each arrives with the screens that build it.
+/// </summary>
+public static class SceneList
+{
+    public const string Splash = "Splash";
+
+    public static string First => Splash;
+
+    public static void RegisterAll()
+    {
+        Scenes.Register(Splash, SplashScene.Build);
+    }
+}
