@@ -22,6 +22,12 @@ internal sealed class RaylibFonts : IDisposable
     /// <summary>ASCII, Latin-1 and the symbols the app shows: rupee, suits (filled and outline), bullets, dashes, ticks, arrows.</summary>
     internal static readonly int[] Codepoints = BuildCodepoints();
 
+    /// <summary>Characters the fonts have beyond <see cref="Codepoints"/> that runs have asked for (names in other scripts); at most this many.</summary>
+    internal const int MaxExtraCodepoints = 1024;
+    private readonly HashSet<int> _extra = new();
+    private int[] _loadSet = Codepoints;
+    private bool _extraPending;
+
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();
@@ -61,8 +67,16 @@ internal sealed class RaylibFonts : IDisposable
     internal const int MaxAtlases = 24;
     private long _frame;
 
-    /// <summary>Called once per frame by the backend.</summary>
-    public void BeginFrame() => _frame++;
+    /// <summary>Called once per frame by the backend, before anything is drawn.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (!_extraPending) return;
+        // New characters were met last frame: rasterise again with them (they showed as '?' meanwhile).
+        _extraPending = false;
+        _loadSet = Codepoints.Concat(_extra).ToArray();
+        DisposeAtlases();
+    }
 
     private readonly Face[] _faces;
     private bool _warnedMissing;
@@ -114,7 +128,7 @@ internal sealed class RaylibFonts : IDisposable
         }
         else
         {
-            font = Raylib.LoadFontFromMemory(".ttf", face.Data!, pixelHeight, Codepoints, Codepoints.Length);
+            font = Raylib.LoadFontFromMemory(".ttf", face.Data!, pixelHeight, _loadSet, _loadSet.Length);
             if (font.GlyphCount == 0 || font.Texture.Id == 0)
             {
                 EngineLog.Error($"raylib could not load {Fonts.FileName(face.Style)}; text falls back to the built-in font");
@@ -169,11 +183,16 @@ internal sealed class RaylibFonts : IDisposable
             int cp = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
                 cp = char.ConvertToUtf32(text[i], text[++i]);
-            if (!atlas.Index.TryGetValue(cp, out var gi)) gi = cp < 0x20 ? -1 : atlas.Fallback;
-            if (gi < 0) continue;
+            // The pen moves by the layout's advance for every character, drawn or not.
+            var advance = metrics.Advance(cp, lineHeightPx);
+            if (!atlas.Index.TryGetValue(cp, out var gi))
+            {
+                gi = cp < 0x20 ? -1 : atlas.Fallback;
+                if (gi >= 0 && metrics.HasGlyph(cp) && _extra.Count < MaxExtraCodepoints && _extra.Add(cp)) _extraPending = true;
+            }
+            if (gi < 0) { pen += advance; continue; }
             var glyph = font.Glyphs[gi];
             var rec = font.Recs[gi];
-            var advance = metrics.Advance(cp, lineHeightPx);
             if (cp != ' ' && rec.Width > 0 && rec.Height > 0)
             {
                 var x0 = pen + (glyph.OffsetX - pad) * k;
@@ -237,7 +256,7 @@ internal sealed class RaylibFonts : IDisposable
         Rlgl.Vertex2f(x, y);
     }
 
-    public void Dispose()
+    private void DisposeAtlases()
     {
         foreach (var face in _faces)
         {
@@ -246,4 +265,6 @@ internal sealed class RaylibFonts : IDisposable
             face.Atlases.Clear();
         }
     }
+
+    public void Dispose() => DisposeAtlases();
 }

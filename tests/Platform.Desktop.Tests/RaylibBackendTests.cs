@@ -171,6 +171,26 @@ public class RaylibBackendTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Characters_beyond_the_usual_set_show_from_the_next_frame()
+    {
+        if (!Display.Available(output)) return;
+        using var window = new OffscreenWindow(120, 50);
+        byte[] Draw(string text)
+        {
+            var list = new DrawList();
+            list.AddText(text, FontStyle.Regular, 32, new Vector2(4, 4), Color.White);
+            window.Draw(Color.Black, () => window.Backend.Render(list, 120, 50));
+            return window.ReadPixels();
+        }
+        var question = Draw("?");
+        var first = Draw("Ж");   // not rasterised yet: the fallback shows
+        var second = Draw("Ж");  // rasterised with the new character
+        Assert.Equal(question, first);
+        Assert.NotEqual(question, second);
+        Assert.True(new Frame(second, 120, 50).CountDifferent(4, 4, 40, 40, Black) > 60);
+    }
+
+    [Fact]
     public void Font_atlases_are_capped_by_dropping_the_one_unused_longest()
     {
         if (!Display.Available(output)) return;
