@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using StbImageSharp;
 using StbImageWriteSharp;
 using ReadComponents = StbImageSharp.ColorComponents;
@@ -23,28 +24,29 @@ public static class ImageCodec
             error = "No image data.";
             return false;
         }
-        if (!IsPng(bytes) && !IsJpeg(bytes))
+        var jpeg = IsJpeg(bytes);
+        if (!IsPng(bytes) && !jpeg)
         {
             error = "Not a PNG or JPEG image.";
             return false;
         }
+        // Read the declared size ourselves; for JPEG this also checks that every header segment is
+        // complete, since the decoder can spin forever on one that runs past the end of the data.
+        var (width, height) = jpeg ? JpegSize(bytes) : PngSize(bytes);
+        if (width <= 0 || height <= 0)
+        {
+            error = jpeg ? "Incomplete or unreadable JPEG header." : "Unreadable PNG header.";
+            return false;
+        }
+        if (width > MaxSide || height > MaxSide || width * height > MaxPixels)
+        {
+            error = $"Image of {width}×{height} is larger than allowed ({MaxSide} a side, {MaxPixels} pixels).";
+            return false;
+        }
         try
         {
-            ImageInfo? info;
-            using (var stream = new MemoryStream(bytes, writable: false)) info = ImageInfo.FromStream(stream);
-            if (info is not { } header || header.Width <= 0 || header.Height <= 0)
-            {
-                error = "Unreadable image header.";
-                return false;
-            }
-            if (header.Width > MaxSide || header.Height > MaxSide || (long)header.Width * header.Height > MaxPixels)
-            {
-                error = $"Image of {header.Width}×{header.Height} is larger than allowed ({MaxSide} a side, {MaxPixels} pixels).";
-                return false;
-            }
-
             var result = ImageResult.FromMemory(bytes, ReadComponents.RedGreenBlueAlpha);
-            if (result?.Data == null || result.Width != header.Width || result.Height != header.Height
+            if (result?.Data == null || result.Width != width || result.Height != height
                 || result.Data.LongLength != (long)result.Width * result.Height * 4)
             {
                 error = "Image data could not be decoded.";
@@ -68,6 +70,42 @@ public static class ImageCodec
         using var stream = new MemoryStream();
         new ImageWriter().WritePng(image.Rgba, image.Width, image.Height, WriteComponents.RedGreenBlueAlpha, stream);
         return stream.ToArray();
+    }
+
+    /// <summary>Width and height from the IHDR chunk, which must come first; (0, 0) when it does not.</summary>
+    private static (long Width, long Height) PngSize(byte[] b)
+    {
+        if (b.Length < 24 || b[12] != (byte)'I' || b[13] != (byte)'H' || b[14] != (byte)'D' || b[15] != (byte)'R') return (0, 0);
+        return (BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(16)), BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(20)));
+    }
+
+    /// <summary>
+    /// Walks the marker segments from the start of the file to the first scan and returns the frame
+    /// header's size; (0, 0) when a segment runs past the data or no frame header precedes the scan.
+    /// </summary>
+    private static (long Width, long Height) JpegSize(byte[] b)
+    {
+        var p = 2;
+        (long, long) size = (0, 0);
+        while (true)
+        {
+            if (p >= b.Length || b[p] != 0xFF) return (0, 0);
+            while (p < b.Length && b[p] == 0xFF) p++; // fill bytes
+            if (p >= b.Length) return (0, 0);
+            var marker = b[p++];
+            if (marker is 0x01 or (>= 0xD0 and <= 0xD8)) continue; // markers without a segment
+            if (marker == 0xD9) return (0, 0);                    // end of image before any scan
+            if (p + 2 > b.Length) return (0, 0);
+            var length = (b[p] << 8) | b[p + 1];
+            if (length < 2 || p + length > b.Length) return (0, 0);
+            if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC))
+            {
+                if (length < 8) return (0, 0);
+                size = ((b[p + 5] << 8) | b[p + 6], (b[p + 3] << 8) | b[p + 4]);
+            }
+            if (marker == 0xDA) return size;
+            p += length;
+        }
     }
 
     private static bool IsPng(byte[] b) =>
