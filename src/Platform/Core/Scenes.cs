@@ -126,11 +126,18 @@ public static class Scenes
         if (op.IsDone) { _pending = null; return; }
         if (!op.AllowActivation) { op.Progress = 0.9f; return; }
         _pending = null;
-        Switch(Registry.First(e => e.Name == op.SceneName));
+        Switch(EntryNamed(op.SceneName));
         op.Progress = 1f;
         op.IsDone = true;
         try { op.RaiseCompleted(); }
         catch (Exception e) { EngineLog.Error("scene load completion threw", e); }
+    }
+
+    private static Entry EntryNamed(string name)
+    {
+        foreach (var e in Registry)
+            if (e.Name == name) return e;
+        throw new InvalidOperationException($"scene {name} is not registered");
     }
 
     private static void Switch(Entry entry)
