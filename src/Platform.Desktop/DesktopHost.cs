@@ -94,7 +94,7 @@ public static class DesktopHost
         Directory.CreateDirectory(dir);
 
         var files = new List<string>();
-        using var window = new OffscreenWindow(options.Width, options.Height);
+        using var window = new OffscreenWindow(options.Width, options.Height, options.Supersample);
         try
         {
             var clock = new ManualClock();

@@ -39,5 +39,7 @@ public sealed class CaptureOptions
     public Action<string>? Fixture { get; init; }
     /// <summary>A scene that asks for portrait is captured with width and height swapped.</summary>
     public bool FollowOrientation { get; init; } = true;
+    /// <summary>Draws this many times larger and filters down (1 to 4): smooth edges on turned and scaled art. 1 draws pixel for pixel.</summary>
+    public int Supersample { get; init; } = 2;
     public Color ClearColor { get; init; } = Color.Black;
 }

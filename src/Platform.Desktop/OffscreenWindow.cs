@@ -5,16 +5,22 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// A hidden window with a render texture of a chosen size: frames drawn into it can be read back
-/// top row first or written to PNG. Capture renders through it; so do the pixel tests.
+/// top row first or written to PNG. Capture renders through it; so do the pixel tests. With a
+/// supersample factor above 1 the texture is that many times larger, drawn with the same screen
+/// coordinates scaled up, and filtered down when written: smooth edges without multisampling,
+/// which render textures lack.
 /// </summary>
 internal sealed class OffscreenWindow : IDisposable
 {
     private RenderTexture2D _target;
+    private readonly int _supersample;
 
-    public OffscreenWindow(int width, int height)
+    public OffscreenWindow(int width, int height, int supersample = 1)
     {
+        // Keep the enlarged target within what GL gives everywhere.
+        _supersample = Math.Clamp(Math.Min(supersample, 8192 / Math.Max(1, Math.Max(width, height))), 1, 4);
         DesktopHost.OpenWindow(ConfigFlags.HiddenWindow, width, height, "capture");
-        Backend = new RaylibBackend();
+        Backend = new RaylibBackend { PixelScale = _supersample };
         Resize(width, height);
     }
 
@@ -26,8 +32,9 @@ internal sealed class OffscreenWindow : IDisposable
     {
         if (width == Width && height == Height && _target.Id != 0) return;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(width, height);
+        _target = Raylib.LoadRenderTexture(width * _supersample, height * _supersample);
         if (_target.Id == 0) throw new InvalidOperationException($"cannot make a {width}x{height} render target");
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         Width = width;
         Height = height;
     }
@@ -38,6 +45,7 @@ internal sealed class OffscreenWindow : IDisposable
         Raylib.BeginDrawing();
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(DesktopHost.ToRaylib(clear));
+        if (_supersample > 1) Rlgl.Scalef(_supersample, _supersample, 1);
         try { draw(); }
         finally
         {
@@ -54,6 +62,7 @@ internal sealed class OffscreenWindow : IDisposable
         {
             Raylib.ImageFlipVertical(ref image);
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            if (_supersample > 1) Raylib.ImageResize(ref image, Width, Height);
             return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
         }
         finally
@@ -71,6 +80,7 @@ internal sealed class OffscreenWindow : IDisposable
             // Render textures are stored bottom-up; a window image has no transparency.
             Raylib.ImageFlipVertical(ref image);
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            if (_supersample > 1) Raylib.ImageResize(ref image, Width, Height);
             if (!Raylib.ExportImage(image, path)) throw new IOException($"could not write {path}");
         }
         finally

@@ -30,6 +30,9 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     public bool Enabled { get; set; } = true;
 
     public int FramesDrawn { get; private set; }
+
+    /// <summary>Target pixels per screen pixel (a supersampled capture draws at 2); the draw list stays in screen pixels.</summary>
+    public float PixelScale { get; internal set; } = 1f;
     internal RaylibTextures Textures => _textures;
     internal RaylibFonts Fonts => _fonts;
 
@@ -52,7 +55,7 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
                 switch (cmd.Kind)
                 {
                     case DrawKind.Quad: DrawQuad(cmd); break;
-                    case DrawKind.Text: _fonts.Draw(cmd); break;
+                    case DrawKind.Text: _fonts.Draw(cmd, PixelScale); break;
                     case DrawKind.PushClip: PushClip(cmd.Clip); break;
                     case DrawKind.PopClip: PopClip(); break;
                 }
@@ -106,10 +109,11 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
     private void ApplyScissor()
     {
         var r = _clips[^1];
-        var x0 = (int)Math.Clamp(MathF.Round(r.X), 0, _width);
-        var y0 = (int)Math.Clamp(MathF.Round(r.Y), 0, _height);
-        var x1 = (int)Math.Clamp(MathF.Round(r.XMax), 0, _width);
-        var y1 = (int)Math.Clamp(MathF.Round(r.YMax), 0, _height);
+        var s = PixelScale;
+        var x0 = (int)Math.Clamp(MathF.Round(r.X * s), 0, _width * s);
+        var y0 = (int)Math.Clamp(MathF.Round(r.Y * s), 0, _height * s);
+        var x1 = (int)Math.Clamp(MathF.Round(r.XMax * s), 0, _width * s);
+        var y1 = (int)Math.Clamp(MathF.Round(r.YMax * s), 0, _height * s);
         if (float.IsNaN(r.X) || float.IsNaN(r.Y) || float.IsNaN(r.Width) || float.IsNaN(r.Height)) x0 = x1 = y0 = y1 = 0;
         // BeginScissorMode flushes what was batched under the previous scissor.
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));

@@ -149,14 +149,14 @@ internal sealed class RaylibFonts : IDisposable
     /// Draws one text run: <c>P0</c> is the top-left of its line box, <c>FontSize</c> its line height in
     /// pixels, rotated clockwise by <c>Rotation</c> degrees about <c>P0</c> and scaled by <c>Scale</c>.
     /// </summary>
-    public unsafe void Draw(in DrawCommand cmd)
+    public unsafe void Draw(in DrawCommand cmd, float pixelScale = 1f)
     {
         var text = cmd.Text;
         if (string.IsNullOrEmpty(text) || cmd.FontSize <= 0 || cmd.Color.A <= 0) return;
         var scale = cmd.Scale == Vector2.Zero ? Vector2.One : cmd.Scale;
         var lineHeightPx = cmd.FontSize;
         var metrics = _faces[cmd.Font == FontStyle.Bold ? 1 : 0].Metrics;
-        var onScreen = lineHeightPx * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var onScreen = lineHeightPx * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixelScale;
         if (onScreen < 0.5f) return;
         var atlas = GetAtlas(cmd.Font, Bucket(onScreen));
         if (atlas == null) return;
@@ -205,9 +205,9 @@ internal sealed class RaylibFonts : IDisposable
                 var v1 = (rec.Y + rec.Height + pad) / th;
                 if (axisAligned)
                 {
-                    // Whole-pixel glyph origins keep straight text sharp.
-                    var sx = MathF.Round(origin.X + x0);
-                    var sy = MathF.Round(origin.Y + y0);
+                    // Glyph origins on whole target pixels keep straight text sharp.
+                    var sx = MathF.Round((origin.X + x0) * pixelScale) / pixelScale;
+                    var sy = MathF.Round((origin.Y + y0) * pixelScale) / pixelScale;
                     Vertex(u0, v0, sx, sy);
                     Vertex(u1, v0, sx + w, sy);
                     Vertex(u1, v1, sx + w, sy + h);

@@ -132,6 +132,36 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_supersampled_capture_smooths_the_edges_of_turned_art_at_the_same_size()
+    {
+        if (!Display.Available(output)) return;
+        int Partial(int supersample)
+        {
+            var dir = Path.Combine(_dir, $"ss{supersample}");
+            var file = DesktopHost.Capture(() => Scenes.Register("Turned", _ =>
+            {
+                var canvas = new GameObject("Canvas");
+                canvas.AddComponent<Canvas>();
+                var quad = new GameObject("Quad", canvas.Transform);
+                quad.Transform.SizeDelta = new Vector2(120, 80);
+                quad.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+                quad.AddComponent<Image>().Color = new Color(1, 0, 0);
+            }), new CaptureOptions { OutputDirectory = dir, Width = 200, Height = 200, Frames = 1, Supersample = supersample })[0];
+            var image = Decode(file);
+            Assert.Equal((200, 200), (image.Width, image.Height));
+            AssertPixel(image, 100, 100, (255, 0, 0));
+            var partial = 0;
+            for (var y = 0; y < 200; y++)
+                for (var x = 0; x < 200; x++)
+                    if (image.GetPixel(x, y).R is > 40 and < 215) partial++;
+            return partial;
+        }
+        var sharp = Partial(1);
+        var smooth = Partial(2);
+        Assert.True(smooth > 200 && smooth > sharp * 3, $"edge pixels: {sharp} drawn 1:1, {smooth} supersampled");
+    }
+
+    [Fact]
     public void Each_window_has_only_the_flags_it_asked_for_whatever_came_before()
     {
         if (!Display.Available(output)) return;
