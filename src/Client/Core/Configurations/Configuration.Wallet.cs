@@ -1,0 +1,37 @@
+using Client.Core.Scripts.Managers;
+using Client.Core.Shared.Models;
+using Platform.Logging;
+using Platform.Prefs;
+
+namespace Client.Core.Configurations;
+
+public static partial class Configuration
+{
+    /// <summary>
+    /// Refreshes the cached wallet: posts the stored id and token to User/wallet and, on code 200,
+    /// stores the reply's wallet under "wallet". Completes when the refresh has ended; a request that
+    /// fails (logged by the REST client) fails the task and leaves the cached wallet as it was.
+    /// </summary>
+    public static async Task GetProfileWallet()
+    {
+        var form = new Dictionary<string, string>
+        {
+            ["user_id"] = GetId(),
+            ["token"] = GetToken(),
+        };
+        var client = APIManager.Instance ?? throw new InvalidOperationException("No APIManager in the scene.");
+        var reply = await client.Post<Wallet>(APIUrl + wallet, form);
+
+        if (reply.code == 200)
+        {
+            Preferences.SetString("wallet", reply.wallet);
+            Preferences.Save();
+        }
+        else
+        {
+            Log.Info("Error_new:" + reply.message);
+        }
+        Log.Info("RES+Message" + reply.message);
+        Log.Info("RES+Code" + reply.code);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Net;
+using Client.Core.Configurations;
+using Platform.Core;
+using Platform.Json;
+using Platform.Logging;
+using Platform.Net.Http;
+
+namespace Client.Core.Scripts.Managers;
+
+/// <summary>
+/// The shared REST client. <see cref="Post{T}"/> sends the fields as a multipart form,
+/// <see cref="PostRaw{T}"/> as one JSON object of strings; both carry the header "Token" with the
+/// configured API token and read the reply into <typeparamref name="T"/>. A delivered reply is any
+/// 2xx, whatever its <c>code</c>: the caller tests the code. A non-2xx status, a transport failure or
+/// a reply that does not read into the record is logged and fails the task. Nothing is retried.
+/// Reply texts are logged with credential fields removed; the API token is never logged.
+/// </summary>
+public sealed class APIManager : Component
+{
+    public const string ContectProblem = "API PROBLEM CONTECT WITH BACKEND";
+    public const string ConnectProblem = "API PROBLEM CONNECT WITH BACKEND";
+
+    private static APIManager? _instance;
+
+    static APIManager() => Engine.Resetting += () => _instance = null;
+
+    /// <summary>The surviving client (null until its scene object has been created).</summary>
+    public static APIManager? Instance => _instance;
+
+    protected override void OnCreated() => Singleton.Claim(this, ref _instance);
+
+    /// <summary>POSTs <paramref name="formData"/> as a multipart form, one text part per entry in order.</summary>
+    public Task<T> Post<T>(string url, IEnumerable<KeyValuePair<string, string>>? formData) =>
+        SendAsync<T>(url, formData, json: false);
+
+    /// <summary>POSTs <paramref name="formData"/> as one JSON object of strings, UTF-8, "Content-Type" "application/json".</summary>
+    public Task<T> PostRaw<T>(string url, IEnumerable<KeyValuePair<string, string>>? formData) =>
+        SendAsync<T>(url, formData, json: true);
+
+    private static async Task<T> SendAsync<T>(string url, IEnumerable<KeyValuePair<string, string>>? formData, bool json)
+    {
+        Log.Info("url " + url);
+        // The caller's map is copied now, so a caller that reuses it after the call starts changes nothing.
+        var fields = formData?.ToList() ?? [];
+        UseConfiguredToken();
+
+        int status;
+        string text;
+        try
+        {
+            (status, text) = json
+                ? await Http.PostJsonAsync(url, fields)
+                : await Http.PostMultipartAsync(url, fields);
+        }
+        catch (HttpRequestException e)
+        {
+            Log.Error("Request finished with error! Error: " + e.Message);
+            throw new APIException(e.Message, 0, e);
+        }
+
+        if (status is >= 200 and <= 299)
+        {
+            Log.Info("Res_CheckResponse: " + typeof(T).FullName + Redact.Json(text));
+            return Json.Parse<T>(text);
+        }
+
+        Log.Error(string.Format("Server sent an error: {0}-{1}", status, ReasonPhrase(status)));
+        Log.Error("Server sent an error: " + Redact.Json(text));
+        throw new APIException(json ? ConnectProblem : ContectProblem, status);
+    }
+
+    // The platform client sends its own copy of the token; keep it the one the endpoint table holds.
+    private static void UseConfiguredToken()
+    {
+        var token = Configuration.TokenLoginHeader;
+        if (!string.Equals(Http.ApiToken, token, StringComparison.Ordinal)) Http.ApiToken = token;
+    }
+
+    // The platform hands back the status code only; the standard phrase stands in for the status line's.
+    private static string ReasonPhrase(int status)
+    {
+        using var response = new HttpResponseMessage((HttpStatusCode)status);
+        return response.ReasonPhrase ?? "";
+    }
+}
+
+/// <summary>A REST call that did not deliver a reply: a non-2xx status (<see cref="StatusCode"/>) or a transport failure (0).</summary>
+public sealed class APIException : Exception
+{
+    public APIException(string message, int statusCode, Exception? inner = null) : base(message, inner) => StatusCode = statusCode;
+
+    public int StatusCode { get; }
+}
