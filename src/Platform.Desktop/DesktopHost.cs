@@ -14,7 +14,9 @@ namespace Platform.Desktop;
 ///
 /// <see cref="Run"/> is the app; <see cref="Capture"/> renders registered scenes to PNG files on a
 /// manual clock. Both own the window for their whole call and must be called on one thread,
-/// which becomes the engine's main thread.
+/// which becomes the engine's main thread. Run sets the desktop services (clipboard, file dialog,
+/// URL opener, device id) and the raylib sound; capture sets the headless fakes and silence.
+/// Setup runs after that, so it may replace any of them.
 /// </summary>
 public static class DesktopHost
 {

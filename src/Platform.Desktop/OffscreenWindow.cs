@@ -21,7 +21,12 @@ internal sealed class OffscreenWindow : IDisposable
         _supersample = Math.Clamp(Math.Min(supersample, 8192 / Math.Max(1, Math.Max(width, height))), 1, 4);
         DesktopHost.OpenWindow(ConfigFlags.HiddenWindow, width, height, "capture");
         Backend = new RaylibBackend { PixelScale = _supersample };
-        Resize(width, height);
+        try { Resize(width, height); }
+        catch
+        {
+            Raylib.CloseWindow(); // a half-made capture must not leave the window open
+            throw;
+        }
     }
 
     public RaylibBackend Backend { get; }

@@ -20,8 +20,11 @@ public sealed class FakeAudioBackend : IAudioBackend
     /// <summary>Every voice not yet disposed.</summary>
     public IReadOnlyList<Voice> Voices => _voices;
 
-    /// <summary>The names of the clips played, in order (one-shots included).</summary>
+    /// <summary>The names of the clips played, in order (one-shots included); the last <see cref="HistoryLimit"/> are kept.</summary>
     public IReadOnlyList<string> Played => _played;
+
+    /// <summary>The desktop falls back to this backend for whole sessions, so the history is bounded.</summary>
+    public const int HistoryLimit = 1000;
 
     /// <summary>How many voices sound right now, of one clip or of all.</summary>
     public int PlayingCount(AudioClip? clip = null)
@@ -127,6 +130,7 @@ public sealed class FakeAudioBackend : IAudioBackend
             _startedAt = Time.UnscaledTime;
             _playing = true;
             PlayCount++;
+            if (_owner._played.Count >= HistoryLimit) _owner._played.RemoveRange(0, HistoryLimit / 2);
             _owner._played.Add(Clip.Name);
         }
 
