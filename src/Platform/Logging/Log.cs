@@ -65,9 +65,19 @@ public static class Log
         lock (Gate) _sinks = sinks.ToArray();
     }
 
-    /// <summary>The usual desktop set: the console and a rolling file in the log folder.</summary>
+    /// <summary>The usual desktop set: the console and a rolling file (5 MB × 3) in <paramref name="logDir"/>.</summary>
     public static void UseConsoleAndFile(string logDir) =>
         SetSinks(new ConsoleLogSink(), new RollingFileLogSink(Path.Combine(logDir, "casino.log")));
+
+    /// <summary>The console and a rolling file in the user's log folder.</summary>
+    public static void UseConsoleAndFile() => UseConsoleAndFile(Platform.IO.AppPaths.LogDir);
+
+    /// <summary>Sends the frame loop's reports of faulty callbacks to this log, stack traces included.</summary>
+    public static void ReceiveEngineReports()
+    {
+        Platform.Core.EngineLog.ErrorSink = (message, exception) => Error(message, exception);
+        Platform.Core.EngineLog.WarningSink = Warning;
+    }
 
     private static void Write(LogLevel level, string? message, Exception? exception)
     {

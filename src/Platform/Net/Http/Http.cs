@@ -45,14 +45,8 @@ public static class Http
     {
         var client = Create(handler);
         if (timeout is { } t) client.Timeout = t;
-        HttpClient old;
-        lock (Gate)
-        {
-            old = _client;
-            _client = client;
-        }
-        // Requests in flight on the old client keep it alive until they finish; it is not disposed here.
-        _ = old;
+        // The old client is not disposed: requests still in flight on it must be able to finish.
+        lock (Gate) _client = client;
     }
 
     private static HttpClient Create(HttpMessageHandler? inner)
