@@ -98,7 +98,9 @@ public class EasyTextDeformer : Text
                     if (Curved)
                     {
                         var curve = curves[Math.Min(l, curves.Count - 1)];
-                        var d = x + w / 2f + (adjustSpacing ? index * m_Spacing : 0f);
+                        // The alignment holds along the curve: centred text sits at the curve's middle.
+                        var slack = (curve.Length - rect.Width) * ((int)Alignment % 3 * 0.5f);
+                        var d = slack + x + w / 2f + (adjustSpacing ? index * m_Spacing : 0f);
                         var p = curve.GetPosition(d);
                         centre = new Vector2(p.X, p.Y);
                         if (rotateSymbols)

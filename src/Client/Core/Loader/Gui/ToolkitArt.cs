@@ -46,6 +46,37 @@ public static class ToolkitArt
         }
     }
 
+    /// <summary>A coin: a disc with a lighter rim ring and a soft edge.</summary>
+    public static Sprite Coin(int radius, Color face, Color rim)
+    {
+        radius = Math.Clamp(radius, 4, 128);
+        var key = (radius, 1, Pack(face), Pack(rim));
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(key, out var cached)) return cached;
+            var size = radius * 2 + 2;
+            var px = new byte[size * size * 4];
+            var c0 = size / 2f;
+            for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - c0) * (x + 0.5f - c0) + (y + 0.5f - c0) * (y + 0.5f - c0));
+                var coverage = Math.Clamp(radius - d + 0.5f, 0f, 1f);
+                var ring = d > radius * 0.78f ? rim : face;
+                // light from the top-left
+                var shade = 1f + 0.25f * ((c0 - x) + (c0 - y)) / (2f * radius);
+                var c = new Color(Math.Clamp(ring.R * shade, 0, 1), Math.Clamp(ring.G * shade, 0, 1), Math.Clamp(ring.B * shade, 0, 1), ring.A);
+                var i = (y * size + x) * 4;
+                px[i] = c.R8; px[i + 1] = c.G8; px[i + 2] = c.B8;
+                px[i + 3] = (byte)Math.Clamp(MathF.Round(c.A * coverage * 255f), 0, 255);
+            }
+            var tex = new Texture(size, size, px, $"coin-r{radius}");
+            var sprite = Sprite.FromTexture(tex, tex.Name);
+            Cache[key] = sprite;
+            return sprite;
+        }
+    }
+
     private static float SignedDistance(float x, float y, float w, float h, float r)
     {
         // Distance to a rounded box centred in the texture, negative inside.
