@@ -20,7 +20,7 @@ public abstract class Graphic : Component, IColored
     public Color Color
     {
         get => _color;
-        set { if (!IsDestroyed) { _color = value; SetDirty(); } }
+        set { if (!IsDestroyed) _color = value; } // colour tweens run every frame: no cache depends on it
     }
 
     public Color color { get => Color; set => Color = value; }
@@ -35,7 +35,7 @@ public abstract class Graphic : Component, IColored
     /// <summary>The rect in local space.</summary>
     public Rect Rect => Transform.LocalRect;
 
-    /// <summary>Bumped when something that changes the drawing (other than placement) changes; caches key on it.</summary>
+    /// <summary>Bumped when the content changes (sprite, text, settings; not the colour or the placement); caches key on it.</summary>
     public int Version { get; private set; }
 
     protected void SetDirty() => Version++;

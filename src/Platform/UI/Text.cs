@@ -71,12 +71,16 @@ public class Text : Graphic, ILayoutElement
             {
                 _layout ??= new TextLayout();
                 _layout.Build(_text, Settings(size.X, size.Y));
+                LayoutBuilds++;
                 _layoutVersion = Version;
                 _layoutSize = size;
             }
             return _layout;
         }
     }
+
+    /// <summary>How many times the layout was built (tests check the cache).</summary>
+    internal int LayoutBuilds { get; private set; }
 
     /// <summary>The size the text was drawn at (smaller than <see cref="FontSize"/> under best fit).</summary>
     public float ResolvedFontSize => Layout.FontSize;

@@ -249,6 +249,28 @@ public class TextTests : UiFixture
     }
 
     [Fact]
+    public void Layout_is_kept_until_the_text_a_setting_or_the_size_changes()
+    {
+        var t = Label("Balance ₹250.50", 300, 50);
+        Step(3);
+        var builds = t.LayoutBuilds;
+        for (var i = 0; i < 5; i++)
+        {
+            t.Color = new Color(1, 1, 1, i / 5f); // a fade
+            t.Transform.AnchoredPosition += new Vector2(3, 0); // a move
+            Step();
+        }
+        Assert.Equal(builds, t.LayoutBuilds);
+        t.Value = "Balance ₹0.00";
+        Step(2);
+        t.Transform.SizeDelta = new Vector2(200, 50);
+        Step(2);
+        t.Bold = true;
+        Step(2);
+        Assert.Equal(builds + 3, t.LayoutBuilds);
+    }
+
+    [Fact]
     public void Null_and_tag_only_texts_draw_nothing_and_do_not_throw()
     {
         var t = Label("<b></b>", 100, 100);
