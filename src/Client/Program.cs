@@ -27,6 +27,7 @@ public static class Program
         }
 
         Log.UseConsoleAndFile(AppPaths.LogDir);
+        Log.ReceiveEngineReports();
         Log.RegisterSecret(settings.ApiToken);
 
         RunningGameService? service = null;
