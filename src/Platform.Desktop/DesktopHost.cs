@@ -1,5 +1,6 @@
 using System.Text;
 using Platform.Core;
+using Platform.Input;
 using Platform.IO;
 using Platform.Services;
 using Raylib_cs;
@@ -31,7 +32,7 @@ public static class DesktopHost
     /// <summary>
     /// Opens the window, starts the engine on a real clock, runs <paramref name="setup"/> (which
     /// registers the scenes and loads the first) and loops until the window closes or the app quits.
-    /// Escape does not close the window: it is the app's back key.
+    /// Escape does not close the window: it is the app's back key. F11 toggles full screen.
     /// </summary>
     public static void Run(Action setup, DesktopOptions? options = null)
     {
@@ -231,6 +232,7 @@ public static class DesktopHost
         if (Screen.Orientation != _appliedOrientation)
         {
             _appliedOrientation = Screen.Orientation;
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (Screen.IsPortrait) FitWindow(_options.PortraitWidth, _options.PortraitHeight);
             else FitWindow(_options.Width, _options.Height);
         }
@@ -242,6 +244,8 @@ public static class DesktopHost
         Engine.SetPaused(Raylib.IsWindowMinimized() || (_everFocused && !focused));
 
         DesktopInput.Feed();
+        // F11 fills the screen and back, as desktop players expect.
+        if (InputState.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
     // ---- capture --------------------------------------------------------------------------------
