@@ -22,6 +22,7 @@ internal sealed class EngineSession
     private readonly TaskCompletionSource _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly object _gate = new();
     private readonly Timer _heartbeat;
+    private readonly Task _dispatcher;
     private Timer? _connectTimer;
     private bool _awaitingPong;
     private int _closedFlag;
@@ -47,7 +48,7 @@ internal sealed class EngineSession
             FullMode = BoundedChannelFullMode.Wait,
         });
         _heartbeat = new Timer(_ => OnHeartbeat(), null, Timeout.Infinite, Timeout.Infinite);
-        _ = Task.Run(DispatchLoopAsync);
+        _dispatcher = Task.Run(DispatchLoopAsync);
     }
 
     public string Sid { get; }
@@ -171,6 +172,19 @@ internal sealed class EngineSession
             return false;
         }
         return true;
+    }
+
+    /// <summary>The peer has gone: packets it sent before leaving (a namespace disconnect, say) are still handled.</summary>
+    public async Task DrainInboundAsync(TimeSpan timeout)
+    {
+        _inbound.Writer.TryComplete();
+        try
+        {
+            await _dispatcher.WaitAsync(timeout);
+        }
+        catch (TimeoutException)
+        {
+        }
     }
 
     private async Task DispatchLoopAsync()

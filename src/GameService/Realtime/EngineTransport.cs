@@ -239,7 +239,13 @@ internal static class EngineTransport
         var writer = WriteLoopAsync(session, socket);
         var reader = ReadLoopAsync(session, socket, server);
         var first = await Task.WhenAny(reader, session.Closed);
-        if (first == reader) session.Close(await reader, abort: socket.State != WebSocketState.CloseReceived);
+        if (first == reader)
+        {
+            var reason = await reader;
+            var polite = socket.State == WebSocketState.CloseReceived;
+            if (polite) await session.DrainInboundAsync(server.Options.CloseTimeout);
+            session.Close(reason, abort: !polite);
+        }
 
         if (session.AbortTransport)
         {

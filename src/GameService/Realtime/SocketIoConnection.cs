@@ -208,8 +208,13 @@ public sealed class SocketIoConnection
         }
         Namespace.Remove(this, rooms);
         foreach (var pending in _pendingAcks.Values) pending.TrySetCanceled();
+        // Off the closing thread: a close can come from inside a broadcast or a round's lock, and a handler
+        // that does slow work there would hold up every other peer.
         if (disconnected is not null)
-            foreach (var handler in disconnected.GetInvocationList().Cast<Action<string>>()) Invoke(handler, reason);
+            _ = Task.Run(() =>
+            {
+                foreach (var handler in disconnected.GetInvocationList().Cast<Action<string>>()) Invoke(handler, reason);
+            });
     }
 
     private void Invoke(Action<string> handler, string reason)

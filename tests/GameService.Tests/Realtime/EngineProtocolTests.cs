@@ -138,6 +138,8 @@ public sealed class EngineProtocolTests
 
         await silent.ClosedByServer.Task.WaitAsync(RawEngineClient.Wait);
 
+        var deadline = DateTime.UtcNow + RawEngineClient.Wait;
+        while (DateTime.UtcNow < deadline && reasons.Count == 0) await Task.Delay(10);
         lock (reasons) Assert.Equal(["ping timeout"], reasons);
         // The live peer has answered several pings by now and still gets events.
         await live.SendAsync("42/test,[\"echo\",\"still here\"]");

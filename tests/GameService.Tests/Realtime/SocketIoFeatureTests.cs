@@ -175,6 +175,7 @@ public sealed class SocketIoFeatureTests
         Assert.True(connections.TryPeek(out var a));
         a.Disconnect();
         Assert.Equal("41/a,", await client.ReceiveAsync());
+        await WaitUntil(() => reasons.Count == 2);
         Assert.Equal(["b:client namespace disconnect", "a:server namespace disconnect"], reasons);
         Assert.False(a.Connected);
         a.Emit("ignored after the end");

@@ -183,9 +183,12 @@ public sealed class SocketWrapperTests : IDisposable
         Assert.Contains("error Invalid namespace", ran);
 
         a.Disconnect();
-        Pump(() => !reasons.IsEmpty);
+        Pump(() => !reasons.IsEmpty && ran.Any(r => r.StartsWith("a disconnect")));
         Assert.Equal(["client namespace disconnect"], reasons);
         Assert.False(a.Connected);
+        host.Server.Of("/a").Emit("x", "not for a socket that left");
+        Drain();
+        Assert.DoesNotContain(ran, r => r.StartsWith("a x"));
         manager.Close();
     }
 
