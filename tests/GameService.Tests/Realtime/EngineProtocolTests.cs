@@ -2,7 +2,7 @@ using System.Net;
 using System.Text.Json;
 using GameService.Realtime;
 
-namespace GameService.Tests.SocketIo;
+namespace GameService.Tests.Realtime;
 
 /// <summary>The Engine.IO layer: handshake, long-polling, the upgrade, heartbeat and malformed input.</summary>
 public sealed class EngineProtocolTests

@@ -3,7 +3,7 @@ using GameService.Realtime;
 using SocketIOClient;
 using SocketIOClient.Transport;
 
-namespace GameService.Tests.SocketIo;
+namespace GameService.Tests.Realtime;
 
 /// <summary>The stock .NET client library against the server, with its default options and WebSocket only.</summary>
 public sealed class LibraryClientTests

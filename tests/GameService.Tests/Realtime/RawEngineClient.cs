@@ -2,7 +2,7 @@ using System.Net.WebSockets;
 using System.Text;
 using System.Threading.Channels;
 
-namespace GameService.Tests.SocketIo;
+namespace GameService.Tests.Realtime;
 
 /// <summary>
 /// A Socket.IO peer written straight from the protocol, over one WebSocket: it sends exactly the frames a

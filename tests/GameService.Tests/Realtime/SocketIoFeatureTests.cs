@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using GameService.Realtime;
 
-namespace GameService.Tests.SocketIo;
+namespace GameService.Tests.Realtime;
 
 /// <summary>The Socket.IO layer as features use it: events, acks, namespaces, auth, rooms, disconnects.</summary>
 public sealed class SocketIoFeatureTests

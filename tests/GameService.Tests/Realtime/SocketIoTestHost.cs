@@ -6,7 +6,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace GameService.Tests.SocketIo;
+namespace GameService.Tests.Realtime;
 
 /// <summary>A bare Kestrel app on a free loopback port serving only the Socket.IO server.</summary>
 public sealed class SocketIoTestHost : IAsyncDisposable

@@ -4,7 +4,7 @@ using GameService.Realtime;
 using Platform.Core;
 using Platform.Net.SocketIo;
 
-namespace GameService.Tests.SocketIo;
+namespace GameService.Tests.Realtime;
 
 /// <summary>Tests that drain the process-wide main-thread queue; they must not run beside each other.</summary>
 [CollectionDefinition(nameof(MainThreadCollection), DisableParallelization = true)]

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using GameService.Realtime;
 using GameService.Rounds;
-using GameService.Tests.SocketIo;
+using GameService.Tests.Realtime;
 
 namespace GameService.Tests.Rounds;
 
