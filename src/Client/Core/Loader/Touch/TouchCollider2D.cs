@@ -9,7 +9,7 @@ namespace Tessel;
 /// </summary>
 public sealed class TouchCollider2D : Component
 {
-    private static readonly List<TouchCollider2D> Enabled = new();
+    private static readonly List<TouchCollider2D> Registered = new();
     private static int _generation = -1;
 
     /// <summary>The box size in local units; null for the transform's rect.</summary>
@@ -19,16 +19,16 @@ public sealed class TouchCollider2D : Component
     protected override void OnEnabled()
     {
         Sync();
-        Enabled.Add(this);
+        Registered.Add(this);
     }
 
-    protected override void OnDisabled() => Enabled.Remove(this);
+    protected override void OnDisabled() => Registered.Remove(this);
 
     private static void Sync()
     {
         if (_generation == Engine.Generation) return;
         _generation = Engine.Generation;
-        Enabled.Clear();
+        Registered.Clear();
     }
 
     public bool OverlapPoint(Vector2 world)
@@ -46,9 +46,9 @@ public sealed class TouchCollider2D : Component
     {
         Sync();
         var list = new List<(TouchCollider2D c, int order, int index)>();
-        for (var i = 0; i < Enabled.Count; i++)
+        for (var i = 0; i < Registered.Count; i++)
         {
-            var c = Enabled[i];
+            var c = Registered[i];
             if (!c.OverlapPoint(world)) continue;
             var order = c.GetComponent<Platform.UI.SpriteRenderer>()?.SortingOrder ?? 0;
             list.Add((c, order, HierarchyIndex(c.GameObject)));
