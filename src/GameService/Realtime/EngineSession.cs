@@ -115,7 +115,7 @@ internal sealed class EngineSession
         if (!_outbox.Writer.TryWrite(packet))
         {
             if (IsClosed) return;
-            _server.Logger.LogWarning("Socket.IO peer {Sid} dropped: {Count} packets waiting", Sid, _server.Options.SendQueueLimit);
+            _server.Logger.LogWarning("Socket.IO peer {Address} dropped: {Count} packets waiting", RemoteAddress, _server.Options.SendQueueLimit);
             Close("send queue full", abort: true);
         }
     }
@@ -167,7 +167,7 @@ internal sealed class EngineSession
         if (!_inbound.Writer.TryWrite(packet))
         {
             if (IsClosed) return false;
-            _server.Logger.LogWarning("Socket.IO peer {Sid} dropped: {Count} packets waiting to be handled", Sid, _server.Options.SendQueueLimit);
+            _server.Logger.LogWarning("Socket.IO peer {Address} dropped: {Count} packets waiting to be handled", RemoteAddress, _server.Options.SendQueueLimit);
             Close("receive queue full", abort: true);
             return false;
         }
@@ -201,7 +201,7 @@ internal sealed class EngineSession
                 }
                 catch (Exception e)
                 {
-                    _server.Logger.LogError(e, "Socket.IO packet of {Sid} failed", Sid);
+                    _server.Logger.LogError(e, "Socket.IO packet from {Address} failed", RemoteAddress);
                 }
             }
         }
@@ -237,7 +237,7 @@ internal sealed class EngineSession
 
     private bool Fail(string reason)
     {
-        _server.Logger.LogInformation("Socket.IO peer {Sid} closed: {Reason}", Sid, reason);
+        _server.Logger.LogInformation("Socket.IO peer {Address} closed: {Reason}", RemoteAddress, reason);
         Close("parse error", abort: true);
         return false;
     }
@@ -261,7 +261,7 @@ internal sealed class EngineSession
             }
             case SocketIoPacketType.BinaryEvent:
             case SocketIoPacketType.BinaryAck:
-                _server.Logger.LogInformation("Socket.IO peer {Sid} closed: binary attachments are not accepted", Sid);
+                _server.Logger.LogInformation("Socket.IO peer {Address} closed: binary attachments are not accepted", RemoteAddress);
                 Close("binary attachments are not accepted", abort: true);
                 return false;
             default:

@@ -307,7 +307,7 @@ internal static class EngineTransport
                 if (message is null) return "transport close";
                 if (message.Value.Type == WebSocketMessageType.Binary)
                 {
-                    server.Logger.LogInformation("Socket.IO peer {Sid} closed: binary attachments are not accepted", session.Sid);
+                    server.Logger.LogInformation("Socket.IO peer {Address} closed: binary attachments are not accepted", session.RemoteAddress);
                     session.Close("binary attachments are not accepted", abort: true);
                     return "binary attachments are not accepted";
                 }

@@ -301,15 +301,18 @@ public sealed class RoundRunner<TOutcome> : IHostedService, IAsyncDisposable
         {
             if (_statusText is not null && _phase != RoundPhase.Idle) connection.Emit(StatusEvent, _statusText);
         }
-        connection.On(TimerEvent, (_, ack) =>
+        foreach (var request in _settings.ExtraTimerRequests.Prepend(TimerEvent).Distinct(StringComparer.Ordinal))
         {
-            lock (_gate)
+            connection.On(request, (_, ack) =>
             {
-                if (_phase == RoundPhase.Idle) return;
-                var left = _secondsLeft.ToString(CultureInfo.InvariantCulture);
-                connection.Emit(TimerEvent, left);
-                ack?.Invoke(left);
-            }
-        });
+                lock (_gate)
+                {
+                    if (_phase == RoundPhase.Idle) return;
+                    var left = _secondsLeft.ToString(CultureInfo.InvariantCulture);
+                    connection.Emit(TimerEvent, left);
+                    ack?.Invoke(left);
+                }
+            });
+        }
     }
 }

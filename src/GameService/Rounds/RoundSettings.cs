@@ -49,6 +49,10 @@ public sealed class RoundSettings<TOutcome>
 
     public string? StatusEventName { get; init; }
 
+    /// <summary>Further event names a client may emit to ask for the timer (one table asks with another game's
+    /// name); the answer always goes out as the timer event.</summary>
+    public IReadOnlyList<string> ExtraTimerRequests { get; init; } = [];
+
     /// <summary>Ticks of the betting phase (at least 2): the first tick shows this number, the last "1".</summary>
     public int BettingSeconds { get; init; } = 15;
 

@@ -147,6 +147,21 @@ public sealed class EngineProtocolTests
         Assert.Equal(1, host.Server.SessionCount);
     }
 
+    [Fact]
+    public async Task A_session_that_joins_no_namespace_in_time_is_closed()
+    {
+        await using var host = await StartAsync(new SocketIoOptions { ConnectTimeout = TimeSpan.FromMilliseconds(200) });
+        await using var idle = await RawEngineClient.ConnectAsync(host.BaseUrl);
+        var (joined, _) = await RawEngineClient.ConnectNamespaceAsync(host.BaseUrl, "/test");
+        await using var j = joined;
+
+        await idle.ClosedByServer.Task.WaitAsync(RawEngineClient.Wait);
+        await Task.Delay(300);
+
+        Assert.Equal(1, host.Server.SessionCount);
+        Assert.False(joined.ClosedByServer.Task.IsCompleted);
+    }
+
     public static TheoryData<string> Garbage => new()
     {
         "x",

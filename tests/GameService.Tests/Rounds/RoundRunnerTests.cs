@@ -35,6 +35,7 @@ public sealed class RoundRunnerTests
                 ResultSeconds = result,
                 Random = new Random(7),
                 NewRoundId = () => ++nextId,
+                ExtraTimerRequests = ["ander_bahar_timer"],
                 ChooseOutcome = choose ?? ((_, r) => r.Next(3).ToString()),
                 Settle = (id, o) =>
                 {
@@ -164,6 +165,12 @@ public sealed class RoundRunnerTests
         // The other peer's next frame is the clock's own tick: it got no answer meant for the asker.
         Assert.Equal(["T2"], await Read(other, 1));
         Assert.Equal(["T2"], await Read(asking, 1));
+
+        // A table that asks under another game's name gets this game's timer event.
+        await other.SendAsync(Prefix + "[\"ander_bahar_timer\",\"ander_bahar_timer\"]");
+        Assert.Equal(["T2"], await Read(other, 1));
+        table.Advance();
+        Assert.Equal(["T1"], await Read(asking, 1));
     }
 
     [Fact]

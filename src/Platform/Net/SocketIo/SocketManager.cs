@@ -14,7 +14,8 @@ namespace Platform.Net.SocketIo;
 /// namespace disconnect ("io server disconnect") is not retried, and Close or <see cref="NamespaceSocket.Disconnect"/>
 /// stop the retries.
 /// </para>
-/// <para>Transport: WebSocket only, Engine.IO protocol 4.</para>
+/// <para>Transport: WebSocket only, Engine.IO protocol 4. The library's calls are made from the thread pool, never
+/// from the main thread: it resumes on the caller's synchronization context, which here is the frame loop's.</para>
 /// </summary>
 public sealed class SocketManager
 {
