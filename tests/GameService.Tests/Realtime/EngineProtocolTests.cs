@@ -148,6 +148,29 @@ public sealed class EngineProtocolTests
     }
 
     [Fact]
+    public async Task A_polling_peer_is_kept_by_its_pongs_and_closed_without_them()
+    {
+        var options = new SocketIoOptions { PingInterval = TimeSpan.FromMilliseconds(50), PingTimeout = TimeSpan.FromMilliseconds(300) };
+        await using var host = await StartAsync(options);
+        using var http = new HttpClient { BaseAddress = host.Address };
+        var sid = await HandshakeAsync(http);
+        var url = "/socket.io/?EIO=4&transport=polling&sid=" + sid;
+        await http.PostAsync(url, new StringContent("40/test,"));
+        Assert.StartsWith("40/test,", await http.GetStringAsync(url));
+
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal("2", await http.GetStringAsync(url).WaitAsync(RawEngineClient.Wait));
+            await http.PostAsync(url, new StringContent("3"));
+        }
+        Assert.Equal("2", await http.GetStringAsync(url).WaitAsync(RawEngineClient.Wait));
+
+        // No pong this time: the next poll learns that the session is gone.
+        Assert.Equal("1", await http.GetStringAsync(url).WaitAsync(RawEngineClient.Wait));
+        Assert.Equal(0, host.Server.SessionCount);
+    }
+
+    [Fact]
     public async Task A_session_that_joins_no_namespace_in_time_is_closed()
     {
         await using var host = await StartAsync(new SocketIoOptions { ConnectTimeout = TimeSpan.FromMilliseconds(200) });
