@@ -14,15 +14,6 @@ public class CollectionAndStringExtensionTests
         Assert.Equal(int.MinValue, new List<int> { int.MaxValue, 1 }.Sum());
     }
 
-    [Fact]
-    public void GetRandomPos_draws_every_entry_and_gives_the_default_for_an_empty_list()
-    {
-        var list = new List<string> { "a", "b", "c" };
-        var seen = new HashSet<string>();
-        for (var i = 0; i < 200; i++) seen.Add(list.GetRandomPos()!);
-        Assert.Equal(3, seen.Count);
-        Assert.Null(new List<string>().GetRandomPos());
-    }
 
     [Theory]
     [InlineData("one\r\n\r\ntwo", true, new[] { "one", "two" })]
@@ -51,6 +42,21 @@ public class CollectionAndStringExtensionTests
         Assert.NotNull(provider.GetFormat(typeof(System.Globalization.DateTimeFormatInfo)));
         Assert.Null(provider.GetFormat(typeof(System.Globalization.NumberFormatInfo)));
         Assert.Equal("03/14/2026", new DateTime(2026, 3, 14).ToString("d", provider));
+    }
+}
+
+/// <summary>The shared random source is not safe to draw from in parallel, so this runs with the engine tests.</summary>
+[Collection("Engine")]
+public class RandomEntryTests
+{
+    [Fact]
+    public void GetRandomPos_draws_every_entry_and_gives_the_default_for_an_empty_list()
+    {
+        var list = new List<string> { "a", "b", "c" };
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 200; i++) seen.Add(list.GetRandomPos()!);
+        Assert.Equal(3, seen.Count);
+        Assert.Null(new List<string>().GetRandomPos());
     }
 }
 

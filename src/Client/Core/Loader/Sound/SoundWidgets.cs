@@ -56,11 +56,16 @@ public class GUIMusicSoundButtonBehavior : Component
     }
 }
 
-/// <summary>Shows the sound master's volumes on two bars and forwards their changes to its setters.</summary>
+/// <summary>
+/// Shows the sound master's volumes on two bars and two sliders the player drags, and forwards
+/// the sliders' changes to its setters (which the app's settings override).
+/// </summary>
 public class VolumeController : Component
 {
     public PSlider? soundVolumeSlider;
     public PSlider? musicVolumeSlider;
+    public Slider? soundTouchSlider;
+    public Slider? musicTouchSlider;
 
     protected override void OnStarted()
     {
@@ -69,9 +74,21 @@ public class VolumeController : Component
         {
             soundVolumeSlider?.SetValueWithoutNotify(sm.Volume);
             musicVolumeSlider?.SetValueWithoutNotify(sm.VolumeMusic);
+            soundTouchSlider?.SetValueWithoutNotify(sm.Volume);
+            musicTouchSlider?.SetValueWithoutNotify(sm.VolumeMusic);
         }
         soundVolumeSlider?.OnValueChanged.AddListener(v => SoundMaster.Instance?.SetVolume(v));
         musicVolumeSlider?.OnValueChanged.AddListener(v => SoundMaster.Instance?.SetVolumeMusic(v));
+        soundTouchSlider?.OnValueChanged.AddListener(v =>
+        {
+            soundVolumeSlider?.SetFillAmount(v);
+            SoundMaster.Instance?.SetVolume(v);
+        });
+        musicTouchSlider?.OnValueChanged.AddListener(v =>
+        {
+            musicVolumeSlider?.SetFillAmount(v);
+            SoundMaster.Instance?.SetVolumeMusic(v);
+        });
     }
 }
 
