@@ -7,7 +7,7 @@ namespace Tessel;
 /// <summary>
 /// Opens and closes a window by fading, sliding or scaling its parts: a dimming background, the
 /// panel with the content, and a mask. Every tween runs on this object, so destroying the window
-/// cancels them. At the end of each fade the caller's completion runs, then the editor-bound event.
+/// cancels them. At the end of each fade the caller's completion runs, then the event bound in the scene.
 /// A fader without a background and a panel completes at once.
 /// </summary>
 public sealed class GuiFader_v2 : Component
