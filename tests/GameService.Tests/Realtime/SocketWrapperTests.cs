@@ -12,16 +12,15 @@ public sealed class MainThreadCollection;
 
 /// <summary>The game clients' socket wrapper over the stock library, against the server on loopback.</summary>
 [Collection(nameof(MainThreadCollection))]
-public sealed class SocketWrapperTests : IDisposable
+public sealed class SocketWrapperTests
 {
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
     private readonly List<Exception> _drainErrors = [];
     private readonly List<string> _offMainThread = [];
     private bool _draining;
 
-    public SocketWrapperTests() => MainThread.Reset();
-
-    public void Dispose() => MainThread.Reset();
+    // Late callbacks of an earlier test's closed manager may still sit in the queue; they check the closed
+    // flag when drained, so they do nothing here. The queue is not reset: other code of this process may use it.
 
     public sealed class Bet
     {
