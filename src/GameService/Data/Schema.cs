@@ -83,6 +83,101 @@ static class Schema
             coin   INTEGER NOT NULL
         );
         """,
+        """
+        -- One-time codes for sign-up and password reset. Only a salted SHA-256 of the code is kept.
+        CREATE TABLE otps (
+            id            INTEGER PRIMARY KEY,
+            mobile        TEXT NOT NULL,
+            purpose       TEXT NOT NULL CHECK (purpose IN ('register', 'reset')),
+            salt          BLOB NOT NULL,
+            code_hash     BLOB NOT NULL,
+            expires_at_ms INTEGER NOT NULL,
+            tries         INTEGER NOT NULL DEFAULT 0,
+            used          INTEGER NOT NULL DEFAULT 0,
+            added_date    TEXT NOT NULL
+        );
+        CREATE INDEX otps_mobile ON otps(mobile, purpose);
+
+        ALTER TABLE users ADD COLUMN fcm TEXT NOT NULL DEFAULT '';
+        ALTER TABLE users ADD COLUMN app_version TEXT NOT NULL DEFAULT '';
+        CREATE INDEX users_referral_code ON users(referral_code);
+
+        -- Identity papers: one row per player; pictures are file names in the service's picture folder.
+        CREATE TABLE user_kyc (
+            id           INTEGER PRIMARY KEY,
+            user_id      INTEGER NOT NULL UNIQUE REFERENCES users(id),
+            pan_no       TEXT NOT NULL,
+            pan_img      TEXT NOT NULL,
+            aadhar_no    TEXT NOT NULL,
+            aadhar_img   TEXT NOT NULL,
+            status       TEXT NOT NULL CHECK (status IN ('0', '1', '2')),
+            reason       TEXT NOT NULL DEFAULT '',
+            added_date   TEXT NOT NULL,
+            updated_date TEXT NOT NULL,
+            isDeleted    INTEGER NOT NULL DEFAULT 0
+        );
+
+        -- Payout details: one row per player holding both the bank account and the crypto wallet.
+        CREATE TABLE user_bank_details (
+            id                 INTEGER PRIMARY KEY,
+            user_id            INTEGER NOT NULL UNIQUE REFERENCES users(id),
+            bank_name          TEXT NOT NULL DEFAULT '',
+            ifsc_code          TEXT NOT NULL DEFAULT '',
+            acc_holder_name    TEXT NOT NULL DEFAULT '',
+            acc_no             TEXT NOT NULL DEFAULT '',
+            passbook_img       TEXT NOT NULL DEFAULT '',
+            crypto_address     TEXT NOT NULL DEFAULT '',
+            crypto_wallet_type TEXT NOT NULL DEFAULT '',
+            crypto_qr          TEXT NOT NULL DEFAULT '',
+            added_date         TEXT NOT NULL,
+            updated_date       TEXT NOT NULL,
+            isDeleted          INTEGER NOT NULL DEFAULT 0
+        );
+
+        -- Messages to every player.
+        CREATE TABLE notifications (
+            id           INTEGER PRIMARY KEY,
+            msg          TEXT NOT NULL,
+            image        TEXT NOT NULL DEFAULT '',
+            url          TEXT NOT NULL DEFAULT '',
+            added_date   TEXT NOT NULL,
+            updated_date TEXT NOT NULL,
+            isDeleted    INTEGER NOT NULL DEFAULT 0
+        );
+
+        CREATE TABLE tickets (
+            id           INTEGER PRIMARY KEY,
+            user_id      INTEGER NOT NULL REFERENCES users(id),
+            description  TEXT NOT NULL,
+            img          TEXT NOT NULL DEFAULT '',
+            status       TEXT NOT NULL DEFAULT '0',
+            category     TEXT NOT NULL,
+            reply        TEXT NOT NULL DEFAULT '',
+            added_date   TEXT NOT NULL,
+            updated_date TEXT NOT NULL,
+            isDeleted    INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX tickets_user ON tickets(user_id, id);
+
+        -- The daily ladder of the welcome bonus (amounts in paise) and what each player collected:
+        -- one row per day of the ladder and at most one per calendar day.
+        CREATE TABLE welcome_bonus (
+            id           INTEGER PRIMARY KEY,
+            coin         INTEGER NOT NULL CHECK (coin > 0),
+            game_played  TEXT NOT NULL DEFAULT '0',
+            added_date   TEXT NOT NULL,
+            updated_date TEXT NOT NULL
+        );
+        CREATE TABLE welcome_bonus_claims (
+            user_id    INTEGER NOT NULL REFERENCES users(id),
+            day        INTEGER NOT NULL,
+            claim_date TEXT NOT NULL,
+            coin       INTEGER NOT NULL,
+            added_date TEXT NOT NULL,
+            PRIMARY KEY (user_id, day),
+            UNIQUE (user_id, claim_date)
+        );
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
