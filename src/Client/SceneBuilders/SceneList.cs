@@ -9,11 +9,14 @@ namespace Client.SceneBuilders;
 public static class SceneList
 {
     public const string Splash = "Splash";
+    /// <summary>Shows the toolkit's window, slider and fader over a table; for review captures.</summary>
+    public const string ToolkitDemo = "ToolkitDemo";
 
     public static string First => Splash;
 
     public static void RegisterAll()
     {
         Scenes.Register(Splash, SplashScene.Build);
+        Scenes.Register(ToolkitDemo, Tessel.ToolkitDemoScene.Build);
     }
 }
