@@ -65,6 +65,40 @@ public sealed class Seed(Database database, ImageFolders images, TimeProvider cl
             var index = i;
             DrawMissing(ImageFolders.Post, BotPictureName(i), () => Pictures.Avatar(index + 3, 96));
         }
+
+        await ApplyLobbyExtrasAsync();
+    }
+
+    /// <summary>Amounts of the welcome bonus ladder, one per day, in rupees.</summary>
+    public static readonly decimal[] WelcomeBonusLadder = [10m, 20m, 30m, 40m, 50m, 75m, 100m];
+
+    static readonly string[] NotificationTexts =
+    [
+        "Welcome! Collect your daily bonus from the lobby every day for a week.",
+        "Invite friends with your referral code and play together at the tables.",
+        "Need help with a deposit or a withdrawal? Raise a ticket from the Support screen.",
+    ];
+
+    public static string NotificationPictureName(int i) => $"notification_{i}.png";
+
+    /// <summary>The welcome bonus ladder and the first notifications with their pictures.</summary>
+    async Task ApplyLobbyExtrasAsync()
+    {
+        await database.WriteAsync(w =>
+        {
+            var now = ServiceTime.Text(clock);
+            for (var i = 0; i < WelcomeBonusLadder.Length; i++)
+                Exec(w, "INSERT OR IGNORE INTO welcome_bonus (id, coin, game_played, added_date, updated_date) VALUES ($id, $coin, '0', $now, $now);",
+                    ("$id", i + 1), ("$coin", (long)(WelcomeBonusLadder[i] * 100)), ("$now", now));
+            for (var i = 0; i < NotificationTexts.Length; i++)
+                Exec(w, "INSERT OR IGNORE INTO notifications (id, msg, image, added_date, updated_date) VALUES ($id, $msg, $image, $now, $now);",
+                    ("$id", i + 1), ("$msg", NotificationTexts[i]), ("$image", NotificationPictureName(i + 1)), ("$now", now));
+        });
+        for (var i = 1; i <= NotificationTexts.Length; i++)
+        {
+            var index = i;
+            DrawMissing(ImageFolders.Images, NotificationPictureName(i), () => Pictures.Banner(index + 7, 480, 270));
+        }
     }
 
     void DrawMissing(string folder, string name, Func<byte[]> draw)

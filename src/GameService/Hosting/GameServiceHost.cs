@@ -1,12 +1,18 @@
 using System.Net;
 using GameService.Accounts;
+using GameService.Bonus;
 using GameService.Contract;
 using GameService.Data;
+using GameService.Kyc;
+using GameService.Lobby;
 using GameService.Media;
 using GameService.Money;
+using GameService.Pages;
 using GameService.Realtime;
 using GameService.Settings;
+using GameService.Support;
 using GameService.Testing;
+using GameService.Users;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -104,6 +110,7 @@ public static class GameServiceHost
         services.AddSingleton<Sessions>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<MoneyService>();
+        services.AddUserFeatures();
         if (options.Otp.Sender.Equals("Memory", StringComparison.OrdinalIgnoreCase))
         {
             services.AddSingleton<MemoryOtpSender>();
@@ -139,6 +146,13 @@ public static class GameServiceHost
         ImageFolders.MapImageFolders(app);
         var api = app.MapApi();
         api.MapWalletEndpoints();
+        api.MapSignInEndpoints();
+        api.MapProfileEndpoints();
+        api.MapKycEndpoints();
+        api.MapLobbyEndpoints();
+        api.MapSupportEndpoints();
+        api.MapWelcomeBonusEndpoints();
+        app.MapInformationPages();
         if (options.Testing) api.MapTestEndpoints();
 
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(GameServiceHost));
