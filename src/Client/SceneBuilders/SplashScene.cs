@@ -1,6 +1,5 @@
-using System.Numerics;
+using Client.SceneBuilders.Kit;
 using Platform.Core;
-using Platform.UI;
 
 namespace Client.SceneBuilders;
 
@@ -9,30 +8,12 @@ public static class SplashScene
 {
     public static void Build(Scene scene)
     {
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
-
-        var background = new GameObject("Background", canvas.Transform);
-        background.Transform.Stretch();
-        background.AddComponent<Image>().Color = Color.Hex("#0B3D2E");
-
-        var title = new GameObject("Title", canvas.Transform);
-        title.Transform.SizeDelta = new Vector2(1400, 200);
-        var text = title.AddComponent<Text>();
-        text.Value = "CASINO";
-        text.FontSize = 140;
-        text.Bold = true;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Color.Hex("#F5C542");
-
-        var subtitle = new GameObject("Subtitle", canvas.Transform);
-        subtitle.Transform.SizeDelta = new Vector2(1400, 80);
-        subtitle.Transform.AnchoredPosition = new Vector2(0, -140);
-        var sub = subtitle.AddComponent<Text>();
-        sub.Value = "₹  ♠ ♥ ♦ ♣";
-        sub.FontSize = 56;
-        sub.Alignment = TextAnchor.MiddleCenter;
-        sub.Color = Color.White;
+        var canvas = Ui.Canvas();
+        Ui.Image(Ui.Fill(canvas, "Background"), Theme.FeltBackground);
+        Ui.Text(Ui.Centre(canvas, "Title", 1400, 200, 0, 60), "CASINO", 150, Theme.Gold, bold: true);
+        Ui.Text(Ui.Centre(canvas, "Suits", 1400, 90, 0, -70), "₹  ♠ ♥ ♦ ♣", 64, Theme.Ink);
+        var track = Ui.Centre(canvas, "Track", 640, 18, 0, -200);
+        Ui.Image(track, Theme.Pill, Theme.Field, sliced: true);
+        Ui.Image(Ui.Place(track, "Bar", 0, 0, 640 * 0.35f, 18), Theme.Pill, Theme.Gold, sliced: true);
     }
 }
