@@ -137,8 +137,8 @@ public class SceneLoader : Component
             var loadTime = 0f;
             loadProgress = 0f;
 
-            var open = ShowLoadingWindow(() => loadProgress);
-            yield return Wait.Until(() => open() || LoadGroup is not { IsDestroyed: false });
+            var open = ShowLoadingWindow();
+            if (!open()) yield return Wait.Until(() => open() || LoadGroup is not { IsDestroyed: false });
 
             Log.Info("Scene Name" + scene.ToString(CultureInfo.InvariantCulture));
             var op = Scenes.LoadAsync(scene, allowActivation: false);
@@ -200,7 +200,7 @@ public class SceneLoader : Component
     }
 
     /// <summary>Shows the loading window when there is a template and a window manager; gives a test for "open".</summary>
-    private Func<bool> ShowLoadingWindow(Func<float> progress)
+    private Func<bool> ShowLoadingWindow()
     {
         LoadGroup = null;
         simpleSlider = null;
@@ -216,7 +216,7 @@ public class SceneLoader : Component
         if (window == null) return () => true;
         LoadGroup = window;
         simpleSlider = window.GetComponentInChildren<PSlider>(includeInactive: true);
-        SetSlider(progress());
+        SetSlider(loadProgress);
         return () => opened;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Client.Core.Configurations;
 using Client.Core.Scripts.Utilities;
 using Platform.Audio;
@@ -34,6 +35,8 @@ public sealed class AudioManager : Component
     public AudioSource? planetakeof;
     public string audioFolderPath = "Audio";
     [NonSerialized] private float _effectVolume = 1f;
+    // Sources whose clip is still loading: not playing yet, but taken.
+    [NonSerialized] private readonly HashSet<AudioSource> _loading = new();
 
     // The sounds ship as WAV files made by the project's sound tool.
     public string button_click_source = "button-click.wav";
@@ -126,16 +129,27 @@ public sealed class AudioManager : Component
     {
         if (!SoundOn || IsDestroyed) return;
         var source = FreeEffectSource();
-        if (StartRoutine(AudioUtil.LoadAndPlayAudio(audioFolderPath + "/" + effectName, source, false, true, () => SoundOn)) == null)
+        if (StartRoutine(Taken(source, AudioUtil.LoadAndPlayAudio(audioFolderPath + "/" + effectName, source, false, true, () => SoundOn))) == null)
             return;
         // Listed once: stopping a source stops every play on it.
         if (!m_allSoundPlayAudioSource.Contains(source)) m_allSoundPlayAudioSource.Add(source);
     }
 
+    /// <summary>
+    /// Keeps the source counted as busy until its load has ended, so two effects asked for in the same
+    /// frame get a source each instead of the second replacing the first.
+    /// </summary>
+    private IEnumerator Taken(AudioSource source, IEnumerator load)
+    {
+        _loading.Add(source);
+        try { yield return load; }
+        finally { _loading.Remove(source); }
+    }
+
     private AudioSource FreeEffectSource()
     {
         foreach (var s in effectAudioSources)
-            if (!s.IsDestroyed && !s.IsPlaying) return s;
+            if (!s.IsDestroyed && !s.IsPlaying && !_loading.Contains(s)) return s;
         var made = GameObject.AddComponent<AudioSource>();
         // A source made after the player set the effect volume plays at that volume too.
         made.Volume = _effectVolume;
