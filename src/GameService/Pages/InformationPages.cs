@@ -36,7 +36,7 @@ public static partial class InformationPages
     [GeneratedRegex("<.*?>", RegexOptions.Singleline)]
     private static partial Regex Tag();
 
-    [GeneratedRegex(@"<\s*(br\s*/?|/p|/div|/li|/h[1-6])\s*>", RegexOptions.IgnoreCase)]
+    [GeneratedRegex(@"<\s*/?\s*(br|p|div|li|h[1-6])\b[^>]*>", RegexOptions.IgnoreCase)]
     private static partial Regex LineBreak();
 
     public static IEndpointRouteBuilder MapInformationPages(this IEndpointRouteBuilder app)
