@@ -178,6 +178,31 @@ static class Schema
             UNIQUE (user_id, claim_date)
         );
         """,
+        """
+        -- Dragon vs Tiger: every decided round with its two cards, and every bet with what it paid back
+        -- (paise). A bet is '0' open, '1' won, '2' lost or '3' refunded; the round row guards its settlement.
+        CREATE TABLE dragon_tiger_rounds (
+            id          INTEGER PRIMARY KEY,
+            dragon_card TEXT NOT NULL,
+            tiger_card  TEXT NOT NULL,
+            winning     TEXT NOT NULL CHECK (winning IN ('0', '1', '2')),
+            added_date  TEXT NOT NULL
+        );
+        CREATE TABLE dragon_tiger_bets (
+            id             INTEGER PRIMARY KEY,
+            round_id       INTEGER NOT NULL,
+            user_id        INTEGER NOT NULL REFERENCES users(id),
+            bet            TEXT NOT NULL CHECK (bet IN ('0', '1', '2')),
+            amount         INTEGER NOT NULL CHECK (amount > 0),
+            winning_amount INTEGER NOT NULL DEFAULT 0 CHECK (winning_amount >= 0),
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3')),
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE INDEX dragon_tiger_bets_round ON dragon_tiger_bets(round_id, user_id);
+        CREATE INDEX dragon_tiger_bets_user ON dragon_tiger_bets(user_id, id);
+        CREATE INDEX dragon_tiger_bets_open ON dragon_tiger_bets(round_id) WHERE status = '0';
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)

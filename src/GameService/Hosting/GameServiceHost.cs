@@ -3,6 +3,7 @@ using GameService.Accounts;
 using GameService.Bonus;
 using GameService.Contract;
 using GameService.Data;
+using GameService.Games.DragonTiger;
 using GameService.Kyc;
 using GameService.Lobby;
 using GameService.Media;
@@ -111,6 +112,7 @@ public static class GameServiceHost
         services.AddSingleton<AccountService>();
         services.AddSingleton<MoneyService>();
         services.AddUserFeatures();
+        services.AddDragonTiger();
         if (options.Otp.Sender.Equals("Memory", StringComparison.OrdinalIgnoreCase))
         {
             services.AddSingleton<MemoryOtpSender>();
@@ -152,6 +154,7 @@ public static class GameServiceHost
         api.MapLobbyEndpoints();
         api.MapSupportEndpoints();
         api.MapWelcomeBonusEndpoints();
+        api.MapDragonTigerEndpoints();
         app.MapInformationPages();
         if (options.Testing) api.MapTestEndpoints();
 
