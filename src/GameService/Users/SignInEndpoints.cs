@@ -23,7 +23,6 @@ public static class SignInEndpoints
     public const string NotRegistered = "Mobile number is not registered";
     public const string InvalidReferral = "Invalid referral code";
     public const string OtpSent = "OTP sent to your mobile number";
-    public const string OtpNotSent = "OTP could not be sent, please try again";
 
     public static RouteGroupBuilder MapSignInEndpoints(this RouteGroupBuilder api)
     {
@@ -65,7 +64,7 @@ public static class SignInEndpoints
         var issued = await otps.IssueAsync(mobile, OtpPurpose.Register);
         return issued.Sent
             ? Reply.Ok(new SendOtpReply(OtpSent, issued.OtpId, ReplyCodes.Ok))
-            : Reply.Code(ReplyCodes.NotFound, OtpNotSent);
+            : Reply.Code(ReplyCodes.NotFound, issued.Message);
     }
 
     static async Task<IResult> Register(RequestFields fields, OtpService otps, UserAccounts users, AccountService accounts)
@@ -113,7 +112,7 @@ public static class SignInEndpoints
         var issued = await otps.IssueAsync(mobile, OtpPurpose.Reset);
         return issued.Sent
             ? Reply.Ok(new ForgotPasswordReply(OtpSent, issued.OtpId.ToString(), ReplyCodes.Ok))
-            : Reply.Code(ReplyCodes.NotFound, OtpNotSent);
+            : Reply.Code(ReplyCodes.NotFound, issued.Message);
     }
 
     static async Task<IResult> UpdatePassword(RequestFields fields, OtpService otps, UserAccounts users)

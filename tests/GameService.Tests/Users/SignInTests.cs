@@ -306,6 +306,51 @@ public sealed class SignInTests(UsersFixture service) : IClassFixture<UsersFixtu
     }
 
     [Fact]
+    public async Task A_number_gets_a_few_codes_an_hour()
+    {
+        var (otps, _, clock) = DirectOtps();
+
+        var issued = new List<OtpIssue>();
+        for (var i = 0; i <= OtpService.MaxSendsPerHour; i++)
+        {
+            issued.Add(await otps.IssueAsync("9100000010", OtpPurpose.Reset));
+            clock.Advance(TimeSpan.FromMinutes(5));
+        }
+        var otherPurpose = await otps.IssueAsync("9100000010", OtpPurpose.Register);
+        clock.Advance(TimeSpan.FromMinutes(31));
+        var later = await otps.IssueAsync("9100000010", OtpPurpose.Reset);
+
+        Assert.All(issued.Take(OtpService.MaxSendsPerHour), i => Assert.True(i.Sent));
+        Assert.Equal(new OtpIssue(false, 0, OtpService.TooManySends), issued[^1]);
+        Assert.True(otherPurpose.Sent);
+        Assert.True(later.Sent);
+    }
+
+    [Fact]
+    public async Task New_codes_do_not_buy_new_guesses_beyond_the_daily_limit()
+    {
+        var (otps, sender, clock) = DirectOtps();
+        const string mobile = "9100000011";
+        for (var round = 0; round < OtpService.MaxWrongTriesPerDay / OtpService.MaxTries; round++)
+        {
+            var id = (await otps.IssueAsync(mobile, OtpPurpose.Reset)).OtpId.ToString();
+            var wrong = sender.LastCodeFor(mobile) == "0000" ? "0001" : "0000";
+            for (var i = 0; i < OtpService.MaxTries; i++) await otps.ConsumeAsync(id, mobile, OtpPurpose.Reset, wrong);
+        }
+        clock.Advance(TimeSpan.FromHours(2));
+        var fresh = await otps.IssueAsync(mobile, OtpPurpose.Reset);
+
+        var locked = await otps.ConsumeAsync(fresh.OtpId.ToString(), mobile, OtpPurpose.Reset, sender.LastCodeFor(mobile)!);
+        clock.Advance(TimeSpan.FromDays(1));
+        var nextDay = await otps.IssueAsync(mobile, OtpPurpose.Reset);
+        var open = await otps.ConsumeAsync(nextDay.OtpId.ToString(), mobile, OtpPurpose.Reset, sender.LastCodeFor(mobile)!);
+
+        Assert.True(fresh.Sent);
+        Assert.Equal(new OtpCheck(false, OtpService.LockedForToday), locked);
+        Assert.True(open.Valid);
+    }
+
+    [Fact]
     public async Task Codes_are_stored_only_as_salted_digests()
     {
         var (otps, sender, _) = DirectOtps();
