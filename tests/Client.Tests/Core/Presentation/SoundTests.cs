@@ -117,7 +117,7 @@ public sealed class SoundTests : IDisposable
 
         _p.Advance(2.5); // both done (the fanfare is 1.9 s)
         Manager.PlayWinSound();
-        Manager.PlayLoseSound(); // same frame, not cached: each still gets a source of its own
+        Manager.PlayLoseSound(); // the two free sources serve again
         _p.Step();
         Assert.Equal(2, Manager.effectAudioSources.Count);
         Assert.Equal(2, _p.Audio.PlayingCount());
@@ -162,7 +162,7 @@ public sealed class SoundTests : IDisposable
     {
         Switches("on", "off");
         Manager.PlayWinSound();
-        Manager.PlayLoseSound();
+        Manager.PlayLoseSound(); // same frame, both still loading: each takes a source of its own
         _p.Step();
         Assert.Equal(2, _p.Audio.PlayingCount());
 
