@@ -214,6 +214,8 @@ public sealed class DragonTigerTableTests
             Assert.Equal((code, paid, staked, diff),
                 (result.GetProperty("code").GetInt32(), result.GetProperty("win_amount").GetDecimal(),
                  result.GetProperty("bet_amount").GetDecimal(), result.GetProperty("diff_amount").GetDecimal()));
+            // Plain numbers, as the client's float fields read them: 100, 12.5, never "100.00".
+            Assert.Equal(paid.ToString(CultureInfo.InvariantCulture), result.GetProperty("win_amount").GetRawText());
         }
         Assert.Equal(pay.PaidBets, await dt.CountAsync("SELECT COUNT(*) FROM ledger WHERE reason = 'dragon_tiger_win';"));
         Assert.Empty(await dt.Get<MoneyService>().FindLedgerMismatchesAsync());
