@@ -7,7 +7,7 @@ namespace Client.SceneBuilders.Kit;
 /// The one look of every screen: colours, type sizes and the procedural art (rounded panels,
 /// glossy buttons, fields, chips) that the scene builders share. Art is made on first use and kept.
 /// </summary>
-public static class Theme
+public static partial class Theme
 {
     // ---- colours ------------------------------------------------------------------------------
     public static readonly Color Felt = Color.Hex("#0B3D2E");
