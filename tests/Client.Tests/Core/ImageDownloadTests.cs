@@ -41,19 +41,23 @@ public sealed class ImageDownloadTests : IAsyncLifetime
         Assert.Contains("Image loaded successfully.", _client.LogText);
     }
 
-    public static TheoryData<string, int, byte[], string> Bad => new()
-    {
-        { "bytes that are no picture", 200, "<html>not found</html>"u8.ToArray(), "Error processing image: Failed to load texture from image data." },
-        { "a cut-off PNG", 200, Png(30, 20)[..40], "Error processing image: Failed to load texture from image data." },
-        { "a missing file", 404, "{}"u8.ToArray(), "Download failed: HTTP/1.1 404 Not Found" },
-        { "an empty body", 200, [], "Download failed: Unknown error" },
-        { "a body past the cap", 200, new byte[Http.ImageByteLimit + 1], "Download failed: Response body is larger than the limit" },
-    };
-
     [Theory]
-    [MemberData(nameof(Bad))]
-    public void Anything_else_gives_no_sprite_and_is_logged(string situation, int status, byte[] body, string logged)
+    [InlineData("bytes that are no picture", "Error processing image: Failed to load texture from image data.")]
+    [InlineData("a cut-off PNG", "Error processing image: Failed to load texture from image data.")]
+    [InlineData("a missing file", "Download failed: HTTP/1.1 404 Not Found")]
+    [InlineData("an empty body", "Download failed: Unknown error")]
+    [InlineData("a body past the cap", "Download failed: Response body is larger than the limit")]
+    public void Anything_else_gives_no_sprite_and_is_logged(string situation, string logged)
     {
+        // Bodies are made here rather than in the case data, which the test runner copies around.
+        var (status, body) = situation switch
+        {
+            "bytes that are no picture" => (200, "<html>not found</html>"u8.ToArray()),
+            "a cut-off PNG" => (200, Png(30, 20)[..40]),
+            "a missing file" => (404, "{}"u8.ToArray()),
+            "an empty body" => (200, Array.Empty<byte>()),
+            _ => (200, new byte[Http.ImageByteLimit + 1]),
+        };
         _stub.Reply = _ => new StubReply(status, body, "image/png");
         var url = Configuration.BannerImage + "b.png";
 
