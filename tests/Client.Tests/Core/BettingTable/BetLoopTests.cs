@@ -51,7 +51,7 @@ public sealed class BetLoopTests : IDisposable
         Assert.Equal(3, seen.areas.Count);
         Assert.Equal(3, seen.seats.Count);
         Assert.Equal(3, seen.chips.Count);
-        Assert.Equal(200, _t.Sounds.Count(s => s == "coin-drop"));
+        Assert.Equal(200, _t.Played("coin-drop-sound"));
     }
 
     [Fact]

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Client.Core.Scripts.Managers;
 using Client.Core.Scripts.Utilities;
+using Platform.Audio;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Logging;
+using Platform.Prefs;
 using Platform.UI;
 
 namespace Client.Tests.Core.BettingTable;
@@ -14,13 +17,13 @@ internal sealed class TableHost : Component { }
 /// A round-game table on the headless host's manual clock, laid out as the scenes lay it: bet
 /// areas with their total texts, bot seats whose second child takes the coins, the player's seat
 /// with its coin spot at child 0 / child 0 / child 2, a crowd figure, coin templates with pools,
-/// and the sounds and log lines the helpers produced.
+/// the sound manager with effects on (over a silent backend that lists what played), and the log.
 /// </summary>
 internal sealed class BetTable : IDisposable
 {
     public HeadlessHost Host { get; }
     public CapturingLogSink Logs { get; } = new();
-    public List<string> Sounds { get; } = new();
+    public FakeAudioBackend Audio { get; } = new();
     public TableHost Game { get; }
     public GameObject Canvas { get; }
     public List<Transform> Areas { get; } = new();
@@ -38,7 +41,11 @@ internal sealed class BetTable : IDisposable
         Host = new HeadlessHost();
         Rng.Seed(seed);
         Log.AddSink(Logs);
-        TableSounds.Played = Sounds.Add;
+        Platform.Audio.Audio.Backend = Audio;
+        Preferences.Store = new MemoryPreferenceStore();
+        Preferences.SetString("sound", "on");
+        AudioUtil.RawFilesFolder = Path.Combine(AppContext.BaseDirectory, "assets");
+        new GameObject("Managers").AddComponent<AudioManager>();
         GameBetUtil.StopBet();
         GameBetUtil.initialScale = new Vector3(0.4f, 0.4f, 0.4f);
         GameBetUtil.targetScale = new Vector3(0.3f, 0.3f, 0.3f);
@@ -105,6 +112,13 @@ internal sealed class BetTable : IDisposable
         return go;
     }
 
+    /// <summary>The effects that have played so far (a first play waits a frame for its file).</summary>
+    public int Played(string effect)
+    {
+        Host.Step(2);
+        return Audio.Played.Count(n => n == effect);
+    }
+
     public ObjectPoolUtil Pool(int template) => Templates[template].GetComponent<ObjectPoolUtil>()!;
 
     /// <summary>Every coin lying in the area's rect, as seen on screen.</summary>
@@ -128,7 +142,6 @@ internal sealed class BetTable : IDisposable
     public void Dispose()
     {
         GameBetUtil.StopBet();
-        TableSounds.Played = null;
         Log.RemoveSink(Logs);
     }
 }

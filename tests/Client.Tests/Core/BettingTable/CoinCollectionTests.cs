@@ -68,7 +68,7 @@ public sealed class CoinCollectionTests : IDisposable
         Assert.Empty(_t.Coins);
         Assert.Equal(coins - leaving, _updates);
         Assert.All(staying, c => Assert.False(c.ActiveSelf));
-        Assert.Equal(2 + toPlayer, _t.Sounds.Count(s => s == "coin-distribute"));
+        Assert.Equal(2 + toPlayer, _t.Played("coin-distribute"));
         _t.Host.AssertNoErrors();
     }
 
@@ -153,13 +153,13 @@ public sealed class CoinCollectionTests : IDisposable
     {
         var coin = Throw(1)[0];
         GameBetUtil.MoveCoinToUserProfile(coin, _t.UserProfile, _t.Coins, () => _updates++);
-        Assert.Equal(["coin-drop", "coin-distribute"], _t.Sounds);
         Assert.Same(_t.UserCoinSpot, coin.Transform.Parent);
         _t.Host.Advance(0.7 - 2 * Frame);
         Assert.Single(_t.Coins);
         _t.Host.Step(3);
         Assert.Empty(_t.Coins);
         Assert.Equal(1, _updates);
+        Assert.Equal(1, _t.Played("coin-distribute"));
         Assert.False(coin.ActiveSelf);
         Assert.Contains(coin, _t.Templates.SelectMany(t => t.GetComponent<ObjectPoolUtil>()!.pool));
     }

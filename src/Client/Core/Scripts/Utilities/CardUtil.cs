@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Client.Core.Scripts.Managers;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Rendering;
@@ -133,8 +134,8 @@ public static class CardUtil
         return new Flip(card.Transform, s => image.Sprite = s, newSprite, duration, 180f, null).Run();
     }
 
-    /// <summary>The card-flip sound.</summary>
-    public static void PlayCardFlipSound() => TableSounds.CardFlip();
+    /// <summary>The card-flip sound, when the sound manager exists.</summary>
+    public static void PlayCardFlipSound() => AudioManager.Instance?.PlayCardFlipSound();
 
     /// <summary>
     /// One flip, chained on the tweens' own completions so the face changes on the very update the

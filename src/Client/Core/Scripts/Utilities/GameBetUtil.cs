@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Client.Core.Scripts.Managers;
 using Platform.Core;
 using Platform.Logging;
 using Platform.Tweening;
@@ -161,7 +162,7 @@ public static partial class GameBetUtil
         Tween.Sequence()
             .Append(t.TweenLocalMove(point, ThrowSeconds))
             .Append(t.TweenScale(targetScale, LandSeconds));
-        TableSounds.CoinDrop();
+        AudioManager.Instance?.PlayCoinDrop();
     }
 
     /// <summary>A uniformly random point (x, y, 0) of the area's rect, in the area's local space: where a child of the area may lie.</summary>
@@ -238,7 +239,7 @@ public static partial class GameBetUtil
             if (!_arrived)
             {
                 _arrived = true;
-                TableSounds.MultipleCoinDrop();
+                AudioManager.Instance?.PlayMultipleCoinDrop();
             }
             if (winningArea == null || winningArea.GameObject.IsDestroyed) return;
             coin.Transform.SetParent(winningArea, worldPositionStays: true);
@@ -250,7 +251,7 @@ public static partial class GameBetUtil
             if (!_landed)
             {
                 _landed = true;
-                TableSounds.MultipleCoinDrop();
+                AudioManager.Instance?.PlayMultipleCoinDrop();
             }
             if (playerHadBet && _toPlayer < MaxCoinsToPlayer)
             {
@@ -270,7 +271,7 @@ public static partial class GameBetUtil
         ArgumentNullException.ThrowIfNull(userProfile);
         ArgumentNullException.ThrowIfNull(dummyObjects);
         if (coin == null || coin.IsDestroyed) return;
-        TableSounds.MultipleCoinDrop();
+        AudioManager.Instance?.PlayMultipleCoinDrop();
         var target = userProfile.Transform.GetChild(0).GetChild(0).GetChild(2);
         PayTo(coin, target, dummyObjects, updateData);
     }
