@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Client.Core.Scripts.Managers;
 using Platform.Core;
 using Platform.Logging;
@@ -57,7 +58,9 @@ public static partial class GameBetUtil
     /// <summary>
     /// The bots' loop (<paramref name="isAI"/> true) or the crowd figure's loop: a coin thrown every
     /// 0.2 to 0.6 s onto a random area, whose total text grows by the coin's value, until <see cref="StopBet"/>.
-    /// Run it as a routine on the game's component.
+    /// Run it as a routine on the game's component. The areas are given by their transforms (their UI
+    /// rect is where coins land); <paramref name="onlineUser"/> is the crowd figure's animating
+    /// component, switched on when it throws, and its object is where the crowd's coins start.
     /// </summary>
     public static IEnumerator StartBet(IReadOnlyList<GameObject> coins, IReadOnlyList<Transform> colliderList, IReadOnlyList<GameObject> profiles,
         Component? onlineUser, List<GameObject> dummyObjects, IReadOnlyList<Text> colliderTexts, bool isAI)
@@ -78,8 +81,8 @@ public static partial class GameBetUtil
         _betGeneration++;
     }
 
-    private static T Checked<T>(T value) where T : class
-        => value ?? throw new ArgumentNullException(typeof(T).Name, "the bet loop needs every list the table gives it");
+    private static T Checked<T>(T value, [CallerArgumentExpression(nameof(value))] string? name = null) where T : class
+        => value ?? throw new ArgumentNullException(name);
 
     private static IEnumerator BetLoop(IReadOnlyList<GameObject> coins, IReadOnlyList<Transform> colliderList, IReadOnlyList<GameObject> profiles,
         Component? onlineUser, List<GameObject> dummyObjects, IReadOnlyList<Text>? colliderTexts, bool isAI)
