@@ -167,9 +167,8 @@ public static class DesktopHost
     internal static void OpenWindow(ConfigFlags flags, int width, int height, string title)
     {
         if (Raylib.IsWindowReady()) throw new InvalidOperationException("a desktop window is already open");
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("no display to open a window on (DISPLAY is not set)");
+        // raylib does not stop when it cannot reach the display: it crashes the process. Reach it first.
+        X11Display.Hold();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);

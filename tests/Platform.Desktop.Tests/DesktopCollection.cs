@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Xunit.Abstractions;
 
 namespace Platform.Desktop.Tests;
@@ -14,6 +15,26 @@ internal static class Display
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
         output.WriteLine("DISPLAY is not set: desktop test not run (run under xvfb-run)");
         return false;
+    }
+}
+
+/// <summary>
+/// DISPLAY as native code sees it (the window library reads the process environment, which
+/// <see cref="Environment.SetEnvironmentVariable(string, string)"/> does not change on Linux), kept in step with .NET's copy.
+/// </summary>
+internal static class NativeEnvironment
+{
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    [DllImport("libc", EntryPoint = "unsetenv")]
+    private static extern int UnsetEnv(string name);
+
+    /// <summary>Sets DISPLAY, or unsets it for an empty value.</summary>
+    public static void SetDisplay(string value)
+    {
+        Assert.Equal(0, value.Length == 0 ? UnsetEnv("DISPLAY") : SetEnv("DISPLAY", value, 1));
+        Environment.SetEnvironmentVariable("DISPLAY", value.Length == 0 ? null : value);
     }
 }
 

@@ -192,6 +192,33 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
     }
 
     [Theory]
+    [InlineData("", "DISPLAY is not set")]
+    [InlineData(":unused", "cannot connect to the X display :")]
+    public void A_display_that_cannot_be_reached_is_an_error_and_the_next_window_still_opens(string display, string message)
+    {
+        if (!Display.Available(output)) return;
+        // A display number nobody serves: the window library would crash the process on it.
+        if (display == ":unused") display = ":" + Enumerable.Range(4000, 1000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
+        var real = Environment.GetEnvironmentVariable("DISPLAY")!;
+        void Capture() => DesktopHost.Capture(() => Scenes.Register("Small", SmallScene),
+            new CaptureOptions { OutputDirectory = _dir, Width = 64, Height = 64, Frames = 1 });
+        try
+        {
+            NativeEnvironment.SetDisplay(display);
+            var e = Assert.Throws<InvalidOperationException>(Capture);
+            Assert.Contains(message, e.Message);
+            Assert.False(Raylib_cs.Raylib.IsWindowReady());
+            Assert.Null(DesktopHost.Backend);
+        }
+        finally
+        {
+            NativeEnvironment.SetDisplay(real);
+        }
+        Capture();
+        Assert.True(File.Exists(Path.Combine(_dir, "Small.png")));
+    }
+
+    [Theory]
     [InlineData("HomePage", "HomePage")]
     [InlineData("Join_Table(Pool)", "Join_Table(Pool)")]
     [InlineData("../../etc/passwd", "_.._etc_passwd")]
