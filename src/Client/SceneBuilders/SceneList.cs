@@ -12,10 +12,13 @@ public static class SceneList
     /// <summary>Shows the toolkit's window, slider and fader over a table; for review captures.</summary>
     public const string ToolkitDemo = "ToolkitDemo";
 
-    public static string First => Splash;
+    public static string First => LoadingScene.Name;
 
     public static void RegisterAll()
     {
+        Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        Scenes.Register(LoginRegisterScene.Name, LoginRegisterScene.Build);
+        foreach (var review in LoginRegisterScene.ReviewScenes) Scenes.Register(review, LoginRegisterScene.Build);
         Scenes.Register(Splash, SplashScene.Build);
         Scenes.Register(ToolkitDemo, Tessel.ToolkitDemoScene.Build);
     }

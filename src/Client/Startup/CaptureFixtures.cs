@@ -1,9 +1,10 @@
 namespace Client.Startup;
 
 /// <summary>Puts a scene into the state a capture shows (data that would otherwise come from the service).</summary>
-public static class CaptureFixtures
+public static partial class CaptureFixtures
 {
     public static void Apply(string sceneName)
     {
+        Account(sceneName);
     }
 }

@@ -77,6 +77,8 @@ public sealed class AuthManager : Component
     /// <summary>The hidden input that receives the code's digits.</summary>
     public InputField? otpInputFiled;
     public Text? otpTimerText;
+    /// <summary>Shows the number the code went to; optional.</summary>
+    public Text? otpSentTo;
     public GameObject? resendOtpBtn;
     public GameObject? otpObj;
     public Transform? loginPanel;
@@ -665,6 +667,7 @@ public sealed class AuthManager : Component
     public void ShowOtp()
     {
         Slide(signupPanel, Left, otpPanel, Right);
+        if (otpSentTo is { IsDestroyed: false } label) label.text = Mobile;
         otpInputFiled?.ActivateInputField();
     }
 
