@@ -6,5 +6,6 @@ public static partial class CaptureFixtures
     public static void Apply(string sceneName)
     {
         Account(sceneName);
+        DragonTiger(sceneName);
     }
 }
