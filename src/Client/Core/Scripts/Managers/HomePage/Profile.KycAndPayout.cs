@@ -58,10 +58,12 @@ public sealed partial class Profile
     public GameObject? pan_logo_img;
     public Image? pan_img;
 
-    [GeneratedRegex(@"^\d{12}$")]
+    // Exactly twelve digits 0-9 and exactly ten characters: "\d" would take other scripts' digits and "$"
+    // a trailing line break, neither of which is an identity number.
+    [GeneratedRegex(@"^[0-9]{12}\z")]
     private static partial Regex AadhaarNumber();
 
-    [GeneratedRegex(@"^[A-Z]{5}[0-9]{4}[A-Z]$")]
+    [GeneratedRegex(@"^[A-Z]{5}[0-9]{4}[A-Z]\z")]
     private static partial Regex PanNumber();
 
     /// <summary>0 shows the bank form and its tab marker and hides the crypto ones; any other value the reverse.</summary>

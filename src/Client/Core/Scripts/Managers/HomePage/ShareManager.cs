@@ -4,6 +4,7 @@ using Platform.Core;
 using Platform.Logging;
 using Platform.Prefs;
 using Platform.Services;
+using Text = Platform.UI.Text;
 
 namespace Client.Core.Scripts.Managers.HomePage;
 
@@ -20,8 +21,31 @@ public sealed class ShareManager : Component
     public const string TelegramApp = "tg://msg?text=";
     public const string TelegramWebShare = "https://t.me/share/url?url=";
 
+    public const string Copied = "Referral link copied";
+
     /// <summary>The app's address; not part of the share texts.</summary>
     public string playStoreUrl = Configuration.BaseUrl;
+
+    /// <summary>The share panel's labels: the player's code, the referral link and the message as it will be sent.</summary>
+    public Text? referralCodeText, referralLinkText, messagePreview;
+
+    protected override void OnEnabled()
+    {
+        var code = Preferences.GetString("referral_code");
+        if (referralCodeText is { IsDestroyed: false }) referralCodeText.Value = code.Length > 0 ? code : "—";
+        if (referralLinkText is { IsDestroyed: false }) referralLinkText.Value = ReferralLink();
+        if (messagePreview is { IsDestroyed: false }) messagePreview.Value = BuildShareMessage();
+    }
+
+    /// <summary>The referral link with the player's code, as the share message ends.</summary>
+    public static string ReferralLink() => Preferences.GetString("referral_link") + "?ref=777-" + Preferences.GetString("referral_code");
+
+    /// <summary>Copies the referral link for pasting elsewhere.</summary>
+    public void CopyReferralLink()
+    {
+        AppServices.Clipboard.SetText(ReferralLink());
+        LobbyRequest.Toast(Copied);
+    }
 
     /// <summary>
     /// The stored "share_text", " Use Refer code: ", the "referral_code", "\n Download the app from: \n",
@@ -29,9 +53,8 @@ public sealed class ShareManager : Component
     /// </summary>
     public static string BuildShareMessage()
     {
-        var code = Preferences.GetString("referral_code");
-        return Preferences.GetString("share_text") + " Use Refer code: " + code
-            + "\n Download the app from: \n" + Preferences.GetString("referral_link") + "?ref=777-" + code;
+        return Preferences.GetString("share_text") + " Use Refer code: " + Preferences.GetString("referral_code")
+            + "\n Download the app from: \n" + ReferralLink();
     }
 
     /// <summary>The message form-encoded (UTF-8, a space as "+"), as the chat apps' share addresses read it.</summary>
