@@ -30,10 +30,10 @@ public static class LoadingScene
         var canvas = Ui.Canvas();
         canvas.SizeDelta = new Vector2(1920, 1080);
         Ui.Image(Ui.Fill(canvas, "Background"), Theme.SignInBackground);
-        Brand(canvas, 960, 400, large: true);
+        Brand(canvas, 960, 440, large: true);
 
-        Ui.Label(canvas, "Caption", 560, 700, 800, 44, "Shuffling the decks…", Theme.Small, Theme.AuthLilac, align: TextAnchor.MiddleCenter);
-        var bar = Ui.Place(canvas, "LoadingBar", 560, 760, 800, 28);
+        Ui.Label(canvas, "Caption", 560, 790, 800, 44, "Shuffling the decks…", Theme.Small, Theme.AuthLilac, align: TextAnchor.MiddleCenter);
+        var bar = Ui.Place(canvas, "LoadingBar", 560, 850, 800, 28);
         Ui.Image(Ui.Fill(bar, "Track"), Theme.LoadingTrack, sliced: true, raycast: false);
         var fillArea = Ui.Fill(bar, "FillArea", 4, 4, 4, 4);
         var fill = Ui.Fill(fillArea, "Fill");

@@ -43,6 +43,7 @@ public static class LoginRegisterScene
 
         Ui.Image(Ui.Fill(canvas, "Background"), Theme.SignInBackground);
         LoadingScene.Brand(canvas, 500, 520, large: false);
+        Ui.Label(canvas, "Notice", 60, 1010, 900, 40, "Play responsibly. For players aged 18 and above.", Theme.Tiny, Theme.AuthHint);
 
         BuildLogin(canvas, auth);
         BuildSignUp(canvas, auth);
@@ -65,9 +66,9 @@ public static class LoginRegisterScene
         Heading(card, "Welcome back", "Sign in with your mobile number");
         Link(card, "LoginClear", Inner - 80, 70, 140, 44, "Clear", auth.OnClickClearDatainLogin, TextAnchor.MiddleRight, Theme.Small, Theme.AuthLilac);
 
-        var mobile = Field(auth, card, "LoginMobile", 190, "Mobile number", "☎", InputField.InputContentType.IntegerNumber, 15);
+        var mobile = Field(auth, card, "LoginMobile", 190, "Mobile number", Glyph.Phone, InputField.InputContentType.IntegerNumber, 15);
         mobile.AllowSign = false;
-        var password = Field(auth, card, "LoginPassword", 300, "Password", "✱", InputField.InputContentType.Password, 64);
+        var password = Field(auth, card, "LoginPassword", 300, "Password", Glyph.Lock, InputField.InputContentType.Password, 64);
         password.OnSubmit.AddListener(_ => auth.OnClickLogIn());
         auth.LogInDetail.MobileInputfield = mobile;
         auth.LogInDetail.PasswordInputfield = password;
@@ -88,9 +89,10 @@ public static class LoginRegisterScene
             auth.ShowSignup();
         }, TextAnchor.MiddleLeft);
 
-        Link(layer, "ContactLink", CardX + 80, 1010, 300, 40, "Contact us", auth.OnClickContactUs, TextAnchor.MiddleCenter, Theme.Tiny, Theme.AuthLilac);
-        Ui.Label(layer, "FooterDot", CardX + 380, 1010, 20, 40, "•", Theme.Tiny, Theme.AuthHint, align: TextAnchor.MiddleCenter);
-        Link(layer, "DeleteAccountLink", CardX + 400, 1010, 300, 40, "Delete account", auth.OnClickDeleteAcc, TextAnchor.MiddleCenter, Theme.Tiny, Theme.AuthLilac);
+        const float middle = CardX + CardW / 2;
+        Link(layer, "ContactLink", middle - 224, 1010, 200, 40, "Contact us", auth.OnClickContactUs, TextAnchor.MiddleRight, Theme.Tiny, Theme.AuthLilac);
+        Ui.Label(layer, "FooterDot", middle - 20, 1010, 40, 40, "•", Theme.Tiny, Theme.AuthHint, align: TextAnchor.MiddleCenter);
+        Link(layer, "DeleteAccountLink", middle + 24, 1010, 200, 40, "Delete account", auth.OnClickDeleteAcc, TextAnchor.MiddleLeft, Theme.Tiny, Theme.AuthLilac);
     }
 
     private static void BuildSignUp(Transform canvas, AuthManager auth)
@@ -103,11 +105,11 @@ public static class LoginRegisterScene
         Heading(card, "Create account", "Play in under a minute");
         Link(card, "SignUpClear", Inner - 80, 70, 140, 44, "Clear", auth.OnClearSignUpDetails, TextAnchor.MiddleRight, Theme.Small, Theme.AuthLilac);
 
-        var name = Field(auth, card, "SignUpName", 190, "Full name", "☺", InputField.InputContentType.Standard, 50);
-        var mobile = Field(auth, card, "SignUpMobile", 296, "Mobile number (10 digits)", "☎", InputField.InputContentType.IntegerNumber, 15);
+        var name = Field(auth, card, "SignUpName", 190, "Full name", Glyph.Person, InputField.InputContentType.Standard, 50);
+        var mobile = Field(auth, card, "SignUpMobile", 296, "Mobile number (10 digits)", Glyph.Phone, InputField.InputContentType.IntegerNumber, 15);
         mobile.AllowSign = false;
-        var password = Field(auth, card, "SignUpPassword", 402, "Password", "✱", InputField.InputContentType.Password, 64);
-        var referral = Field(auth, card, "SignUpReferral", 508, "Referral code (optional)", "★", InputField.InputContentType.Standard, 40);
+        var password = Field(auth, card, "SignUpPassword", 402, "Password", Glyph.Lock, InputField.InputContentType.Password, 64);
+        var referral = Field(auth, card, "SignUpReferral", 508, "Referral code (optional)", Glyph.Star, InputField.InputContentType.Standard, 40);
         auth.SignUpDetail.NameInputfield = name;
         auth.SignUpDetail.MobileInputfield = mobile;
         auth.SignUpDetail.PasswordInputfield = password;
@@ -184,7 +186,7 @@ public static class LoginRegisterScene
         Link(card, "ForgotBack", Pad - 10, 44, 300, 48, "←  Back to login", auth.CloseForgotPassword, TextAnchor.MiddleLeft, Theme.Small, Theme.AuthLilac);
         Ui.Label(card, "Title", Pad, 120, Inner, 70, "Forgot password?", 52, Theme.Ink, bold: true);
         Ui.Label(card, "Subtitle", Pad, 196, Inner, 40, "We'll send a code to your registered number.", Theme.Small, Theme.AuthLilac);
-        var mobile = Field(auth, card, "ForgotMobile", 270, "Mobile number (10 digits)", "☎", InputField.InputContentType.IntegerNumber, 15);
+        var mobile = Field(auth, card, "ForgotMobile", 270, "Mobile number (10 digits)", Glyph.Phone, InputField.InputContentType.IntegerNumber, 15);
         mobile.AllowSign = false;
         otps.ForgotDetial.MobileInputfield = mobile;
         Ui.Button(card, "SendCodeButton", Pad, 400, Inner, 96, "SEND CODE", () => auth.forgotpassword(mobile), Theme.ButtonGold, Theme.Heading - 4, Theme.BrandInk);
@@ -201,9 +203,9 @@ public static class LoginRegisterScene
         Ui.Label(card, "Title", Pad, 120, Inner, 70, "Set a new password", 52, Theme.Ink, bold: true);
         Ui.Label(card, "CodeSentTo", Pad, 196, 210, 44, "Code sent to", Theme.Small, Theme.AuthLilac);
         auth.number_otp = Ui.Label(card, "ResetNumber", Pad + 200, 196, Inner - 200, 44, "", Theme.Body, Theme.Gold, bold: true);
-        var code = Field(auth, card, "ResetOtp", 270, "4-digit code", "#", InputField.InputContentType.IntegerNumber, 4);
+        var code = Field(auth, card, "ResetOtp", 270, "4-digit code", Glyph.Code, InputField.InputContentType.IntegerNumber, 4);
         code.AllowSign = false;
-        var password = Field(auth, card, "ResetPassword", 380, "New password", "✱", InputField.InputContentType.Password, 64);
+        var password = Field(auth, card, "ResetPassword", 380, "New password", Glyph.Lock, InputField.InputContentType.Password, 64);
         password.OnSubmit.AddListener(_ => auth.clickreset());
         auth.otp_text = code;
         auth.password_text = password;
@@ -243,12 +245,12 @@ public static class LoginRegisterScene
     }
 
     /// <summary>An input with a gold glyph on its left; its text and placeholder join the screen's colour lists.</summary>
-    private static InputField Field(AuthManager auth, Transform card, string name, float y, string placeholder, string glyph,
+    private static InputField Field(AuthManager auth, Transform card, string name, float y, string placeholder, Glyph glyph,
         InputField.InputContentType type, int limit)
     {
         var field = Ui.Input(card, name, Pad, y, Inner, FieldH, placeholder, type, limit);
         field.GetComponent<Image>()!.Sprite = Theme.AuthField;
-        Ui.Label(field.Transform, "Glyph", 20, 0, 56, FieldH, glyph, Theme.Body, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        Icon(field.Transform, glyph);
         field.TextComponent!.Transform.Stretch(86, 0, 24, 0);
         if (field.Placeholder is Text hint)
         {
@@ -259,13 +261,39 @@ public static class LoginRegisterScene
         return field;
     }
 
+    private enum Glyph { Phone, Lock, Person, Star, Code }
+
+    /// <summary>A small gold icon drawn from shapes, so it needs no symbol font.</summary>
+    private static void Icon(Transform field, Glyph glyph)
+    {
+        var box = Ui.Place(field, "Glyph", 20, (FieldH - 44) / 2, 56, 44);
+        switch (glyph)
+        {
+            case Glyph.Phone:
+                Ui.Image(Ui.Place(box, "Body", 14, 0, 28, 44), Theme.IconPhone, raycast: false);
+                Ui.Image(Ui.Place(box, "Key", 25, 33, 6, 6), Theme.Circle, Theme.Gold, raycast: false);
+                break;
+            case Glyph.Lock:
+                Ui.Image(Ui.Place(box, "Shackle", 16, 0, 24, 26), Theme.IconShackle, raycast: false);
+                Ui.Image(Ui.Place(box, "Body", 12, 16, 32, 28), Theme.IconLockBody, raycast: false);
+                break;
+            case Glyph.Person:
+                Ui.Image(Ui.Place(box, "Head", 18, 0, 20, 20), Theme.Circle, Theme.Gold, raycast: false);
+                Ui.Image(Ui.Place(box, "Shoulders", 10, 24, 36, 20), Theme.IconShoulders, raycast: false);
+                break;
+            default:
+                Ui.Text(Ui.Fill(box, "Mark"), glyph == Glyph.Star ? "★" : "#", glyph == Glyph.Star ? 40 : Theme.Body, Theme.Gold, bold: true);
+                break;
+        }
+    }
+
     /// <summary>The terms switch with its two links.</summary>
     private static Toggle Terms(Transform card, AuthManager auth, string name, float y, bool on, Action terms, Action privacy)
     {
         var toggle = Tappable(Ui.Toggle(card, name, Pad, y, 232, 48, "I agree to the", on, size: Theme.Small));
-        Link(card, name + "Terms", Pad + 234, y, 88, 48, "Terms", terms, TextAnchor.MiddleLeft);
-        Ui.Label(card, name + "And", Pad + 322, y, 30, 48, "&", Theme.Small, Theme.Ink, align: TextAnchor.MiddleCenter);
-        Link(card, name + "Privacy", Pad + 352, y, 220, 48, "Privacy Policy", privacy, TextAnchor.MiddleLeft);
+        Link(card, name + "Terms", Pad + 196, y, 84, 48, "Terms", terms, TextAnchor.MiddleLeft);
+        Ui.Label(card, name + "And", Pad + 276, y, 30, 48, "&", Theme.Small, Theme.Ink, align: TextAnchor.MiddleCenter);
+        Link(card, name + "Privacy", Pad + 310, y, 220, 48, "Privacy Policy", privacy, TextAnchor.MiddleLeft);
         return toggle;
     }
 
@@ -273,6 +301,12 @@ public static class LoginRegisterScene
     private static Toggle Tappable(Toggle toggle)
     {
         Ui.Image(toggle.Transform, Theme.AuthBlank);
+        if (toggle.TargetGraphic is Image well)
+        {
+            well.Sprite = Theme.CheckWell;
+            well.Type = ImageType.Sliced;
+            well.Color = Color.White;
+        }
         return toggle;
     }
 

@@ -52,6 +52,14 @@ public static partial class Theme
     /// <summary>A playing card for the brand's fan: ivory face with a grey edge.</summary>
     public static Sprite BrandCard => Make("brand-card", () => Shapes.RoundedRect(64, 90, 9, Color.White, Color.Hex("#E6E8F0"), 2f, Color.Hex("#B8BFCC"), 0f, "brand-card"));
 
+    /// <summary>The field icons: a phone's outline, a padlock's body and shackle, a person's shoulders (the head is a circle).</summary>
+    public static Sprite IconPhone => Make("icon-phone", () => Shapes.RoundedRect(28, 44, 6, Color.Clear, 3.5f, Gold, "icon-phone"));
+    public static Sprite IconLockBody => Make("icon-lock", () => Shapes.RoundedRect(32, 26, 6, Gold, name: "icon-lock"));
+    public static Sprite IconShackle => Make("icon-shackle", () => Shapes.Ring(64, 10, Gold, "icon-shackle"));
+    public static Sprite IconShoulders => Make("icon-shoulders", () => Shapes.RoundedRect(36, 20, 10, Gold, name: "icon-shoulders"));
+    /// <summary>A check box's well, lighter than the card so it reads when empty.</summary>
+    public static Sprite CheckWell => Make("check-well", () => Shapes.RoundedRect(32, 32, 7, Color.Hex("#120E30"), 2.5f, Color.Hex("#8E7BFF"), "check-well"));
+
     /// <summary>The loading bar's track and fill.</summary>
     public static Sprite LoadingTrack => Make("bar-track", () => Shapes.RoundedRect(48, 28, 14, Color.Hex("#0B0820"), Color.Hex("#140F33"), 2f, Color.Hex("#4C3FA0"), 0f, "bar-track"));
     public static Sprite LoadingFill => Make("bar-fill", () => Shapes.RoundedRect(48, 28, 14, Color.Hex("#FFD66B"), Color.Hex("#F08A24"), 0f, null, 0.5f, "bar-fill"));
