@@ -21,6 +21,8 @@ public static class SceneList
         foreach (var review in LoginRegisterScene.ReviewScenes) Scenes.Register(review, LoginRegisterScene.Build);
         Scenes.Register(Splash, SplashScene.Build);
         Scenes.Register(ToolkitDemo, Tessel.ToolkitDemoScene.Build);
+        Scenes.Register(HomePageScene.SceneName, HomePageScene.Build);
+        foreach (var review in HomePageScene.ReviewScenes) Scenes.Register(review, HomePageScene.Build);
         Scenes.Register(Games.DragonTiger.DragonTigerScene.Name, Games.DragonTiger.DragonTigerScene.Build);
         foreach (var review in Games.DragonTiger.DragonTigerScene.ReviewScenes) Scenes.Register(review, Games.DragonTiger.DragonTigerScene.BuildReview);
     }

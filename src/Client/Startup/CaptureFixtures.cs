@@ -6,6 +6,7 @@ public static partial class CaptureFixtures
     public static void Apply(string sceneName)
     {
         Account(sceneName);
+        Lobby(sceneName);
         DragonTiger(sceneName);
     }
 }

@@ -164,16 +164,20 @@ public sealed partial class Profile
         Log.Info("RES_Check + getting images");
 
         if (reply.app_banner is not { } banners) return;
-        LobbyPictures.app_banner.Clear();
-        LobbyPictures.app_banner_name.Clear();
+        // Collected first and put in place at once: the start-up refresh may be filling the same lists,
+        // and until then the strip keeps the banners it had.
+        var bannerSprites = new List<Sprite?>();
+        var bannerFiles = new List<string>();
         foreach (var entry in banners)
         {
             var file = entry?.banner ?? "";
             var sprite = await Download(Configuration.BannerImage + file);
             if (IsDestroyed) return;
-            LobbyPictures.app_banner.Add(sprite);
-            LobbyPictures.app_banner_name.Add(file);
+            bannerSprites.Add(sprite);
+            bannerFiles.Add(file);
         }
+        LobbyPictures.Replace(LobbyPictures.app_banner, bannerSprites);
+        LobbyPictures.Replace(LobbyPictures.app_banner_name, bannerFiles);
 
         await GetBannerImage(reply.notification_image ?? "");
         if (IsDestroyed) return;
