@@ -793,7 +793,7 @@ public sealed class AuthManager : Component
         }
         catch (Exception e)
         {
-            Log.Info("RES_Check request ended: " + e.Message);
+            Log.Info("RES_Check request ended: " + SpriteManager.Reason(e));
             return null;
         }
     }

@@ -143,7 +143,7 @@ public sealed class SpriteManager : Component
         catch (Exception e)
         {
             // The REST client has logged the failure; the session stays as it is.
-            Log.Info("RES_Check + UPDATE Data ended: " + e.Message);
+            Log.Info("RES_Check + UPDATE Data ended: " + Reason(e));
             return;
         }
         if (IsDestroyed) return;
@@ -213,7 +213,7 @@ public sealed class SpriteManager : Component
         }
         catch (Exception e)
         {
-            Log.Info("RES_Check + setting ended: " + e.Message);
+            Log.Info("RES_Check + setting ended: " + Reason(e));
             return;
         }
         Log.Info(string.Format("RES+Message: {0}\nRES+Code: {1}", reply.message, reply.code));
@@ -230,6 +230,9 @@ public sealed class SpriteManager : Component
             app_banner_name.Add(name);
         }
     }
+
+    /// <summary>Why a request ended, fit for the log: the REST client's own text, else only the kind of fault (a reader's message may quote the reply).</summary>
+    internal static string Reason(Exception e) => e is APIException ? e.Message : e.GetType().Name;
 
     private static Task<Sprite?> Download(string url) =>
         ImageUtil.Instance is { IsDestroyed: false } images ? images.GetSpriteFromURLAsync(url) : Task.FromResult<Sprite?>(null);
