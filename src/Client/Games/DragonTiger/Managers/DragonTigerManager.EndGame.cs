@@ -46,6 +46,9 @@ public sealed partial class DragonTigerManager
         var round = closing.game_data![0];
         if (!_flow.IsDeciding(round.status)) yield break;
         ClosingRoundId = round.id;
+        // The player's stakes in the round that closed, whatever an early status of the next round resets.
+        var dragonTotal = dragonint;
+        var tigerTotal = tigerint;
 
         yield return stopdragontiger();
         var hasCards = FetchFinalCards(closing);
@@ -59,7 +62,7 @@ public sealed partial class DragonTigerManager
         gamestart = false;
         ShowLast10Win();
         ResetWinningStates();
-        StartRoutine(GetResult(round.id, round.winning, dragonint, tigerint));
+        StartRoutine(GetResult(round.id, round.winning, dragonTotal, tigerTotal));
         _book.ZeroOwnLabels();
         yield return animateandshowbackcards();
 
@@ -190,7 +193,7 @@ public sealed partial class DragonTigerManager
     /// <summary>
     /// Asks for the player's result in round <paramref name="gameId"/> (the round that closed), shows it,
     /// and pays the coins out: up to ten to the player's seat when the player had a Dragon or Tiger bet in
-    /// that round (<paramref name="dragonTotal"/>, <paramref name="tigerTotal"/>, as they stood when asked),
+    /// that round (<paramref name="dragonTotal"/>, <paramref name="tigerTotal"/>, as they stood when it closed),
     /// the rest to the bots. A request that fails ends here: no toast, no payout, no wallet refresh.
     /// </summary>
     public IEnumerator GetResult(string gameId, string winning, int dragonTotal, int tigerTotal)
