@@ -1,5 +1,6 @@
 using Client.Core.Scripts.Managers;
 using Client.Core.Scripts.Managers.HomePage;
+using Client.Core.Scripts.UI;
 using Client.Core.Scripts.Utilities;
 using Client.SceneBuilders.Kit;
 using Platform.Core;
@@ -126,6 +127,16 @@ public static partial class HomePageScene
     private static void EnsureManagers()
     {
         if (APIManager.Instance == null || ImageUtil.Instance == null) CoreServices.Add(new GameObject("CoreServices"));
-        if (LoaderUtil.instance == null) PresentationServices.Add(new GameObject("PresentationServices").Transform);
+        if (LoaderUtil.instance == null)
+        {
+            PresentationServices.Add(new GameObject("PresentationServices").Transform);
+            // The overlay is made persistent while this scene builds, which leaves it asleep: wake it,
+            // or its toasts would never fade.
+            if (PresentationOverlay.Instance is { GameObject: { ActiveInHierarchy: false } overlay })
+            {
+                overlay.SetActive(false);
+                overlay.SetActive(true);
+            }
+        }
     }
 }

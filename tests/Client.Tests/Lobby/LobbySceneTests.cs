@@ -285,4 +285,35 @@ public sealed class LobbySceneTests(LocalServiceFixture service) : IClassFixture
         Assert.True(slide.isVisible);
         Assert.Equal(slide.originalPositions, slide.slideIcons.Select(i => i.AnchoredPosition));
     }
+
+    [Fact]
+    public void Ludo_opens_its_start_scene_once_per_run_then_its_menu_and_practice_rummy_takes_the_free_table()
+    {
+        foreach (var name in new[] { GameSelection.LudoFirstScene, GameSelection.LudoMenuScene, GameSelection.PracticeRummyScene })
+            Scenes.Register(name, _ => new GameObject(name + "Stub"));
+        _lobby.SignIn(_lobby.Client.Await(service.NewPlayerAsync(), "a new player"));
+        var ludo = HomePageGames.All.Single(g => g.Emblem == GameEmblem.Ludo).TileName;
+        _lobby.OpenAndSettle();
+        _lobby.Host.Click(HomePageGames.TabNames[5]); // the arcade tab brings the Ludo tile into view
+        _lobby.Host.Click(ludo);
+        _lobby.Host.Step();
+        Assert.Equal(GameSelection.LudoFirstScene, Scenes.ActiveSceneName);
+        Assert.Equal(["Loading..."], ToastView.Visible);
+
+        _lobby.Host.Advance(4);
+        _lobby.OpenAndSettle();
+        _lobby.Host.Click(HomePageGames.TabNames[5]);
+        _lobby.Host.Click(ludo);
+        _lobby.Host.Step();
+        Assert.Equal(GameSelection.LudoMenuScene, Scenes.ActiveSceneName);
+        Assert.Empty(ToastView.Visible);
+
+        var profile = _lobby.OpenAndSettle();
+        Preferences.SetString("Getpointplayer", "6");
+        Preferences.SetString("Getpointboot", "50");
+        profile.selection!.PracticeRummy();
+        _lobby.Host.Step();
+        Assert.Equal(("2", "00"), (Preferences.GetString("Getpointplayer"), Preferences.GetString("Getpointboot")));
+        Assert.Equal(GameSelection.PracticeRummyScene, Scenes.ActiveSceneName);
+    }
 }
