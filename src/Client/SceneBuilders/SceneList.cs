@@ -23,6 +23,7 @@ public static class SceneList
         Scenes.Register(ToolkitDemo, Tessel.ToolkitDemoScene.Build);
         Scenes.Register(HomePageScene.SceneName, HomePageScene.Build);
         foreach (var review in HomePageScene.ReviewScenes) Scenes.Register(review, HomePageScene.Build);
+        LobbyPanels.Register();
         Scenes.Register(Games.DragonTiger.DragonTigerScene.Name, Games.DragonTiger.DragonTigerScene.Build);
         foreach (var review in Games.DragonTiger.DragonTigerScene.ReviewScenes) Scenes.Register(review, Games.DragonTiger.DragonTigerScene.BuildReview);
     }

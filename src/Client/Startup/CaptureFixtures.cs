@@ -7,6 +7,7 @@ public static partial class CaptureFixtures
     {
         Account(sceneName);
         Lobby(sceneName);
+        LobbyPopUps(sceneName);
         DragonTiger(sceneName);
     }
 }

@@ -60,6 +60,13 @@ public sealed class DailyRewards : Component
             return;
         }
         if (IsDestroyed) return;
+        ShowBonus(bonus, click);
+    }
+
+    /// <summary>Shows a bonus reply: opens the pop-up with its days and marks, or not, by the rules above.</summary>
+    public void ShowBonus(WelcomBonusRoot reply, bool click)
+    {
+        bonus = reply;
         if (bonus.code != 200)
         {
             // A refused request (a session gone, say) has no days to show.

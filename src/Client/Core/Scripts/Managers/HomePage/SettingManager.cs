@@ -37,6 +37,13 @@ public sealed partial class SettingManager : Component
     [GeneratedRegex("<.*?>")]
     private static partial Regex HtmlTag();
 
+    // Where a paragraph, heading, list item or line break ends, the label starts a new line.
+    [GeneratedRegex(@"<br\s*/?>|</(p|div|h[1-6]|li|tr)\s*>", RegexOptions.IgnoreCase)]
+    private static partial Regex BlockEnd();
+
+    [GeneratedRegex(@"\n[ \t]*(\n[ \t]*)+")]
+    private static partial Regex BlankLines();
+
     /// <summary>On the settings pop-up: tells its manager each time the pop-up opens.</summary>
     public sealed class PanelHook : Component
     {
@@ -121,11 +128,16 @@ public sealed partial class SettingManager : Component
 
     // ---- texts and pages ----------------------------------------------------------------------
 
-    /// <summary>The text without its markup ("&lt;" to the next "&gt;") and with HTML entities decoded; "" for none.</summary>
+    /// <summary>
+    /// The text without its markup ("&lt;" to the next "&gt;") and with HTML entities decoded; "" for none.
+    /// The end of a paragraph, heading, list item or line break becomes a line break (blank lines kept to
+    /// one), so paragraphs do not run together.
+    /// </summary>
     public static string RemoveHtmlTags(string? input)
     {
         if (string.IsNullOrEmpty(input)) return "";
-        return WebUtility.HtmlDecode(HtmlTag().Replace(input, ""));
+        var text = HtmlTag().Replace(BlockEnd().Replace(input, "\n"), "");
+        return BlankLines().Replace(WebUtility.HtmlDecode(text), "\n\n").Trim();
     }
 
     public void OnClickPrivacyAndPolicy() => openwebview(Configuration.Website + "privacy-policy");

@@ -71,14 +71,20 @@ public sealed class TicketManager : Component
             var reply = await LobbyRequest.Post<TicketRootObject>(Configuration.getticket, LobbyRequest.Session());
             var tickets = reply.tickets ?? throw new InvalidDataException("the reply holds no ticket list");
             if (IsDestroyed || request != _listRequest) return;
-            foreach (var row in ticketList) Destroy(row);
-            ticketList.Clear();
-            foreach (var ticket in tickets) AddRow(ticket);
+            ShowTickets(tickets);
         }
         catch (Exception e)
         {
             Log.Error("Failed to fetch tickets: " + e.Message);
         }
+    }
+
+    /// <summary>Rebuilds the list with one row per ticket, numbered in the given order.</summary>
+    public void ShowTickets(IEnumerable<Ticket> tickets)
+    {
+        foreach (var row in ticketList) Destroy(row);
+        ticketList.Clear();
+        foreach (var ticket in tickets) AddRow(ticket);
     }
 
     private void AddRow(Ticket ticket)

@@ -48,7 +48,12 @@ public sealed class NotificationManager : Component
             return;
         }
         if (IsDestroyed || request != _request) return;
+        ShowReply(reply);
+    }
 
+    /// <summary>Rebuilds the list from a reply: its rows on code 200 (the placeholder when there are none), else the placeholder and the reply's message.</summary>
+    public void ShowReply(ResponseDataNotification reply)
+    {
         ClearRows();
         if (reply.code == 200)
         {
