@@ -1,3 +1,4 @@
+using Client.Core.Configurations;
 using Client.Core.Scripts.Managers.HomePage;
 using Client.Core.Shared.Models;
 using Client.Tests.Support;
@@ -46,7 +47,7 @@ public sealed class BonusPanelTests(LocalServiceFixture service) : IClassFixture
         // The next lobby visit of this run makes no automatic check; a new run does, and finds today collected.
         s.OpenLobby();
         s.Client.Host.Step(30);
-        Assert.Equal(2, s.Occurrences("url " + Core.Configurations.Configuration.APIUrl + Core.Configurations.Configuration.Welcomebonus));
+        Assert.Equal(2, s.Occurrences("url " + Configuration.APIUrl + Configuration.Welcomebonus));
         s.Client.Host.AssertNoErrors();
         using var next = new LobbySession(service, bonusCheck: true, player: (s.UserId, s.Token));
         next.WaitForReply(nameof(WelcomBonusRoot));
@@ -140,7 +141,7 @@ public sealed class BonusPanelTests(LocalServiceFixture service) : IClassFixture
         rewards.Collect();
         s.WaitForToast("Day 1 bonus of 10.00 added to your bonus wallet");
         s.Client.Host.Step(30);
-        Assert.Equal(1, s.Occurrences("url " + Core.Configurations.Configuration.APIUrl + Core.Configurations.Configuration.Collect_welcome_bonus));
+        Assert.Equal(1, s.Occurrences("url " + Configuration.APIUrl + Configuration.Collect_welcome_bonus));
         Assert.Single(s.Toasts);
     }
 

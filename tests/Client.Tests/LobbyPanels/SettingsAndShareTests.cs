@@ -1,5 +1,6 @@
 using System.Net;
 using Client.Core.Configurations;
+using Client.Core.Scripts.Managers;
 using Client.Core.Scripts.Managers.HomePage;
 using Client.Tests.Support;
 using Platform.Core;
@@ -67,7 +68,7 @@ public sealed class SettingsAndShareTests(LocalServiceFixture service) : IClassF
         s.Client.Host.Click(Panels.MusicSwitch);
         Assert.Equal("", s.Client.Prefs.GetString("music"));
         Assert.False(music.IsOn);
-        Assert.False(Core.Scripts.Managers.AudioManager.Instance!.bgAudioSource!.IsPlaying);
+        Assert.False(AudioManager.Instance!.bgAudioSource!.IsPlaying);
 
         // Stored values win at the next opening, without running the sound switch's handler.
         s.Client.Host.Click("Close");
