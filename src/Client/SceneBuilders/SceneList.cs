@@ -8,9 +8,10 @@ namespace Client.SceneBuilders;
 /// </summary>
 public static class SceneList
 {
-    public const string Splash = "Splash";
     /// <summary>Shows the toolkit's window, slider and fader over a table; for review captures.</summary>
     public const string ToolkitDemo = "ToolkitDemo";
+    /// <summary>Shows a toast, an open pop-up over "Blackin" and the loader overlay; for review captures.</summary>
+    public const string PresentationDemo = "PresentationDemo";
 
     public static string First => LoadingScene.Name;
 
@@ -19,11 +20,11 @@ public static class SceneList
         Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         Scenes.Register(LoginRegisterScene.Name, LoginRegisterScene.Build);
         foreach (var review in LoginRegisterScene.ReviewScenes) Scenes.Register(review, LoginRegisterScene.Build);
-        Scenes.Register(Splash, SplashScene.Build);
         Scenes.Register(ToolkitDemo, Tessel.ToolkitDemoScene.Build);
         Scenes.Register(HomePageScene.SceneName, HomePageScene.Build);
         foreach (var review in HomePageScene.ReviewScenes) Scenes.Register(review, HomePageScene.Build);
         LobbyPanels.Register();
+        Scenes.Register(PresentationDemo, Client.Core.Scripts.UI.PresentationDemoScene.Build);
         Scenes.Register(Games.DragonTiger.DragonTigerScene.Name, Games.DragonTiger.DragonTigerScene.Build);
         foreach (var review in Games.DragonTiger.DragonTigerScene.ReviewScenes) Scenes.Register(review, Games.DragonTiger.DragonTigerScene.BuildReview);
     }
