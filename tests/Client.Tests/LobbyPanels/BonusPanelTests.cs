@@ -78,10 +78,14 @@ public sealed class BonusPanelTests(LocalServiceFixture service) : IClassFixture
 
         if (!opensByItself)
         {
-            rewards.DailyRewardButton();
+            // The side menu's entry asks the service too, and closes the menu.
+            s.Lobby.OpenSidePanel();
+            s.Client.Host.Advance(0.6);
+            s.Client.Host.Click(Panels.MenuBonusButton);
             s.WaitForReply(nameof(WelcomBonusRoot), 2);
             s.Client.Host.Advance(0.5);
             Assert.True(rewards.dailyrewardpanel.ActiveSelf);
+            Assert.False(s.Lobby.sidePanel!.GameObject.ActiveSelf);
         }
         Assert.Equal(Ladder, Amounts(rewards));
         Assert.Equal(marks, Marked(rewards));
