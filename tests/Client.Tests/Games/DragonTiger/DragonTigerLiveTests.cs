@@ -3,6 +3,7 @@ using Client.Games.Common;
 using Client.Games.Common.Art;
 using Client.Games.DragonTiger;
 using Client.Games.DragonTiger.Managers;
+using Client.Core.Scripts.Managers.HomePage;
 using Client.Core.Scripts.Utilities;
 using Platform.Core;
 using Platform.UI;
@@ -159,6 +160,52 @@ public sealed class DragonTigerLiveTests
             "1" => 100m,
             _ => 50m + 25m + 90m,
         };
+    }
+
+    [Fact]
+    public void The_lobby_s_tile_opens_the_table_a_resume_keeps_its_socket_and_the_family_s_reconnect_clears_the_table_at_the_next_betting_status()
+    {
+        using var t = LiveTable.Start(deposit: 500m, appLobby: true);
+        t.WaitFor("the lobby", () => Scenes.ActiveSceneName == LiveTable.LobbyScene && GameObject.Find("Tile_dragon_tiger") != null);
+        // The lobby greets the player with its own pop-ups; the tile's action is what a tap on it runs.
+        GameObject.Find("Tile_dragon_tiger")!.GetComponent<GameTile>()!.Play();
+        t.WaitFor("the table", () => Scenes.FindFirst<DragonTigerManager>() is { gamestart: true });
+        var m = t.M;
+        var socket = m.Manager;
+        t.Bet("50", "TigerArea");
+        Assert.Equal("50", m.tigeramount!.Value);
+
+        // Back from the background, Dragon vs Tiger only logs: the same socket, nothing cleared.
+        Engine.SetPaused(true);
+        t.Host.Step();
+        Engine.SetPaused(false);
+        t.Host.Step();
+        Assert.Contains("RES_Check + resume", t.Logs.AllText);
+        Assert.Same(socket, m.Manager);
+        Assert.False(m.reconnected);
+
+        // The family's reconnect: the old manager closed before a new one, the reveal guard down for two seconds.
+        var connects = t.Lines["Connect : "];
+        var coins = m.m_DummyObjects.ToList();
+        Assert.NotEmpty(coins);
+        Assert.Single(m.tigerobjects);
+        m.RequestGameStateUpdate();
+        Assert.True(socket!.IsClosed);
+        Assert.NotSame(socket, m.Manager);
+        Assert.True(m.reconnected);
+        Assert.False(m.invoke);
+        // The new connection gets the round's betting status at once: the table is cleared of its coins, the round is the same.
+        t.WaitFor("the new connection's status", () => t.Lines["Connect : "] > connects && !m.reconnected);
+        t.Host.Step();
+        Assert.All(coins, c => Assert.True(c.IsDestroyed));
+        Assert.Empty(m.tigerobjects);
+        Assert.Equal("50", m.tigeramount.Value);
+        t.Host.Advance(2.1);
+        Assert.True(m.invoke);
+
+        t.Host.Click("Back");
+        t.WaitFor("the lobby again", () => Scenes.ActiveSceneName == LiveTable.LobbyScene);
+        t.Host.AssertNoErrors();
     }
 
     private static int BetTotal(DragonTigerManager m, int area) => RoundBook.ReadWhole(m.m_collidertext[area].Value);

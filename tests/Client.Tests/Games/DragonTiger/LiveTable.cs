@@ -58,7 +58,11 @@ internal sealed class LiveTable : IDisposable
     public RoundRunner<DragonTigerDeal> Runner => Service.Services.GetRequiredService<DragonTigerTable>().Runner!;
     public IReadOnlyList<string> Toasts => ToastView.Visible;
 
-    public static LiveTable Start(decimal deposit)
+    /// <summary>
+    /// Starts the service and the client. With <paramref name="appLobby"/> every scene of the app is
+    /// registered and the app's own lobby opens; otherwise a stand-in lobby with one tile.
+    /// </summary>
+    public static LiveTable Start(decimal deposit, bool appLobby = false)
     {
         var clock = new ManualRoundClock();
         var options = new GameServiceOptions { Port = 0, UseTemporaryData = true, Testing = true };
@@ -70,11 +74,11 @@ internal sealed class LiveTable : IDisposable
             logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning);
         })).GetAwaiter().GetResult();
         var table = new LiveTable(service, clock);
-        table.Setup(deposit);
+        table.Setup(deposit, appLobby);
         return table;
     }
 
-    private void Setup(decimal deposit)
+    private void Setup(decimal deposit, bool appLobby)
     {
         var (userId, token) = Task.Run(async () =>
         {
@@ -101,14 +105,21 @@ internal sealed class LiveTable : IDisposable
         var managers = new GameObject("Managers");
         CoreServices.Add(managers);
         PresentationServices.Add(managers.Transform);
-        Scenes.Register(LobbyScene, _ =>
+        if (appLobby)
         {
-            // A stand-in for the lobby: its Dragon vs Tiger tile launches the table as the lobby's tiles do.
-            var canvas = Ui.Canvas();
-            var selection = canvas.GameObject.AddComponent<GameSelection>();
-            Ui.Button(canvas, Tile, 760, 440, 400, 200, "Dragon vs Tiger", () => selection.loaddynamicscenebyname(DragonTigerScene.Name));
-        });
-        Scenes.Register(DragonTigerScene.Name, DragonTigerScene.Build);
+            Client.SceneBuilders.SceneList.RegisterAll();
+        }
+        else
+        {
+            Scenes.Register(LobbyScene, _ =>
+            {
+                // A stand-in for the lobby: its Dragon vs Tiger tile launches the table as the lobby's tiles do.
+                var canvas = Ui.Canvas();
+                var selection = canvas.GameObject.AddComponent<GameSelection>();
+                Ui.Button(canvas, Tile, 760, 440, 400, 200, "Dragon vs Tiger", () => selection.loaddynamicscenebyname(DragonTigerScene.Name));
+            });
+            Scenes.Register(DragonTigerScene.Name, DragonTigerScene.Build);
+        }
         Scenes.Load(LobbyScene);
         Host.Step(2);
     }
