@@ -200,6 +200,8 @@ public static class Engine
         _buildDepth--;
         if (_buildDepth > 0) return;
         foreach (var root in scene.RootList.ToArray()) RefreshActive(root);
+        // Roots the builder marked persistent left the scene's list on the way.
+        foreach (var root in Scenes.PersistentScene.RootList.ToArray()) RefreshActive(root);
     }
 
     internal static bool Building => _buildDepth > 0;
@@ -208,7 +210,8 @@ public static class Engine
 
     internal static void RefreshActive(GameObject go)
     {
-        if (Building && !go.IsTemplate && go.Transform.Root.GameObject.RootScene is { } s && s == Scenes.BuildingScene) return;
+        // Everything made or moved while a scene builds comes alive when the build ends (see EndBuild).
+        if (Building && !go.IsTemplate) return;
         var want = !go.IsTemplate && !go.IsDestroyed && go.ActiveSelf && go.ParentChainActive
                    && go.Transform.Root.GameObject.RootScene != null && (go.Parent == null || go.Parent.ActiveInHierarchy);
         if (want == go.ActiveInHierarchy) return;

@@ -35,6 +35,24 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void Objects_marked_persistent_while_the_scene_builds_come_alive_with_it()
+    {
+        GameObject? overlay = null;
+        Scenes.Register("A", _ =>
+        {
+            overlay = new GameObject("overlay");
+            Scenes.MarkPersistent(overlay);
+            new GameObject("child", overlay.Transform);
+            Assert.False(overlay.ActiveInHierarchy); // not before the build has ended
+        });
+        Scenes.Load("A");
+        Step();
+        Assert.True(overlay!.ActiveInHierarchy);
+        Assert.True(GameObject.Find("child")!.ActiveInHierarchy);
+        Assert.Same(Scenes.PersistentScene, overlay.Scene);
+    }
+
+    [Fact]
     public void Unknown_scene_is_logged_and_the_current_scene_stays()
     {
         Scenes.Register("A", _ => new GameObject("a"));
