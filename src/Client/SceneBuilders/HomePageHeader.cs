@@ -33,7 +33,7 @@ public static partial class HomePageScene
 
         var logo = Ui.Place(header, "Logo", 650, 18, 350, 96);
         Ui.Text(Ui.Place(logo, "Suits", 0, 0, 350, 36), "♠  ♥  ♣  ♦", Theme.Small, Theme.Gold.WithAlpha(0.85f));
-        Ui.Text(Ui.Place(logo, "Title", 0, 28, 350, 68), "ROYAL ACES", 50, Theme.Gold, bold: true);
+        Ui.Text(Ui.Place(logo, "Title", 0, 28, 350, 68), "CASINO", 50, Theme.Gold, bold: true);
 
         var walletBox = Ui.Place(header, "WalletBox", 1024, 28, 372, 78);
         Ui.Image(walletBox, Theme.WalletPill, sliced: true);
@@ -95,7 +95,7 @@ public static partial class HomePageScene
         Ui.Image(panel, Theme.HeaderBar, sliced: true);
         p.sidePanel = panel;
 
-        Ui.Label(panel, "MenuTitle", 40, 36, 400, 60, "ROYAL ACES", Theme.Heading, Theme.Gold, bold: true);
+        Ui.Label(panel, "MenuTitle", 40, 36, 400, 60, "CASINO", Theme.Heading, Theme.Gold, bold: true);
         Ui.Label(panel, "MenuSubtitle", 40, 94, 440, 36, "Play • Win • Repeat", Theme.Small, Theme.Muted);
         Ui.Button(panel, "CloseMenuButton", 470, 40, 60, 60, "✖", p.CloseSidePanel, Theme.ButtonDark, Theme.Small);
 

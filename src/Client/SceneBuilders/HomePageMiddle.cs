@@ -122,7 +122,7 @@ public static partial class HomePageScene
         // While the strip is empty (no banners, or not loaded yet) a card stands in.
         var empty = Ui.Place(column, "BannerPlaceholder", 4, 4, 560, 224);
         Ui.Image(empty, Theme.GameCard(Theme.Violet, Theme.HeaderTop), sliced: true, raycast: false);
-        Ui.Label(empty, "Title", 34, 40, 500, 60, "Welcome to Royal Aces", Theme.Heading - 4, Theme.Gold, bold: true);
+        Ui.Label(empty, "Title", 34, 40, 500, 60, "Welcome to Casino", Theme.Heading - 4, Theme.Gold, bold: true);
         Ui.Label(empty, "Line", 34, 104, 500, 80, "Rummy, Teen Patti, live tables and more — all in one place.", Theme.Small, Color.White);
         empty.SetAsFirstSibling();
 
