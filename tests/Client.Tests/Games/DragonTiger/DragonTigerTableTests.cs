@@ -83,6 +83,31 @@ public sealed class DragonTigerTableTests
     }
 
     [Fact]
+    public void A_chip_chosen_stands_out_picks_its_coin_and_its_value_and_a_second_tap_puts_its_light_out()
+    {
+        using var t = StubTable.Start(wallet: "600");
+        var m = t.M;
+        t.OpenQuietRound();
+
+        t.Host.Click("500");
+        Assert.Equal(("500", 3, true), (m.betamount, m.num, m.click));
+        Assert.Equal([1f, 1f, 1f, 1.2f, 1f], m.btns.Select(b => b.Transform.LocalScale.X));
+        Assert.Same(m.btns[3], m.buttonclicked);
+        Assert.Same(m.particleSystems[3], m.currentParticle);
+        Assert.Equal([false, false, false, true, false], m.particleSystems.Select(p => p.IsPlaying));
+
+        t.Host.Click("500");
+        Assert.Equal("500", m.betamount);
+        Assert.Null(m.currentParticle);
+        Assert.All(m.particleSystems, p => Assert.False(p.IsPlaying));
+
+        // The chip of 1000 is above the wallet: it cannot be chosen.
+        t.Host.Click("1000");
+        Assert.Equal("500", m.betamount);
+        Assert.False(m.buttons[4].Interactable);
+    }
+
+    [Fact]
     public void A_tap_sends_the_bet_with_the_session_and_throws_the_coin_while_refusals_send_nothing()
     {
         using var t = StubTable.Start(wallet: "100");
