@@ -10,7 +10,7 @@ using Platform.Tweening;
 
 namespace Client.Games.DragonTiger.Managers;
 
-// Steps 7 to 9: the chips, the taps on the areas and the bets.
+// The chips, the taps on the areas and the bets.
 public sealed partial class DragonTigerManager
 {
     private const float OwnCoinSeconds = 0.8f;
@@ -19,7 +19,7 @@ public sealed partial class DragonTigerManager
     /// <summary>Bets sent and not answered yet.</summary>
     public int BetsInFlight { get; private set; }
 
-    // ---- step 7: the chips ------------------------------------------------------------------------
+    // ---- the chips ------------------------------------------------------------------------
 
     /// <summary>A chip chosen, by the player or by the chip logic: its value becomes the bet amount.</summary>
     public void buttonclick(int value)
@@ -53,7 +53,7 @@ public sealed partial class DragonTigerManager
         OnButtonClickPartical(index);
     }
 
-    // ---- step 8: a tap on an area --------------------------------------------------------------------
+    // ---- a tap on an area --------------------------------------------------------------------
 
     public void ClickedDragon() => ClickedArea(DragonArea);
 
@@ -103,7 +103,7 @@ public sealed partial class DragonTigerManager
             .OnComplete(() => { if (!coin.IsDestroyed) t.TweenScale(landing, OwnCoinLandSeconds); });
     }
 
-    // ---- step 9: the bet ----------------------------------------------------------------------------------
+    // ---- the bet ----------------------------------------------------------------------------------
 
     /// <summary>
     /// Sends one bet and applies its reply to the area and amount of this request, whatever the

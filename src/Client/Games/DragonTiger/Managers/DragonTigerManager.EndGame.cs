@@ -13,7 +13,7 @@ using Platform.UI;
 
 namespace Client.Games.DragonTiger.Managers;
 
-// Steps 11 to 17: the end sequence, the reveal, the winner, the result, the payout, the strip and the prediction panel.
+// The end sequence, the reveal, the winner, the result, the payout, the strip and the prediction panel.
 public sealed partial class DragonTigerManager
 {
     public const float StopBannerSeconds = 2.1f;
@@ -33,7 +33,7 @@ public sealed partial class DragonTigerManager
     /// <summary>Result requests sent and not answered yet.</summary>
     public int ResultsInFlight { get; private set; }
 
-    // ---- step 11 ---------------------------------------------------------------------------------------
+    // ---- the end of a round ---------------------------------------------------------------------------------------
 
     /// <summary>
     /// The end of a round, timed from its closing status: stop banner (0 to 2.1 s), the two cards turn
@@ -80,7 +80,7 @@ public sealed partial class DragonTigerManager
         TableRoutines.SetActive(stop, false);
     }
 
-    // ---- step 12: the reveal ----------------------------------------------------------------------------
+    // ---- the reveal ----------------------------------------------------------------------------
 
     /// <summary>The faces of the closing status's cards, Dragon's first; false when it has none.</summary>
     public bool FetchFinalCards(DTSocketResponse closing)
@@ -153,7 +153,7 @@ public sealed partial class DragonTigerManager
     public static Image? FaceImage(GameObject card) =>
         card.Transform.ChildCount > 0 ? card.Transform.GetChild(0).GameObject.GetComponent<Image>() : null;
 
-    // ---- step 13: the winner ------------------------------------------------------------------------------
+    // ---- the winner ------------------------------------------------------------------------------
 
     public void HandleWinningState(string winning)
     {
@@ -188,7 +188,7 @@ public sealed partial class DragonTigerManager
         TableRoutines.SetActive(tieWin, false);
     }
 
-    // ---- step 14: the result and the payout -----------------------------------------------------------------
+    // ---- the result and the payout -----------------------------------------------------------------
 
     /// <summary>
     /// Asks for the player's result in round <paramref name="gameId"/> (the round that closed), shows it,
@@ -259,7 +259,7 @@ public sealed partial class DragonTigerManager
 
     private void Payout() => _ = updatedata();
 
-    // ---- step 15: the wallet -------------------------------------------------------------------------------------
+    // ---- the wallet -------------------------------------------------------------------------------------
 
     /// <summary>Once for every coin that lands in a seat: the wallet from the service into the store and the header.</summary>
     public async Task updatedata()
@@ -281,7 +281,7 @@ public sealed partial class DragonTigerManager
         if (!IsDestroyed) SetText(UserWalletText, CommonUtil.GetFormattedWallet(""));
     }
 
-    // ---- steps 16 and 17: the strip and the prediction panel ------------------------------------------------------
+    // ---- the strip and the prediction panel ------------------------------------------------------
 
     /// <summary>The strip shows the winners of the last status, in the order the server sends them.</summary>
     public void ShowLast10Win()

@@ -189,7 +189,7 @@ public sealed partial class DragonTigerManager : Component
     /// <summary>The shared round flow (the flags above), for the family's tools and tests.</summary>
     public RoundFlow Flow => _flow;
 
-    // ---- step 1: each enable ------------------------------------------------------------------------
+    // ---- each enable ------------------------------------------------------------------------
 
     protected override void OnEnabled()
     {
@@ -213,7 +213,7 @@ public sealed partial class DragonTigerManager : Component
         BindToggle(soundToggle, Configuration.GetSound() == AudioManager.On, OnSoundToggleChanged);
     }
 
-    // ---- step 2: the first frame ----------------------------------------------------------------------
+    // ---- the first frame ----------------------------------------------------------------------
 
     protected override void OnStarted()
     {
@@ -230,7 +230,7 @@ public sealed partial class DragonTigerManager : Component
         _connection?.Close();
     }
 
-    // ---- step 3: connection -----------------------------------------------------------------------------
+    // ---- connection -----------------------------------------------------------------------------
 
     public void OnConnected(string response)
     {
@@ -247,7 +247,7 @@ public sealed partial class DragonTigerManager : Component
     /// <summary>The socket dropped or was closed: every effect stops.</summary>
     public void OnDisconnected(string reason) => RoundSounds.StopAudio();
 
-    // ---- step 4: the countdown ----------------------------------------------------------------------------
+    // ---- the countdown ----------------------------------------------------------------------------
 
     public void OnDragonTiger_TimerResponse(string text)
     {
@@ -268,7 +268,7 @@ public sealed partial class DragonTigerManager : Component
         RefreshChips(Configuration.GetWallet());
     }
 
-    // ---- step 5: the status ---------------------------------------------------------------------------------
+    // ---- the status ---------------------------------------------------------------------------------
 
     public void OnDragonTiger_statusResponse(string text)
     {
@@ -323,7 +323,7 @@ public sealed partial class DragonTigerManager : Component
         }
     }
 
-    // ---- step 6: a betting status -----------------------------------------------------------------------------
+    // ---- a betting status -----------------------------------------------------------------------------
 
     private void OnBettingStatus(DTGameData round)
     {
@@ -350,7 +350,7 @@ public sealed partial class DragonTigerManager : Component
         }
     }
 
-    // ---- step 10: a closing status ---------------------------------------------------------------------------
+    // ---- a closing status ---------------------------------------------------------------------------
 
     private void OnClosingStatus(DTSocketResponse status, DTGameData round)
     {
@@ -361,7 +361,7 @@ public sealed partial class DragonTigerManager : Component
         GameBetUtil.StopBet();
     }
 
-    // ---- steps 18 to 21: reconnect, pause, leave, switches ------------------------------------------------------
+    // ---- reconnect, pause, leave, switches ------------------------------------------------------
 
     /// <summary>The family's resume path: a new connection, the timer asked for at once, the reveal guard down for 2 s, the coins cleared at the next betting status.</summary>
     public void RequestGameStateUpdate()
