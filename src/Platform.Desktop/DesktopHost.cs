@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Platform.Core;
 using Platform.Input;
@@ -25,6 +26,7 @@ public static class DesktopHost
     private static DesktopOptions _options = new();
     private static ScreenOrientation _appliedOrientation;
     private static bool _everFocused;
+    private static volatile bool _stopSignalled;
 
     /// <summary>The backend drawing the open window, or null when none is open.</summary>
     public static RaylibBackend? Backend => _backend;
@@ -38,6 +40,11 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(setup);
         _options = options ?? new DesktopOptions();
+        // A terminal's Ctrl+C or a system shutdown ends the loop like closing the window does, so the
+        // quit callbacks run and the preferences are saved; the signal itself only sets a flag.
+        _stopSignalled = false;
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -61,7 +68,7 @@ public static class DesktopHost
 
             setup();
 
-            while (!Engine.QuitRequested && !Raylib.WindowShouldClose())
+            while (!Engine.QuitRequested && !_stopSignalled && !Raylib.WindowShouldClose())
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(ToRaylib(_options.ClearColor));
@@ -75,6 +82,12 @@ public static class DesktopHost
         {
             Shutdown(closeWindow: true);
         }
+    }
+
+    private static void StopOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopSignalled = true;
     }
 
     /// <summary>
