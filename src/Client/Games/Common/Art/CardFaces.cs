@@ -74,14 +74,15 @@ public static class CardFaces
             var atlasW = columns * CellW;
             var atlasH = SuitCodes.Length * CellH;
             var pixels = new byte[atlasW * atlasH * 4];
-            var cells = new List<(string Name, int X, int Y)>();
-            for (var s = 0; s < SuitCodes.Length; s++)
-            for (var r = 0; r < RankCodes.Length; r++)
+            var cells = new (string Name, int X, int Y)[SuitCodes.Length * RankCodes.Length];
+            // Every face has its own cell of the atlas, so they are painted side by side on every core.
+            Parallel.For(0, cells.Length, i =>
             {
+                var (s, r) = (i / RankCodes.Length, i % RankCodes.Length);
                 var canvas = PaintFace(SuitCodes[s], r);
                 canvas.WriteInto(pixels, atlasW, r * CellW + Pad, s * CellH + Pad);
-                cells.Add((SuitCodes[s] + RankCodes[r], r * CellW + Pad, s * CellH + Pad));
-            }
+                cells[i] = (SuitCodes[s] + RankCodes[r], r * CellW + Pad, s * CellH + Pad);
+            });
             PaintBack().WriteInto(pixels, atlasW, RankCodes.Length * CellW + Pad, Pad);
             var texture = new Texture(atlasW, atlasH, pixels, "card-faces");
             _faces = cells.Select(c => new Sprite(texture, new Rect(c.X, c.Y, Width, Height), new Vector2(0.5f, 0.5f), c.Name)).ToArray();

@@ -33,15 +33,23 @@ internal sealed class PixelCanvas
         var iy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
         var ix1 = Math.Min(Width, (int)MathF.Ceiling(x1) + 1);
         var iy1 = Math.Min(Height, (int)MathF.Ceiling(y1) + 1);
-        for (var y = iy0; y < iy1; y++)
-        for (var x = ix0; x < ix1; x++)
+        if (ix1 <= ix0 || iy1 <= iy0) return;
+        void Row(int y)
         {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            var cover = Math.Clamp(0.5f - distance(p), 0f, 1f);
-            if (cover <= 0f) continue;
-            Blend(x, y, paint(p), cover);
+            for (var x = ix0; x < ix1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var cover = Math.Clamp(0.5f - distance(p), 0f, 1f);
+                if (cover <= 0f) continue;
+                Blend(x, y, paint(p), cover);
+            }
         }
+        // Large shapes (the felt, the rail) are painted row by row on every core: each row has its own pixels.
+        if ((long)(ix1 - ix0) * (iy1 - iy0) >= ParallelPixels) Parallel.For(iy0, iy1, Row);
+        else for (var y = iy0; y < iy1; y++) Row(y);
     }
+
+    private const long ParallelPixels = 65_536;
 
     public void Paint(float x0, float y0, float x1, float y1, Func<Vector2, float> distance, Color color)
         => Paint(x0, y0, x1, y1, distance, _ => color);
