@@ -143,10 +143,10 @@ public sealed class RoundStateTests
         var second = cache.Get("slow", Download);
         Assert.Same(first, second);
         pending.SetResult(Sprite("slow"));
-        Assert.Equal("slow", cache.Get("slow", Download).Result!.Name);
+        Assert.Equal("slow", Done(cache.Get("slow", Download))!.Name);
 
-        Assert.Null(cache.Get("gone", Download).Result);
-        Assert.Null(cache.Get("gone", Download).Result);
+        Assert.Null(Done(cache.Get("gone", Download)));
+        Assert.Null(Done(cache.Get("gone", Download)));
         Assert.Equal(["slow", "gone", "gone"], asked);
 
         // Past its capacity the oldest picture leaves.
@@ -154,6 +154,13 @@ public sealed class RoundStateTests
         cache.Get("b", Download);
         cache.Get("slow", Download);
         Assert.Equal(["slow", "gone", "gone", "a", "b", "slow"], asked);
+    }
+
+    /// <summary>The task's result once it has ended; its continuations run in the engine's frames.</summary>
+    private T Done<T>(Task<T> task)
+    {
+        _host.WaitUntil("the task", () => task.IsCompleted, realMsPerFrame: 0);
+        return task.IsCompletedSuccessfully ? task.Result : throw new InvalidOperationException("the task failed", task.Exception);
     }
 
     private static Text Label(string value)
