@@ -33,10 +33,10 @@ public static partial class KycEndpoints
     public const string BankPrefix = "bank";
     const int MaxText = 100;
 
-    [GeneratedRegex(@"^\d{12}$")]
+    [GeneratedRegex(@"^[0-9]{12}\z")]
     private static partial Regex AadhaarPattern();
 
-    [GeneratedRegex(@"^[A-Z]{5}[0-9]{4}[A-Z]$")]
+    [GeneratedRegex(@"^[A-Z]{5}[0-9]{4}[A-Z]\z")]
     private static partial Regex PanPattern();
 
     public static RouteGroupBuilder MapKycEndpoints(this RouteGroupBuilder api)

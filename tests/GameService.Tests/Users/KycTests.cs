@@ -101,6 +101,7 @@ public sealed class KycTests(UsersFixture service) : KycTestsBase(service), ICla
         { "12345678901", "png", "ABCDE1234F", "png", "Please Enter a Valid Aadhaar Number" },
         { "123456 789012", "png", "ABCDE1234F", "png", "Please Enter a Valid Aadhaar Number" },
         { "12345678901a", "png", "ABCDE1234F", "png", "Please Enter a Valid Aadhaar Number" },
+        { "\u0661\u0662\u0663\u0664\u0665\u0666\u0667\u0668\u0669\u0660\u0661\u0662", "png", "ABCDE1234F", "png", "Please Enter a Valid Aadhaar Number" }, // digits of another script
         { "123456789012", "png", "abcde1234f", "png", "Please Enter a Valid PAN Number" },
         { "123456789012", "png", "ABCD12345F", "png", "Please Enter a Valid PAN Number" },
         { "123456789012", "%%%not base64%%%", "ABCDE1234F", "png", "The aadhar photo is not a PNG or JPEG picture" },
