@@ -1,3 +1,6 @@
+using Microsoft.Extensions.Options;
+using GameService.Hosting;
+using GameService.Money;
 using System.Security.Cryptography;
 using GameService.Contract;
 using GameService.Data;
@@ -9,7 +12,7 @@ namespace GameService.Accounts;
 public sealed record AccountCreation(bool Succeeded, string Message, long UserId, string Token);
 
 /// <summary>Players' accounts. Passwords are kept only as PBKDF2 hashes.</summary>
-public sealed class AccountService(Database database, Sessions sessions, TimeProvider clock, ILogger<AccountService> logger)
+public sealed class AccountService(Database database, Sessions sessions, MoneyService money, IOptions<GameServiceOptions> options, TimeProvider clock, ILogger<AccountService> logger)
 {
     const string ReferralAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
 
@@ -41,6 +44,7 @@ public sealed class AccountService(Database database, Sessions sessions, TimePro
             {
                 userId = (long)insert.ExecuteScalar()!;
             }
+            CreditStartingBalance(money, options.Value, w, userId);
             return new AccountCreation(true, "Success", userId, sessions.Start(w, userId));
         });
         if (result.Succeeded) logger.LogInformation("Account {UserId} created", result.UserId);
@@ -61,6 +65,12 @@ public sealed class AccountService(Database database, Sessions sessions, TimePro
     }
 
     static readonly string UnknownUserHash = PasswordHasher.Hash(Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));
+
+    /// <summary>The configured starting balance of a new account, in the same write as the account.</summary>
+    internal static void CreditStartingBalance(MoneyService money, GameServiceOptions options, Write w, long userId)
+    {
+        if (options.StartingBalance > 0) money.Credit(w, userId, options.StartingBalance, "starting_balance", "account:" + userId);
+    }
 
     static string NewReferralCode() => RandomNumberGenerator.GetString(ReferralAlphabet, 8);
 

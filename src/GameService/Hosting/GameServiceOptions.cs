@@ -31,6 +31,12 @@ public sealed class GameServiceOptions
     /// <summary>Approve manual deposit claims and withdrawals at once (local play).</summary>
     public bool AutoApproveManualClaims { get; set; }
 
+    /// <summary>
+    /// Rupees credited to the deposit wallet of every new account, with a ledger row, so that local
+    /// play can start before any payment exists. 0 (the default) credits nothing; a deployment leaves it so.
+    /// </summary>
+    public decimal StartingBalance { get; set; }
+
     /// <summary>Registers test-only endpoints. Never on in a deployment.</summary>
     public bool Testing { get; set; }
 

@@ -1,3 +1,6 @@
+using Microsoft.Extensions.Options;
+using GameService.Hosting;
+using GameService.Money;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -59,7 +62,7 @@ public static partial class UserRules
 }
 
 /// <summary>Account changes beyond creating one: guests by device, referrals, password changes.</summary>
-public sealed class UserAccounts(Database database, Sessions sessions, TimeProvider clock, ILogger<UserAccounts> logger)
+public sealed class UserAccounts(Database database, Sessions sessions, MoneyService money, IOptions<GameServiceOptions> options, TimeProvider clock, ILogger<UserAccounts> logger)
 {
     const string ReferralAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
 
@@ -102,6 +105,7 @@ public sealed class UserAccounts(Database database, Sessions sessions, TimeProvi
                     userId = (long)insert.ExecuteScalar()!;
                     using var name = w.Command("UPDATE users SET name = 'Guest' || id WHERE id = $id;", ("$id", userId));
                     name.ExecuteNonQuery();
+                    AccountService.CreditStartingBalance(money, options.Value, w, userId);
                     created = true;
                 }
             }
