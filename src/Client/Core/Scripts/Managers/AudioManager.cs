@@ -129,7 +129,9 @@ public sealed class AudioManager : Component
     {
         if (!SoundOn || IsDestroyed) return;
         var source = FreeEffectSource();
-        if (StartRoutine(Taken(source, AudioUtil.LoadAndPlayAudio(audioFolderPath + "/" + effectName, source, false, true, () => SoundOn))) == null)
+        if (!_effectFiles.TryGetValue(effectName, out var file)) _effectFiles[effectName] = file = audioFolderPath + "/" + effectName;
+        if (!AudioUtil.TryPlayCached(file, source, loop: false)
+            && StartRoutine(Taken(source, AudioUtil.LoadAndPlayAudio(file, source, false, true, _soundStillOn ??= () => SoundOn))) == null)
             return;
         // Listed once: stopping a source stops every play on it.
         if (!m_allSoundPlayAudioSource.Contains(source)) m_allSoundPlayAudioSource.Add(source);
@@ -145,6 +147,10 @@ public sealed class AudioManager : Component
         try { yield return load; }
         finally { _loading.Remove(source); }
     }
+
+    // The file name of each effect, made once; and the one "still wanted" check the loads share.
+    private readonly Dictionary<string, string> _effectFiles = new(StringComparer.Ordinal);
+    private Func<bool>? _soundStillOn;
 
     private AudioSource FreeEffectSource()
     {

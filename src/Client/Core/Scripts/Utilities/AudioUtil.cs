@@ -40,6 +40,7 @@ public static class AudioUtil
             yield break;
         }
         path = ShippedFile(path);
+        ResolvedPaths[fileName!] = path;
 
         if (audioClipCache.TryGetValue(path, out var cached) && Usable(cached))
         {
@@ -58,6 +59,21 @@ public static class AudioUtil
         if (audioSource.IsDestroyed) yield break;
         var play = playSound && (stillWanted == null || SafeAsk(stillWanted));
         Apply(audioSource, request.Clip, loop, play, path);
+    }
+
+    // Names already resolved to their files, so a cached clip plays again without touching the disk.
+    private static readonly Dictionary<string, string> ResolvedPaths = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Plays a clip that an earlier load of the same name has cached, at once and without a routine, so
+    /// a busy table's effects make no garbage. False when the clip still has to be loaded.
+    /// </summary>
+    public static bool TryPlayCached(string fileName, AudioSource audioSource, bool loop)
+    {
+        if (!ResolvedPaths.TryGetValue(fileName, out var path)) return false;
+        if (!audioClipCache.TryGetValue(path, out var cached) || !Usable(cached)) return false;
+        Apply(audioSource, cached, loop, true, path);
+        return true;
     }
 
     public static void AssignAudioClip(AudioSource? audioSource, AudioClip? clip)
