@@ -65,8 +65,9 @@ public static class Engine
     public static event Action? Resetting;
 
     /// <summary>
-    /// Resets every piece of engine state and claims the calling thread as the main thread,
-    /// installing the synchronisation context there. Systems registered before are dropped.
+    /// Resets every piece of engine state and claims the calling thread as the main thread.
+    /// Systems registered before are dropped. Each <see cref="Frame"/> runs under the engine's
+    /// synchronisation context, so awaits in game code resume in a later frame.
     /// </summary>
     public static void Initialize(IClock clock)
     {
@@ -93,7 +94,6 @@ public static class Engine
         Screen.Reset();
         Platform.Input.InputState.Reset();
         _context = new MainThreadSynchronizationContext();
-        SynchronizationContext.SetSynchronizationContext(_context);
     }
 
     public static void AddSystem(FramePhase phase, Action tick) => Systems[(int)phase].Add(tick);
@@ -102,8 +102,17 @@ public static class Engine
     /// <summary>Runs one frame.</summary>
     public static void Frame()
     {
-        if (SynchronizationContext.Current != _context) SynchronizationContext.SetSynchronizationContext(_context);
+        // Game code awaits inside the frame's callbacks, so its continuations come back to this loop.
+        // Outside a frame the thread keeps its own context: a test's or a host's awaits must not wait
+        // for a loop that may never run again.
+        var outside = SynchronizationContext.Current;
+        if (outside != _context) SynchronizationContext.SetSynchronizationContext(_context);
+        try { RunFrame(); }
+        finally { if (outside != _context) SynchronizationContext.SetSynchronizationContext(outside); }
+    }
 
+    private static void RunFrame()
+    {
         var now = _clock.Now;
         Time.Advance(now - _lastClock, now);
         _lastClock = now;

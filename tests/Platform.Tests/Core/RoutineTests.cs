@@ -115,6 +115,25 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void Frames_run_under_the_engine_context_and_leave_the_callers_context_as_it_was()
+    {
+        var callers = new SynchronizationContext();
+        var before = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(callers);
+        try
+        {
+            SynchronizationContext? inside = null;
+            MainThread.Post(() => inside = SynchronizationContext.Current);
+            Step();
+            Assert.NotNull(inside);
+            Assert.NotSame(callers, inside);
+            // A test's own awaits after a frame must not be queued for a loop that may never run again.
+            Assert.Same(callers, SynchronizationContext.Current);
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(before); }
+    }
+
+    [Fact]
     public void Repeating_calls_fire_on_period_until_cancelled()
     {
         var count = 0;

@@ -46,9 +46,11 @@ public class HttpMainThreadTests : EngineTest
         }
 
         var startFrame = Time.FrameCount;
-        var task = GameCode();
-        StepUntil(() => task.IsCompleted);
-        task.GetAwaiter().GetResult();
+        Task? task = null;
+        // Game code starts inside a frame, as it does in the app.
+        MainThread.Post(() => task = GameCode());
+        StepUntil(() => task is { IsCompleted: true });
+        task!.GetAwaiter().GetResult();
 
         Assert.Equal(["rest 200", "json 200", "web 200", "bytes Success"], resumed.Select(r => r.What));
         Assert.All(resumed, r => Assert.Equal(_mainThread, r.Thread));
