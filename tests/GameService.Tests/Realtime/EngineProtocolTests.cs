@@ -150,23 +150,35 @@ public sealed class EngineProtocolTests
     [Fact]
     public async Task A_polling_peer_is_kept_by_its_pongs_and_closed_without_them()
     {
-        var options = new SocketIoOptions { PingInterval = TimeSpan.FromMilliseconds(50), PingTimeout = TimeSpan.FromMilliseconds(300) };
+        var options = new SocketIoOptions { PingInterval = TimeSpan.FromMilliseconds(100), PingTimeout = TimeSpan.FromMilliseconds(1000) };
         await using var host = await StartAsync(options);
         using var http = new HttpClient { BaseAddress = host.Address };
         var sid = await HandshakeAsync(http);
         var url = "/socket.io/?EIO=4&transport=polling&sid=" + sid;
+        // One poll may carry several packets (a ping can ride along with the connect reply on a busy machine).
+        var pending = new Queue<string>();
+        async Task<string> NextPacket()
+        {
+            while (pending.Count == 0)
+                foreach (var packet in (await http.GetStringAsync(url).WaitAsync(RawEngineClient.Wait)).Split('\u001e'))
+                    pending.Enqueue(packet);
+            return pending.Dequeue();
+        }
+
         await http.PostAsync(url, new StringContent("40/test,"));
-        Assert.StartsWith("40/test,", await http.GetStringAsync(url));
+        var first = await NextPacket();
+        if (first == "2") { await http.PostAsync(url, new StringContent("3")); first = await NextPacket(); }
+        Assert.StartsWith("40/test,", first);
 
         for (var i = 0; i < 5; i++)
         {
-            Assert.Equal("2", await http.GetStringAsync(url).WaitAsync(RawEngineClient.Wait));
+            Assert.Equal("2", await NextPacket());
             await http.PostAsync(url, new StringContent("3"));
         }
-        Assert.Equal("2", await http.GetStringAsync(url).WaitAsync(RawEngineClient.Wait));
+        Assert.Equal("2", await NextPacket());
 
         // No pong this time: the next poll learns that the session is gone.
-        Assert.Equal("1", await http.GetStringAsync(url).WaitAsync(RawEngineClient.Wait));
+        Assert.Equal("1", await NextPacket());
         Assert.Equal(0, host.Server.SessionCount);
     }
 
