@@ -87,19 +87,10 @@ public static partial class CaptureFixtures
         }
     }
 
+    // The lobby's own session store: what a refresh of this player would write.
     private static void StoreLobbySession(newLogInOutputs reply, UserDatum user)
     {
-        Preferences.SetString("id", user.id);
-        Preferences.SetString("mobile", user.mobile);
-        Preferences.SetString("token", user.token);
-        Preferences.SetString("wallet", user.wallet);
-        Preferences.SetString("profile_pic", user.profile_pic);
-        Preferences.SetString("name", user.name);
-        Preferences.SetString("email", user.email);
-        Preferences.SetString("bonus", user.bonus_wallet);
-        Preferences.SetString("winning", user.winning_wallet);
-        Preferences.SetString("unutilized", user.unutilized_wallet);
-        Preferences.SetString("referral_code", user.referral_code);
+        Profile.StoreSession(reply, user);
         Preferences.Save();
     }
 

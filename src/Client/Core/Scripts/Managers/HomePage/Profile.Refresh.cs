@@ -83,7 +83,7 @@ public sealed partial class Profile
     }
 
     /// <summary>The session keys in their fixed order, then one save.</summary>
-    private static void StoreSession(newLogInOutputs reply, UserDatum user)
+    internal static void StoreSession(newLogInOutputs reply, UserDatum user)
     {
         Preferences.SetString("id", user.id);
         Preferences.SetString("mobile", user.mobile);
