@@ -37,9 +37,13 @@ using Platform.Services;
 // median, 99th percentile and worst, and the bytes allocated on the main thread per frame (mean, and
 // the share of frames that allocate at all). Frames are timed on their own: the waits for the
 // socket and REST replies between frames are not counted. The log has no sinks, so its I/O is not
-// counted either. Exits with 1 when a 99th percentile reaches 2 ms.
+// counted either. The quiet columns count only the frames in which no outside work (a socket event,
+// a REST reply) reached the main thread and no request was made: what the table itself allocates
+// while it animates.
+// Exits with 1 when a 99th percentile reaches 2 ms.
 
 var rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 3;
+using var allocationTypes = args.Contains("--alloc-types") ? new AllocationTypes() : null;
 
 var clock = new ManualRoundClock();
 var options = new GameServiceOptions { Port = 0, UseTemporaryData = true };
@@ -54,6 +58,8 @@ await service.Services.GetRequiredService<MoneyService>().CreditAsync(player.Use
 var runner = service.Services.GetRequiredService<DragonTigerTable>().Runner!;
 
 var host = new HeadlessHost(1920, 1080);
+// The awaits above may have moved this program to another thread: the frames run on this one.
+allocationTypes?.ClaimCurrentThread();
 AppServices.UseHeadless();
 Log.SetSinks();
 var prefs = new MemoryPreferenceStore();
@@ -71,19 +77,23 @@ Scenes.Register(DragonTigerScene.Name, DragonTigerScene.Build);
 Scenes.Load(DragonTigerScene.Name);
 host.Step();
 
-var samples = new Dictionary<string, List<(double Ms, long Bytes)>> { ["bots"] = new(), ["betting"] = new(), ["end"] = new() };
+var samples = new Dictionary<string, List<(double Ms, long Bytes, bool Quiet, bool Collected)>> { ["bots"] = new(), ["betting"] = new(), ["end"] = new() };
 string? phase = null;
 var frames = 0L;
 
 void Frame()
 {
+    var ran = MainThread.Ran;
+    var requests = Http.Requests;
+    var collections = GC.CollectionCount(0);
     var bytes = GC.GetAllocatedBytesForCurrentThread();
     var start = Stopwatch.GetTimestamp();
     host.Step();
     var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     frames++;
-    if (phase != null) samples[phase].Add((ms, bytes));
+    if (phase != null) samples[phase].Add((ms, bytes, MainThread.Ran == ran && Http.Requests == requests, GC.CollectionCount(0) != collections));
+    if (allocationTypes != null) allocationTypes.Recording = phase != null;
 }
 
 void WaitFor(string what, Func<bool> condition)
@@ -145,22 +155,36 @@ void Round(bool measure, bool playerBets = true)
 
 Round(measure: false);
 var gcBefore = GC.CollectionCount(0);
+var requestsBefore = Http.Requests;
+var ranBefore = MainThread.Ran;
 // The first measured round without the player, to tell the table's own cost from the bets' REST calls.
 Round(measure: true, playerBets: false);
 for (var i = 0; i < rounds; i++) Round(measure: true);
 var collections = GC.CollectionCount(0) - gcBefore;
+var requestsMade = Http.Requests - requestsBefore;
+var postedRan = MainThread.Ran - ranBefore;
 
 Console.WriteLine($"Dragon vs Tiger, {rounds} rounds after one of warm-up, 1/60 s a frame; {taps} taps, {runner.RoundId} last round");
-Console.WriteLine($"{"phase",-8} {"frames",7} {"median",9} {"p99",9} {"worst",9} {"bytes/frame",12} {"allocating",11}");
+Console.WriteLine($"{"phase",-8} {"frames",7} {"median",9} {"p99",9} {"worst",9} {"bytes/frame",12} {"allocating",11} {"quiet",7} {"bytes/quiet",12} {"allocating",11}");
 var failed = false;
 foreach (var (name, list) in samples)
 {
     var ms = list.Select(s => s.Ms).Order().ToArray();
     var p99 = Percentile(ms, 0.99);
     failed |= p99 >= 2.0;
-    Console.WriteLine($"{name,-8} {list.Count,7} {Percentile(ms, 0.5),7:F3}ms {p99,7:F3}ms {ms[^1],7:F3}ms {list.Average(s => s.Bytes),12:F0} {100.0 * list.Count(s => s.Bytes > 0) / list.Count,10:F1}%");
+    var quiet = list.Where(s => s.Quiet).ToList();
+    Console.WriteLine($"{name,-8} {list.Count,7} {Percentile(ms, 0.5),7:F3}ms {p99,7:F3}ms {ms[^1],7:F3}ms {list.Average(s => s.Bytes),12:F0} {100.0 * list.Count(s => s.Bytes > 0) / list.Count,10:F1}% {quiet.Count,7} {(quiet.Count == 0 ? 0 : quiet.Average(s => s.Bytes)),12:F0} {(quiet.Count == 0 ? 0 : 100.0 * quiet.Count(s => s.Bytes > 0) / quiet.Count),10:F1}%");
 }
-Console.WriteLine($"gen-0 collections while measuring: {collections}");
+Console.WriteLine($"gen-0 collections while measuring: {collections}; {requestsMade} requests made and {postedRan} posted actions run ({(double)requestsMade / (rounds + 1):F0} and {(double)postedRan / (rounds + 1):F0} a round)");
+allocationTypes?.Print();
+foreach (var (name, list) in samples)
+    Console.WriteLine($"{name}: worst frames " + string.Join(", ", list.OrderByDescending(q => q.Ms).Take(6).Select(q => $"{q.Ms:F1}ms{(q.Collected ? " (gc)" : "")}")));
+if (args.Contains("--quiet-sizes"))
+    foreach (var (name, list) in samples)
+    {
+        Console.WriteLine(name + " busy: " + string.Join(", ", list.Where(q => !q.Quiet && q.Bytes > 0).GroupBy(q => q.Bytes / 1000).OrderByDescending(g => g.Count()).Take(25).Select(g => $"{g.Key}KB×{g.Count()}")));
+        Console.WriteLine(name + ": " + string.Join(", ", list.Where(q => q.Quiet && q.Bytes > 0).GroupBy(q => q.Bytes).OrderByDescending(g => g.Count()).Take(25).Select(g => $"{g.Key}B×{g.Count()}")));
+    }
 Console.WriteLine(failed ? "goal missed (p99 < 2 ms)" : "goal met (p99 < 2 ms)");
 
 GameBetUtil.StopBet();

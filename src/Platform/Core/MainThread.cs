@@ -15,6 +15,10 @@ public static class MainThread
     /// <summary>True on the thread that runs the frame loop (or before any loop has claimed one).</summary>
     public static bool IsMainThread => _threadId == -1 || Environment.CurrentManagedThreadId == _threadId;
 
+    /// <summary>How many posted actions have run so far (benchmarks tell frames with outside work from quiet ones).</summary>
+    public static long Ran => Interlocked.Read(ref _ran);
+    private static long _ran;
+
     /// <summary>Queues an action for the main thread. Safe from any thread.</summary>
     public static void Post(Action action) => Posted.Enqueue(action);
 
@@ -30,6 +34,7 @@ public static class MainThread
         var count = Posted.Count;
         for (var i = 0; i < count && Posted.TryDequeue(out var action); i++)
         {
+            _ran++;
             try { action(); }
             catch (Exception e) { onError(e); }
         }

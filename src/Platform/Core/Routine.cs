@@ -5,10 +5,25 @@ namespace Platform.Core;
 /// <summary>Waits a routine can yield. A plain <c>yield return null</c> waits one frame.</summary>
 public static class Wait
 {
+    // The waits are immutable, so the same length can be handed out again: a table's fixed pauses
+    // make no garbage. Lengths that vary (random pauses) stop being kept once this many are known.
+    private const int KeptLengths = 256;
+    [ThreadStatic] private static Dictionary<float, WaitSeconds>? _seconds;
+    [ThreadStatic] private static Dictionary<float, WaitRealtime>? _realtime;
+
     /// <summary>Scaled seconds.</summary>
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static WaitSeconds Seconds(float seconds) => Kept(ref _seconds, seconds, static s => new WaitSeconds(s));
     /// <summary>Real seconds, unaffected by the time scale.</summary>
-    public static WaitRealtime Realtime(float seconds) => new(seconds);
+    public static WaitRealtime Realtime(float seconds) => Kept(ref _realtime, seconds, static s => new WaitRealtime(s));
+
+    private static T Kept<T>(ref Dictionary<float, T>? kept, float seconds, Func<float, T> make)
+    {
+        kept ??= new Dictionary<float, T>();
+        if (kept.TryGetValue(seconds, out var wait)) return wait;
+        wait = make(seconds);
+        if (kept.Count < KeptLengths) kept[seconds] = wait;
+        return wait;
+    }
     public static WaitUntil Until(Func<bool> condition) => new(condition);
     public static WaitWhile While(Func<bool> condition) => new(condition);
 }

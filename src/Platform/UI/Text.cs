@@ -129,10 +129,8 @@ public class Text : Graphic, ILayoutElement
         var w = Transform.Size.X;
         var s = Settings(w, float.MaxValue) with { BestFit = false };
         var (width, _) = TextLayout.Measure(_text, s);
-        var wrapped = new TextLayout();
-        wrapped.Build(_text, s with { Overflow = _overflow == TextOverflow.Overflow ? TextOverflow.Overflow : TextOverflow.Wrap });
         _preferredWidth = MathF.Ceiling(width * 100f) / 100f;
-        _preferredHeight = wrapped.Height;
+        _preferredHeight = TextLayout.MeasureHeight(_text, s with { Overflow = _overflow == TextOverflow.Overflow ? TextOverflow.Overflow : TextOverflow.Wrap });
         _preferredForWidth = w;
         _preferredVersion = Version;
     }

@@ -60,8 +60,13 @@ public static class Http
         return new HttpClient(new RedirectHandler(inner));
     }
 
+    /// <summary>How many requests have been made so far (benchmarks tell the frames that start one).</summary>
+    public static long Requests => Interlocked.Read(ref _requests);
+    private static long _requests;
+
     internal static HttpRequestMessage NewRequest(HttpMethod method, string url, HttpContent? content)
     {
+        Interlocked.Increment(ref _requests);
         var request = new HttpRequestMessage(method, new Uri(url, UriKind.Absolute)) { Content = content };
         request.Headers.TryAddWithoutValidation(TokenHeader, ApiToken);
         return request;

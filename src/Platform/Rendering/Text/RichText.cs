@@ -48,8 +48,15 @@ public static class RichText
     public static List<StyledSpan> Parse(string source)
     {
         var spans = new List<StyledSpan>();
-        if (string.IsNullOrEmpty(source)) return spans;
-        if (source.IndexOf('<') < 0) { spans.Add(new StyledSpan(source, false, null, null)); return spans; }
+        Parse(source, spans);
+        return spans;
+    }
+
+    /// <summary>Parses tags into <paramref name="spans"/> (appended); text without tags adds no garbage.</summary>
+    public static void Parse(string source, List<StyledSpan> spans)
+    {
+        if (string.IsNullOrEmpty(source)) return;
+        if (source.IndexOf('<') < 0) { spans.Add(new StyledSpan(source, false, null, null)); return; }
 
         var tokens = Tokenize(source);
         Pair(tokens);
@@ -76,7 +83,6 @@ public static class RichText
             }
         }
         Flush();
-        return spans;
     }
 
     /// <summary>The text without the tags that <see cref="Parse"/> would apply.</summary>

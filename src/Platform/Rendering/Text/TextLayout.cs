@@ -59,7 +59,8 @@ public sealed class TextLayout
     private readonly List<Cell> _cells = new();
     private readonly List<TextRun> _runs = new();
     private readonly List<TextLine> _lines = new();
-    private List<StyledSpan> _spans = new();
+    private readonly List<StyledSpan> _spans = new();
+    [ThreadStatic] private static TextLayout? _scratch;
 
     public IReadOnlyList<TextLine> Lines => _lines;
     public IReadOnlyList<TextRun> Runs => _runs;
@@ -75,7 +76,11 @@ public sealed class TextLayout
     {
         text ??= "";
         text = Normalize(text);
-        _spans = s.RichText ? RichText.Parse(text) : text.Length == 0 ? new List<StyledSpan>() : [new StyledSpan(text, false, null, null)];
+        // Re-laying out a label whose text changed reuses this layout's lists: a plain text (or a
+        // span that fits a line whole) makes no garbage.
+        _spans.Clear();
+        if (s.RichText) RichText.Parse(text, _spans);
+        else if (text.Length > 0) _spans.Add(new StyledSpan(text, false, null, null));
         var size = MathF.Max(s.FontSize, 1f);
         if (s.BestFit)
         {
@@ -102,10 +107,18 @@ public sealed class TextLayout
     /// <summary>The size and width of the text laid out without wrapping (for preferred widths).</summary>
     public static (float width, float height) Measure(string? text, in TextSettings s)
     {
-        var layout = new TextLayout();
+        var layout = _scratch ??= new TextLayout();
         var unwrapped = s with { Overflow = TextOverflow.Overflow, BestFit = false };
         layout.Build(text, unwrapped);
         return (layout.Width, layout.Height);
+    }
+
+    /// <summary>The height of the text laid out with <paramref name="s"/> (for preferred heights).</summary>
+    public static float MeasureHeight(string? text, in TextSettings s)
+    {
+        var layout = _scratch ??= new TextLayout();
+        layout.Build(text, s);
+        return layout.Height;
     }
 
     private static string Normalize(string text)
