@@ -5,6 +5,7 @@ public static partial class CaptureFixtures
 {
     public static void Apply(string sceneName)
     {
+        Client.Core.Scripts.UI.PresentationOverlay.Instance?.Toasts.Clear();
         Account(sceneName);
         Lobby(sceneName);
         LobbyPopUps(sceneName);

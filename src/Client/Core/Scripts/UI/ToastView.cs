@@ -42,6 +42,14 @@ public sealed class ToastView : Component
     /// <summary>The texts of the toasts on screen now, oldest first; empty without an overlay.</summary>
     public static IReadOnlyList<string> Visible => PresentationOverlay.Instance?.Toasts.Messages ?? [];
 
+    /// <summary>Every toast goes at once (a capture of one scene shows none left from the one before).</summary>
+    public void Clear()
+    {
+        foreach (var item in _items)
+            if (!item.Root.IsDestroyed) GameObject.Destroy(item.Root);
+        _items.Clear();
+    }
+
     public void Add(string message, float seconds)
     {
         if (IsDestroyed) return;
