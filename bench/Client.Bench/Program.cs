@@ -22,7 +22,10 @@ using Platform.Services;
 // Dragon vs Tiger at its busiest, on the headless engine against the local service in this process,
 // the rounds stepped by a manual round clock and the engine at 60 frames for every second of a round:
 //
-//   dotnet run -c Release --project bench/Client.Bench [-- rounds]
+//   dotnet run -c Release --project bench/Client.Bench [-- rounds] [--quiet-sizes] [--alloc-types]
+//
+// --quiet-sizes lists how much the allocating frames allocate (busy frames in KB, quiet ones in bytes);
+// --alloc-types samples the types the main thread allocates.
 //
 // One round warms up (pools fill, the card faces are painted); the rounds after it are measured:
 // one without the player's bets, then the given number with them.

@@ -48,9 +48,9 @@ public sealed class APIManager : Component
         string text;
         try
         {
-            (status, text) = json
-                ? await Http.PostJsonAsync(url, fields)
-                : await Http.PostMultipartAsync(url, fields);
+            // The request is made, and the reply logged and read, off the main thread (a table's payout
+            // starts dozens at once); the caller's own await comes back to it.
+            (status, text) = await Task.Run(() => json ? Http.PostJsonAsync(url, fields) : Http.PostMultipartAsync(url, fields)).ConfigureAwait(false);
         }
         catch (HttpRequestException e)
         {
