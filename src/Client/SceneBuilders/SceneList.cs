@@ -24,6 +24,9 @@ public static class SceneList
         Scenes.Register(HomePageScene.SceneName, HomePageScene.Build);
         foreach (var review in HomePageScene.ReviewScenes) Scenes.Register(review, HomePageScene.Build);
         LobbyPanels.Register();
+        Wallet.DepositPanels.Register();
+        Wallet.WithdrawPanels.Register();
+        Wallet.HistoryPanels.Register();
         Scenes.Register(PresentationDemo, Client.Core.Scripts.UI.PresentationDemoScene.Build);
         Scenes.Register(Games.DragonTiger.DragonTigerScene.Name, Games.DragonTiger.DragonTigerScene.Build);
         foreach (var review in Games.DragonTiger.DragonTigerScene.ReviewScenes) Scenes.Register(review, Games.DragonTiger.DragonTigerScene.BuildReview);

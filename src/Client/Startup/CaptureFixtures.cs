@@ -10,5 +10,8 @@ public static partial class CaptureFixtures
         Lobby(sceneName);
         LobbyPopUps(sceneName);
         DragonTiger(sceneName);
+        Deposits(sceneName);
+        Withdrawals(sceneName);
+        History(sceneName);
     }
 }

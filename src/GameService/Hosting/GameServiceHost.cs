@@ -3,7 +3,9 @@ using GameService.Accounts;
 using GameService.Bonus;
 using GameService.Contract;
 using GameService.Data;
+using GameService.Deposits;
 using GameService.Games.DragonTiger;
+using GameService.History;
 using GameService.Kyc;
 using GameService.Lobby;
 using GameService.Media;
@@ -14,6 +16,7 @@ using GameService.Settings;
 using GameService.Support;
 using GameService.Testing;
 using GameService.Users;
+using GameService.Withdrawals;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -113,6 +116,9 @@ public static class GameServiceHost
         services.AddSingleton<MoneyService>();
         services.AddUserFeatures();
         services.AddDragonTiger();
+        services.AddDeposits();
+        services.AddWithdrawals();
+        services.AddHistory();
         if (options.Otp.Sender.Equals("Memory", StringComparison.OrdinalIgnoreCase))
         {
             services.AddSingleton<MemoryOtpSender>();
@@ -155,6 +161,9 @@ public static class GameServiceHost
         api.MapSupportEndpoints();
         api.MapWelcomeBonusEndpoints();
         api.MapDragonTigerEndpoints();
+        api.MapDepositEndpoints();
+        api.MapWithdrawEndpoints();
+        api.MapHistoryEndpoints();
         app.MapInformationPages();
         if (options.Testing) api.MapTestEndpoints();
 
