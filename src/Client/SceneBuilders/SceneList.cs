@@ -30,5 +30,10 @@ public static class SceneList
         Scenes.Register(PresentationDemo, Client.Core.Scripts.UI.PresentationDemoScene.Build);
         Scenes.Register(Games.DragonTiger.DragonTigerScene.Name, Games.DragonTiger.DragonTigerScene.Build);
         foreach (var review in Games.DragonTiger.DragonTigerScene.ReviewScenes) Scenes.Register(review, Games.DragonTiger.DragonTigerScene.BuildReview);
+        Games.JackpotTeenPatti.JackpotTeenPattiScene.Register();
+        Games.AndarBahar.AndarBaharScene.Register();
+        Games.AndarBaharPlus.AndarBaharPlusScene.Register();
+        Games.Baccarat.BaccaratScene.Register();
+        Games.RedBlack.RedBlackScene.Register();
     }
 }

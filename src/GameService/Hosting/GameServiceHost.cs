@@ -4,7 +4,12 @@ using GameService.Bonus;
 using GameService.Contract;
 using GameService.Data;
 using GameService.Deposits;
+using GameService.Games.AndarBahar;
+using GameService.Games.AndarBaharPlus;
+using GameService.Games.Baccarat;
 using GameService.Games.DragonTiger;
+using GameService.Games.JackpotTeenPatti;
+using GameService.Games.RedBlack;
 using GameService.History;
 using GameService.Kyc;
 using GameService.Lobby;
@@ -119,6 +124,11 @@ public static class GameServiceHost
         services.AddDeposits();
         services.AddWithdrawals();
         services.AddHistory();
+        services.AddJackpotTeenPatti();
+        services.AddAndarBahar();
+        services.AddAndarBaharPlus();
+        services.AddBaccarat();
+        services.AddRedBlack();
         if (options.Otp.Sender.Equals("Memory", StringComparison.OrdinalIgnoreCase))
         {
             services.AddSingleton<MemoryOtpSender>();
@@ -164,6 +174,11 @@ public static class GameServiceHost
         api.MapDepositEndpoints();
         api.MapWithdrawEndpoints();
         api.MapHistoryEndpoints();
+        api.MapJackpotTeenPattiEndpoints();
+        api.MapAndarBaharEndpoints();
+        api.MapAndarBaharPlusEndpoints();
+        api.MapBaccaratEndpoints();
+        api.MapRedBlackEndpoints();
         app.MapInformationPages();
         if (options.Testing) api.MapTestEndpoints();
 

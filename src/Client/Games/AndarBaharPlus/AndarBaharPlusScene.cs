@@ -1,0 +1,10 @@
+namespace Client.Games.AndarBaharPlus;
+
+/// <summary>The table scene the lobby launches.</summary>
+public static class AndarBaharPlusScene
+{
+    /// <summary>Registers the table's scene (and its review scenes) with the engine.</summary>
+    public static void Register()
+    {
+    }
+}
