@@ -13,5 +13,10 @@ public static partial class CaptureFixtures
         Deposits(sceneName);
         Withdrawals(sceneName);
         History(sceneName);
+        JackpotTeenPatti(sceneName);
+        AndarBahar(sceneName);
+        AndarBaharPlus(sceneName);
+        Baccarat(sceneName);
+        RedBlack(sceneName);
     }
 }
