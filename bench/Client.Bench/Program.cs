@@ -120,8 +120,10 @@ void Second(bool bet)
 {
     var ticks = table.timertext!.Value;
     var start = frames;
+    // The result phase is silent until the second that opens the next round.
+    var ticking = runner.Phase != RoundPhase.Result || runner.SecondsLeft <= 1;
     clock.Advance();
-    WaitFor("the tick", () => table.timertext.Value != ticks || table.DragonTigerData?.game_data?[0].status == "1");
+    if (ticking) WaitFor("the tick", () => table.timertext.Value != ticks || table.DragonTigerData?.game_data?[0].status == "1");
     while (frames - start < 60)
     {
         if (bet && (frames - start) % 30 == 0 && table.DragonTigerData?.game_data?[0].status == "0")

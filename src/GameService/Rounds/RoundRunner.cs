@@ -184,7 +184,7 @@ public sealed class RoundRunner<TOutcome> : IHostedService, IAsyncDisposable
             BeginRound();
             return;
         }
-        Tick();
+        if (!_settings.SilentResult) Tick();
     }
 
     private void BeginRound()
@@ -308,6 +308,7 @@ public sealed class RoundRunner<TOutcome> : IHostedService, IAsyncDisposable
                 lock (_gate)
                 {
                     if (_phase == RoundPhase.Idle) return;
+                    if (_phase == RoundPhase.Result && _settings.SilentResult) return;
                     var left = _secondsLeft.ToString(CultureInfo.InvariantCulture);
                     connection.Emit(TimerEvent, left);
                     ack?.Invoke(left);

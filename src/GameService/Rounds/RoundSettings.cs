@@ -63,6 +63,11 @@ public sealed class RoundSettings<TOutcome>
     /// <summary>Entries of the last results sent in the status (the clients divide by 20).</summary>
     public int LastResultsCount { get; init; } = 20;
 
+    /// <summary>No ticks during the result phase and no answer to a timer request then: a client that reopens
+    /// its round on the first tick after its end sequence then opens it with the next round's first tick, just
+    /// before that round's betting status, rather than seconds before betting is open.</summary>
+    public bool SilentResult { get; init; }
+
     /// <summary>Picks the outcome at the close of betting, from the round id and the runner's random source.</summary>
     public required Func<long, Random, TOutcome> ChooseOutcome { get; init; }
 

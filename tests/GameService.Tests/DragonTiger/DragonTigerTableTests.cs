@@ -63,13 +63,12 @@ public sealed class DragonTigerTableTests
         Assert.Equal(expected, winning);
         Assert.Equal((Text(round), winning), (Strings(decided.GetProperty("last_winning"), "id")[0], Strings(decided.GetProperty("last_winning"), "winning")[0]));
 
-        // The timer request is answered on the asking socket.
+        // The result phase is silent: no ticks, and a timer request is not answered, so the table reopens
+        // with the next round's first tick, right before its betting status.
         await client.SendAsync(TableFrame.Prefix + "[\"dragon_tiger_timer\",\"dragon_tiger_timer\"]");
-        Assert.Equal("T12", TableFrame.Parse(await client.ReceiveAsync()).Short);
-
         dt.Clock.Advance(12);
-        frames = await DragonTigerService.ReadAsync(client, 13);
-        Assert.Equal(Enumerable.Range(1, 11).Reverse().Select(i => "T" + i).Concat(["T15", "S0"]), frames.Select(f => f.Short));
+        frames = await DragonTigerService.ReadAsync(client, 2);
+        Assert.Equal(["T15", "S0"], frames.Select(f => f.Short));
         var next = frames[^1];
         Assert.Equal(Text(round + 1), next.Round().GetProperty("id").GetString());
         Assert.Equal("", next.Round().GetProperty("winning").GetString());

@@ -96,6 +96,9 @@ public sealed class DragonTigerTable : IHostedService, IAsyncDisposable
             BettingSeconds = _pacing.BettingSeconds,
             ResultSeconds = _pacing.ResultSeconds,
             LastResultsCount = LastResultsCount,
+            // The table reopens on the first tick after its end sequence: with the result phase silent that is
+            // the next round's first tick, so "place your bets" shows when betting is open.
+            SilentResult = true,
             // The deck is shuffled by the cryptographic generator, not the runner's seedable one.
             ChooseOutcome = (_, _) => DragonTigerDeal.Deal(),
             BuildStatus = BuildStatus,

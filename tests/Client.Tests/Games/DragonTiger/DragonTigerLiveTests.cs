@@ -100,7 +100,7 @@ public sealed class DragonTigerLiveTests
         At(5.6, line.First("open", "False"), "round closed on the client");
         At(5.6, line.First("own", "0|0|0"), "own labels cleared");
         At(6.6, line.First("timer requests", (requests + 2).ToString(CultureInfo.InvariantCulture)), "timer asked for at the round's end");
-        Assert.True(line.First("banner", "True") > 6.6, "the next round opens on the client after the end sequence");
+        Assert.DoesNotContain(line.Changes, c => c.Name == "banner" && c.Value == "True");
 
         var (paid, staked) = (Paid(winner), 160m);
         var toast = paid >= staked ? RoundResults.WonPrefix + RoundResults.FormatAmount((float)paid) : RoundResults.LostPrefix + RoundResults.FormatAmount((float)(staked - paid));
@@ -115,6 +115,8 @@ public sealed class DragonTigerLiveTests
 
         // ---- round 2: a new round zeroes the totals; no bet, so no result toast and no coin for the player
         t.UntilNextRound();
+        // The result phase is silent, so the next round opens on the client with its first tick, as betting opens.
+        Assert.True(m.show!.ActiveSelf && m.gamestart, "the next round opens with its place-bet banner");
         var round2 = t.Runner.RoundId;
         Assert.Equal(round2.ToString(CultureInfo.InvariantCulture), t.Prefs.GetString("dntid"));
         Assert.Equal(("0", "0", "0"), (m.dragonamount.Value, m.tigeramount.Value, m.tieamount.Value));

@@ -152,8 +152,10 @@ internal sealed class LiveTable : IDisposable
     {
         var ticks = Lines["Timer Game Json :"];
         var start = Time.TimeAsDouble;
+        // The result phase is silent until the second that opens the next round.
+        var ticking = Runner.Phase != RoundPhase.Result || Runner.SecondsLeft <= 1;
         Clock.Advance();
-        WaitFor("the next tick", () => Lines["Timer Game Json :"] > ticks, line);
+        if (ticking) WaitFor("the next tick", () => Lines["Timer Game Json :"] > ticks, line);
         while (Time.TimeAsDouble - start < 1.0 - 1e-9)
         {
             Host.Step();
