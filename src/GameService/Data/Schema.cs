@@ -203,6 +203,50 @@ static class Schema
         CREATE INDEX dragon_tiger_bets_user ON dragon_tiger_bets(user_id, id);
         CREATE INDEX dragon_tiger_bets_open ON dragon_tiger_bets(round_id) WHERE status = '0';
         """,
+        """
+        -- Withdrawals: the fixed options offered (amounts in paise) and every request with its payout type
+        -- ('0' bank, '1' crypto) and state ('0' pending, '1' approved, '2' rejected and refunded).
+        CREATE TABLE redeem_options (
+            id           INTEGER PRIMARY KEY,
+            img          TEXT NOT NULL DEFAULT '',
+            title        TEXT NOT NULL DEFAULT '',
+            amount       INTEGER NOT NULL CHECK (amount > 0),
+            isDeleted    INTEGER NOT NULL DEFAULT 0,
+            created_date TEXT NOT NULL,
+            updated_date TEXT NOT NULL
+        );
+        INSERT INTO redeem_options (title, amount, created_date, updated_date) VALUES
+            ('Withdraw', 50000, '2026-01-01 00:00:00', '2026-01-01 00:00:00'),
+            ('Withdraw', 100000, '2026-01-01 00:00:00', '2026-01-01 00:00:00'),
+            ('Withdraw', 200000, '2026-01-01 00:00:00', '2026-01-01 00:00:00'),
+            ('Withdraw', 500000, '2026-01-01 00:00:00', '2026-01-01 00:00:00');
+        CREATE TABLE withdrawals (
+            id           INTEGER PRIMARY KEY,
+            user_id      INTEGER NOT NULL REFERENCES users(id),
+            redeem_id    INTEGER NOT NULL DEFAULT 0,
+            coin         INTEGER NOT NULL CHECK (coin > 0),
+            type         TEXT NOT NULL CHECK (type IN ('0', '1')),
+            status       TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2')),
+            created_date TEXT NOT NULL,
+            updated_date TEXT NOT NULL,
+            isDeleted    INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX withdrawals_user ON withdrawals(user_id, id);
+        -- Crypto deposit orders: the rupees to credit (paise), what the player pays and where; '0' waits
+        -- for the payment, '1' is paid and credited.
+        CREATE TABLE crypto_orders (
+            id           INTEGER PRIMARY KEY,
+            user_id      INTEGER NOT NULL REFERENCES users(id),
+            coin         INTEGER NOT NULL CHECK (coin > 0),
+            pay_amount   TEXT NOT NULL,
+            pay_address  TEXT NOT NULL,
+            coin_type    TEXT NOT NULL,
+            payment_id   TEXT NOT NULL,
+            status       TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1')),
+            added_date   TEXT NOT NULL,
+            updated_date TEXT NOT NULL
+        );
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
