@@ -247,6 +247,33 @@ static class Schema
             updated_date TEXT NOT NULL
         );
         """,
+        """
+        -- Baccarat: every decided coup with its cards (table order, comma separated), its winner and pairs,
+        -- and every bet with what it paid back (paise). A bet is '0' open, '1' won, '2' lost or '3' refunded;
+        -- the round row guards its settlement.
+        CREATE TABLE baccarat_rounds (
+            id          INTEGER PRIMARY KEY,
+            cards       TEXT NOT NULL,
+            winning     TEXT NOT NULL CHECK (winning IN ('0', '1', '2')),
+            player_pair TEXT NOT NULL CHECK (player_pair IN ('0', '1')),
+            banker_pair TEXT NOT NULL CHECK (banker_pair IN ('0', '1')),
+            added_date  TEXT NOT NULL
+        );
+        CREATE TABLE baccarat_bets (
+            id             INTEGER PRIMARY KEY,
+            round_id       INTEGER NOT NULL,
+            user_id        INTEGER NOT NULL REFERENCES users(id),
+            bet            TEXT NOT NULL CHECK (bet IN ('0', '1', '2', '3', '4')),
+            amount         INTEGER NOT NULL CHECK (amount > 0),
+            winning_amount INTEGER NOT NULL DEFAULT 0 CHECK (winning_amount >= 0),
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3')),
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE INDEX baccarat_bets_round ON baccarat_bets(round_id, user_id);
+        CREATE INDEX baccarat_bets_user ON baccarat_bets(user_id, id);
+        CREATE INDEX baccarat_bets_open ON baccarat_bets(round_id) WHERE status = '0';
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
