@@ -274,6 +274,31 @@ static class Schema
         CREATE INDEX baccarat_bets_user ON baccarat_bets(user_id, id);
         CREATE INDEX baccarat_bets_open ON baccarat_bets(round_id) WHERE status = '0';
         """,
+        """
+        -- Red & Black: the three dealt cards, the winning colour and the winning hand kind; the round row
+        -- guards its settlement.
+        CREATE TABLE red_black_rounds (
+            id           INTEGER PRIMARY KEY,
+            cards        TEXT NOT NULL,
+            winning      TEXT NOT NULL CHECK (winning IN ('1', '2')),
+            winning_rule TEXT NOT NULL CHECK (winning_rule IN ('1', '2', '3', '4', '5', '6')),
+            added_date   TEXT NOT NULL
+        );
+        CREATE TABLE red_black_bets (
+            id             INTEGER PRIMARY KEY,
+            round_id       INTEGER NOT NULL,
+            user_id        INTEGER NOT NULL REFERENCES users(id),
+            bet            TEXT NOT NULL CHECK (bet IN ('1', '2', '3', '4', '5', '6', '7')),
+            amount         INTEGER NOT NULL CHECK (amount > 0),
+            winning_amount INTEGER NOT NULL DEFAULT 0 CHECK (winning_amount >= 0),
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3')),
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE INDEX red_black_bets_round ON red_black_bets(round_id, user_id);
+        CREATE INDEX red_black_bets_user ON red_black_bets(user_id, id);
+        CREATE INDEX red_black_bets_open ON red_black_bets(round_id) WHERE status = '0';
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
