@@ -299,6 +299,55 @@ static class Schema
         CREATE INDEX red_black_bets_user ON red_black_bets(user_id, id);
         CREATE INDEX red_black_bets_open ON red_black_bets(round_id) WHERE status = '0';
         """,
+        """
+        -- Andar Bahar and Andar Bahar Plus: every decided round (joker, dealt cards comma-separated in deal order,
+        -- winning side, side-bet winners comma-separated) and every bet with what it paid back (paise). A bet is
+        -- '0' open, '1' won, '2' lost or '3' refunded; the round row guards its settlement.
+        CREATE TABLE ander_bahar_rounds (
+            id         INTEGER PRIMARY KEY,
+            main_card  TEXT NOT NULL,
+            cards      TEXT NOT NULL,
+            winning    TEXT NOT NULL,
+            winners    TEXT NOT NULL,
+            added_date TEXT NOT NULL
+        );
+        CREATE TABLE ander_bahar_bets (
+            id             INTEGER PRIMARY KEY,
+            round_id       INTEGER NOT NULL,
+            user_id        INTEGER NOT NULL REFERENCES users(id),
+            bet            TEXT NOT NULL CHECK (bet IN ('0', '1')),
+            amount         INTEGER NOT NULL CHECK (amount > 0),
+            winning_amount INTEGER NOT NULL DEFAULT 0 CHECK (winning_amount >= 0),
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3')),
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE INDEX ander_bahar_bets_round ON ander_bahar_bets(round_id, user_id);
+        CREATE INDEX ander_bahar_bets_user ON ander_bahar_bets(user_id, id);
+        CREATE INDEX ander_bahar_bets_open ON ander_bahar_bets(round_id) WHERE status = '0';
+        CREATE TABLE ander_bahar_plus_rounds (
+            id         INTEGER PRIMARY KEY,
+            main_card  TEXT NOT NULL,
+            cards      TEXT NOT NULL,
+            winning    TEXT NOT NULL,
+            winners    TEXT NOT NULL,
+            added_date TEXT NOT NULL
+        );
+        CREATE TABLE ander_bahar_plus_bets (
+            id             INTEGER PRIMARY KEY,
+            round_id       INTEGER NOT NULL,
+            user_id        INTEGER NOT NULL REFERENCES users(id),
+            bet            TEXT NOT NULL CHECK (bet IN ('0', '1', '2', '3', '4', '5', '6', '7', '8', '9', '10', '11', '12', '13', '14', '15', '16', '17', '18', '19', '20', '21', '22', '23')),
+            amount         INTEGER NOT NULL CHECK (amount > 0),
+            winning_amount INTEGER NOT NULL DEFAULT 0 CHECK (winning_amount >= 0),
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3')),
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE INDEX ander_bahar_plus_bets_round ON ander_bahar_plus_bets(round_id, user_id);
+        CREATE INDEX ander_bahar_plus_bets_user ON ander_bahar_plus_bets(user_id, id);
+        CREATE INDEX ander_bahar_plus_bets_open ON ander_bahar_plus_bets(round_id) WHERE status = '0';
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
