@@ -348,6 +348,30 @@ static class Schema
         CREATE INDEX ander_bahar_plus_bets_user ON ander_bahar_plus_bets(user_id, id);
         CREATE INDEX ander_bahar_plus_bets_open ON ander_bahar_plus_bets(round_id) WHERE status = '0';
         """,
+        """
+        -- Jackpot Teen Patti: one row per decided round (its three cards and hand kind), one per bet; amounts in
+        -- paise; the round row guards its settlement.
+        CREATE TABLE jackpot_rounds (
+            id          INTEGER PRIMARY KEY,
+            cards       TEXT NOT NULL,
+            winning     TEXT NOT NULL CHECK (winning IN ('1', '2', '3', '4', '5', '6')),
+            added_date  TEXT NOT NULL
+        );
+        CREATE TABLE jackpot_bets (
+            id             INTEGER PRIMARY KEY,
+            round_id       INTEGER NOT NULL,
+            user_id        INTEGER NOT NULL REFERENCES users(id),
+            bet            TEXT NOT NULL CHECK (bet IN ('1', '2', '3', '4', '5', '6')),
+            amount         INTEGER NOT NULL CHECK (amount > 0),
+            winning_amount INTEGER NOT NULL DEFAULT 0 CHECK (winning_amount >= 0),
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3')),
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE INDEX jackpot_bets_round ON jackpot_bets(round_id, user_id);
+        CREATE INDEX jackpot_bets_user ON jackpot_bets(user_id, id);
+        CREATE INDEX jackpot_bets_open ON jackpot_bets(round_id) WHERE status = '0';
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
