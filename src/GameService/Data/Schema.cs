@@ -372,6 +372,47 @@ static class Schema
         CREATE INDEX jackpot_bets_user ON jackpot_bets(user_id, id);
         CREATE INDEX jackpot_bets_open ON jackpot_bets(round_id) WHERE status = '0';
         """,
+        """
+        -- Deposits: the plans offered (paise; price is paid, coin is credited, so coin - price is the bonus) and
+        -- every purchase: a gateway order paid on the payment page ('gateway'), a manual UPI claim ('0') or a
+        -- USDT claim ('USDT'). A purchase is '0' pending, '1' credited or '2' rejected or cancelled; only the
+        -- change from '0' credits, so a purchase is credited at most once.
+        CREATE TABLE plans (
+            id           INTEGER PRIMARY KEY,
+            coin         INTEGER NOT NULL CHECK (coin > 0 AND coin % 100 = 0),
+            price        INTEGER NOT NULL CHECK (price > 0 AND price % 100 = 0 AND coin >= price),
+            title        TEXT NOT NULL DEFAULT '',
+            added_date   TEXT NOT NULL,
+            updated_date TEXT NOT NULL,
+            isDeleted    INTEGER NOT NULL DEFAULT 0
+        );
+        INSERT INTO plans (coin, price, title, added_date, updated_date) VALUES
+            (10000, 10000, 'Starter', '2026-01-01 00:00:00', '2026-01-01 00:00:00'),
+            (27500, 25000, 'Silver', '2026-01-01 00:00:00', '2026-01-01 00:00:00'),
+            (57500, 50000, 'Gold', '2026-01-01 00:00:00', '2026-01-01 00:00:00'),
+            (115000, 100000, 'Platinum', '2026-01-01 00:00:00', '2026-01-01 00:00:00'),
+            (240000, 200000, 'Diamond', '2026-01-01 00:00:00', '2026-01-01 00:00:00'),
+            (625000, 500000, 'Royal', '2026-01-01 00:00:00', '2026-01-01 00:00:00');
+        CREATE TABLE purchases (
+            id               INTEGER PRIMARY KEY,
+            user_id          INTEGER NOT NULL REFERENCES users(id),
+            plan_id          INTEGER NOT NULL DEFAULT 0,
+            coin             INTEGER NOT NULL CHECK (coin > 0),
+            price            INTEGER NOT NULL CHECK (price > 0 AND coin >= price),
+            transaction_type TEXT NOT NULL CHECK (transaction_type IN ('gateway', '0', 'USDT')),
+            pay_token        TEXT NOT NULL DEFAULT '',
+            photo            TEXT NOT NULL DEFAULT '',
+            utr              TEXT NOT NULL DEFAULT '',
+            status           TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2')),
+            added_date       TEXT NOT NULL,
+            updated_date     TEXT NOT NULL,
+            isDeleted        INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX purchases_user ON purchases(user_id, id);
+        CREATE UNIQUE INDEX purchases_pay_token ON purchases(pay_token) WHERE pay_token <> '';
+        -- One live claim per transfer reference: a rejected claim frees it.
+        CREATE UNIQUE INDEX purchases_utr ON purchases(utr COLLATE NOCASE) WHERE utr <> '' AND status <> '2';
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
