@@ -184,7 +184,8 @@ public static class RedBlackScene
             picture.Color = Color.White.WithAlpha(0f);
             Ui.Image(Ui.Place(come, "Frame", 21, 4, 128, 128), TableArt.AvatarFrame(SeatPanelTop), raycast: false);
             var name = Ui.Label(come, "Name", 6, 134, 158, 36, "", Theme.Tiny, Theme.Ink, bold: true, align: TextAnchor.MiddleCenter);
-            var coin = Ui.Label(come, "Coin", 6, 168, 158, 34, "", Theme.Tiny, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
+            // The seats show no balance at this table: the status's bot coin is not shown.
+            Ui.Label(come, "Playing", 6, 168, 158, 34, "● PLAYING", Theme.Tiny, TableArt.TieGreen, bold: true, align: TextAnchor.MiddleCenter);
             come.GameObject.SetActive(false);
 
             Ui.Place(seat, "CoinSpot", 85, 68, 0, 0);
@@ -194,7 +195,7 @@ public static class RedBlackScene
             Ui.Label(none, "Label", 6, 140, 158, 50, "EMPTY", Theme.Tiny, Theme.Muted, bold: true, align: TextAnchor.MiddleCenter);
 
             m.profiles.Add(seat.GameObject);
-            m.m_Bots.Add(new BotsUser { UserCome = come.GameObject, NoUser = none.GameObject, BotName = name, BotCoin = coin, ProfileImage = picture });
+            m.m_Bots.Add(new BotsUser { UserCome = come.GameObject, NoUser = none.GameObject, BotName = name, ProfileImage = picture });
         }
     }
 
