@@ -7,6 +7,7 @@ using Client.Games.JackpotTeenPatti.Models;
 using Platform.Core;
 using Platform.Json;
 using Platform.Prefs;
+using Platform.Tweening;
 using Platform.UI;
 
 namespace Client.Startup;
@@ -28,7 +29,10 @@ public static partial class CaptureFixtures
         m.OnConnected("{}");
         m.On_jack_pot_timerResponse("9");
         m.OnJackpot_TeenPatti_statusResponse(JackpotStatus("0", "", ["4820", "2150", "640", "310", "40", "90"]));
-        m.ChooseChip(2);
+        // The place-bet banner's delayed calls are not part of these moments.
+        Tween.KillAll();
+        // After the table's first frame, which puts the choice back on the first chip.
+        Tween.Delay(0.01f, () => m.ChooseChip(2));
         foreach (var (area, own) in new[] { (1, 200), (0, 100), (2, 50) })
         {
             m.amount[area] = own;
@@ -39,10 +43,7 @@ public static partial class CaptureFixtures
         switch (sceneName)
         {
             case JackpotTeenPattiScene.Betting:
-                // The press of the pair area half way down, the banner up.
-                m.StopAllRoutines();
-                m.stoptext!.Value = "PLACE BET";
-                TableRoutines.SetActive(m.showstop, true);
+                // The pair area half way through its press.
                 GameObject.Find("PairArea")!.Transform.LocalScale = new Vector3(0.96f, 0.96f, 1f);
                 break;
             case JackpotTeenPattiScene.Reveal:
@@ -96,6 +97,8 @@ public static partial class CaptureFixtures
     private static void JackpotResult(JPTSocketManager m)
     {
         CommonUtil.ShowToast(RoundResults.WonPrefix + "1100");
+        TableRoutines.SetActive(m.highlights[1], false);
+        foreach (var label in m.textamount.Concat(m.previoustextamount)) label.Value = "0";
         m.ShowLast10Win();
         Preferences.SetString("wallet", "5000.00");
         m.UserWalletText!.Value = "5000.00";
