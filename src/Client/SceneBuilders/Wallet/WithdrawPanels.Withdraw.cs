@@ -48,7 +48,7 @@ public static partial class WithdrawPanels
 
         var payout = Section(page, "PayoutType", 48, 360, 760, 352, "Pay out to");
         manager.Bank = Choice(payout, BankButton, 24, 62, "Bank account", "Account in KYC & Payout", "₹", () => manager.SetWithdrawlOption(0), "Bank");
-        manager.Crypto = Choice(payout, CryptoButton, 392, 62, "Crypto wallet", "Wallet in KYC & Payout", "₮", () => manager.SetWithdrawlOption(1), "Crypto");
+        manager.Crypto = Choice(payout, CryptoButton, 392, 62, "Crypto wallet", "Wallet in KYC & Payout", "$", () => manager.SetWithdrawlOption(1), "Crypto");
         var note = Ui.Label(payout, "Note", 28, 232, 704, 100,
             "Withdrawals are paid from your winnings once your KYC is approved. Add your bank account or crypto wallet under KYC & Payout.",
             Theme.Small, Theme.Muted);
