@@ -83,12 +83,12 @@ public static class BaccaratScene
 
     // ---- the hands and the countdown -----------------------------------------------------------------------------
 
-    private const float CardW = 60, CardH = 84, CardY = 226;
+    private const float CardW = 60, CardH = 84, CardY = 252;
 
     private static void Hands(Transform canvas, BaccaratManager m)
     {
-        Ui.Label(canvas, "PlayerTitle", 330, 212, 520, 40, "PLAYER", Theme.Body, Color.Lerp(PlayerBlue, Color.White, 0.55f), bold: true, align: TextAnchor.MiddleCenter);
-        Ui.Label(canvas, "BankerTitle", 1070, 212, 520, 40, "BANKER", Theme.Body, Color.Lerp(BankerRed, Color.White, 0.55f), bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Label(canvas, "PlayerTitle", 330, 206, 520, 40, "PLAYER", Theme.Body, Color.Lerp(PlayerBlue, Color.White, 0.55f), bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Label(canvas, "BankerTitle", 1070, 206, 520, 40, "BANKER", Theme.Body, Color.Lerp(BankerRed, Color.White, 0.55f), bold: true, align: TextAnchor.MiddleCenter);
 
         // Places in the server's order: Player 1, Player 2, Banker 1, Banker 2, Player 3, Banker 3.
         var p1 = Card(canvas, "PlayerCard1", 470);
@@ -99,20 +99,20 @@ public static class BaccaratScene
         var b3 = Card(canvas, "BankerCard3", 1460, third: true);
         m.main_cards = [p1, p2, b1, b2, p3, b3];
 
-        var dial = Ui.Place(canvas, "Dial", 880, 236, 160, 160);
+        var dial = Ui.Place(canvas, "Dial", 880, 256, 160, 160);
         Ui.Image(dial, TableArt.Dial, raycast: false);
         m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 64, TableArt.Gold, bold: true);
 
         // Where each winner's coins gather before the spread: over its hand, the Tie's over the countdown.
         m.cariconsforcoins =
         [
-            Ui.Place(canvas, "PlayerGather", 595, 330, 0, 0),
-            Ui.Place(canvas, "BankerGather", 1325, 330, 0, 0),
-            Ui.Place(canvas, "TieGather", 960, 316, 0, 0),
+            Ui.Place(canvas, "PlayerGather", 595, 336, 0, 0),
+            Ui.Place(canvas, "BankerGather", 1325, 336, 0, 0),
+            Ui.Place(canvas, "TieGather", 960, 336, 0, 0),
         ];
     }
 
-    /// <summary>A card place: a slot, and the card at half size scaled by 2 (the flips set its x scale to -2 and 2).</summary>
+    /// <summary>A card place: a slot (fainter for a third card, dealt only on a draw), and the card at half size scaled by 2 (the flips set its x scale to -2 and 2).</summary>
     private static Image Card(Transform parent, string name, float x, bool third = false)
     {
         var slot = Ui.Place(parent, name + "Slot", x - 8, CardY - 8, CardW * 2 + 16, CardH * 2 + 16);
@@ -120,9 +120,7 @@ public static class BaccaratScene
         var holder = Ui.Place(parent, name + "Holder", x, CardY, CardW * 2, CardH * 2);
         var card = Ui.Centre(holder, name, CardW, CardH);
         card.LocalScale = new Vector3(2f, 2f, 1f);
-        var image = Ui.Image(card, CardFaces.Back, raycast: false);
-        if (third) image.Color = Color.White.WithAlpha(0.55f);
-        return image;
+        return Ui.Image(card, CardFaces.Back, raycast: false);
     }
 
     // ---- the bet spots --------------------------------------------------------------------------------------------
