@@ -136,7 +136,7 @@ public static class RedBlackScene
             var big = i < 2;
             // The area object ties its collider and its highlight together: the payout finds one from the other by this name.
             var area = Ui.Place(canvas, name + "Area", x, y, w, h);
-            var collider = Ui.Fill(area, "Collider");
+            var collider = Ui.Fill(area, name + "Collider");
             Ui.Image(collider, TableArt.BetSpot(tint), sliced: true);
             var button = collider.GameObject.AddComponent<Button>();
             button.Transition = Transition.None;
