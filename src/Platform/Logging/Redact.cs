@@ -20,6 +20,8 @@ public static class Redact
         "aadhar_no", "adhar_no", "pan_no", "aadhar", "pan",
         // bank and payout details
         "account_no", "acc_no", "ifsc_code", "upi_id", "crypto_address",
+        // the same in withdrawal records
+        "adhar_card", "bank_detail", "upi", "user_mobile",
         // server-side secrets that the settings reply carries
         "sw_password", "default_otp", "server_key", "neokred_client_secret", "upi_secret_key",
         "razor_api_key", "razor_secret_key", "cashfree_client_secret", "paytm_mercent_key",
