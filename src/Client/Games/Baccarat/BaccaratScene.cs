@@ -152,7 +152,7 @@ public static class BaccaratScene
             // The group ties the area to its highlight: the payout finds the area by the highlight's parent name.
             var group = Ui.Place(canvas, name, x, y, w, h);
             groups[i] = group;
-            var spot = Ui.Fill(group, "Area");
+            var spot = Ui.Fill(group, name + "Area");
             Ui.Image(spot, TableArt.BetSpot(Tint(i)), sliced: true);
             var button = spot.GameObject.AddComponent<Button>();
             button.Transition = Transition.None;

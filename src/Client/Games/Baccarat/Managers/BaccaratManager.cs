@@ -227,8 +227,12 @@ public sealed partial class BaccaratManager : Component
 
     // ---- the countdown ----------------------------------------------------------------------------------------
 
+    /// <summary>Timer events handled since the table was built.</summary>
+    public int TicksReceived { get; private set; }
+
     public void OnBaccarat_timerResponse(string text)
     {
+        TicksReceived++;
         Stopshowwait();
         SetText(timertext, text);
     }
