@@ -77,7 +77,14 @@ public sealed partial class JPTSocketManager
         yield return Wait.Seconds(RevealToHighlightSeconds);
         _ = updatedata();
         RoundSounds.HighlightWin();
-        yield return TableRoutines.Blink(highlight, HighlightOn, HighlightOff, HighlightShows);
+        // Four shows of 0.5 s, 0.5 s apart: the last ends at 8 s, where the result goes out.
+        for (var show = 0; show < HighlightShows; show++)
+        {
+            if (show > 0) yield return Wait.Seconds(HighlightOff);
+            TableRoutines.SetActive(highlight, true);
+            yield return Wait.Seconds(HighlightOn);
+            TableRoutines.SetActive(highlight, false);
+        }
 
         _ = GetResult(ClosingRoundId);
         ZeroLabels();
