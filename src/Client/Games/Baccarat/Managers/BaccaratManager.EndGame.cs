@@ -49,8 +49,8 @@ public sealed partial class BaccaratManager
                 foreach (var face in allcards)
                 {
                     if (face == null || face.Name.ToLowerInvariant() != code) continue;
+                    cardplaces.Add(Place(dealt[i]!, cards.Count));
                     cards.Add(face);
-                    cardplaces.Add(Place(dealt[i]!, i));
                 }
             }
         }
@@ -62,12 +62,12 @@ public sealed partial class BaccaratManager
     }
 
     /// <summary>
-    /// The place a card lies in: the card's id when it names a place (1 up), otherwise its position in the
-    /// list. With a variable number of cards, position alone would put a Banker's lone third card in the
-    /// Player's third place.
+    /// The place a card lies in: the card's id when it names a place (1 up), otherwise the face's position among
+    /// this round's faces. With a variable number of cards, position alone would put a Banker's lone third card
+    /// in the Player's third place.
     /// </summary>
-    private int Place(BacGameCard card, int position) =>
-        int.TryParse(card.id, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id >= 1 && id <= main_cards.Count ? id - 1 : position;
+    private int Place(BacGameCard card, int faceIndex) =>
+        int.TryParse(card.id, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id >= 1 && id <= main_cards.Count ? id - 1 : faceIndex;
 
     // ---- the end sequence -----------------------------------------------------------------------------------------
 
