@@ -322,7 +322,10 @@ public sealed class PaymentManager : Component
 
     public async Task OpenManual()
     {
-        if (await QR_API()) manual_panel?.SetActive(true);
+        if (!await QR_API()) return;
+        // The transfer panel takes the pay choice's place, so the player comes back to the plans after it.
+        dialogue?.SetActive(false);
+        manual_panel?.SetActive(true);
     }
 
     /// <summary>Asks for the UPI QR; true when a fresh one is on its way (the old one is blanked first).</summary>
