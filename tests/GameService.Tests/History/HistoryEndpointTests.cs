@@ -6,6 +6,7 @@ using GameService.Data;
 using GameService.History;
 using GameService.Money;
 using GameService.Tests.Service;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace GameService.Tests.History;
 
@@ -138,6 +139,22 @@ public sealed class HistoryEndpointTests(ServiceFixture service) : IClassFixture
         // The list comes first and the code last, as the records declare them.
         var keys = json.EnumerateObject().Select(p => p.Name).ToList();
         Assert.Equal((listKey, "code"), (keys[0], keys[^1]));
+    }
+
+    [Fact]
+    public async Task A_game_that_maps_its_own_history_path_takes_it_over_the_empty_answer()
+    {
+        var sources = service.Service.Services.GetRequiredService<Microsoft.AspNetCore.Routing.EndpointDataSource>().Endpoints
+            .OfType<Microsoft.AspNetCore.Routing.RouteEndpoint>().ToList();
+        var shared = BetHistoryGames.All.Select(g => "api/" + g.Path)
+            .Where(path => sources.Count(e => string.Equals(e.RoutePattern.RawText?.TrimStart('/'), path, StringComparison.OrdinalIgnoreCase)) > 1).ToList();
+        var player = await service.NewPlayerAsync(10);
+        foreach (var path in shared)
+        {
+            // Two handlers on one path would be ambiguous at the same order; the game's own one answers.
+            var reply = await service.PostAsync(path, ServiceFixture.Session(player));
+            Assert.Equal((System.Net.HttpStatusCode.OK, 200), (reply.Status, reply.Code));
+        }
     }
 
     // ---- the session --------------------------------------------------------------------------
