@@ -136,7 +136,15 @@ public sealed class WithdrawSceneTests(LocalServiceFixture service) : IClassFixt
     public void Without_kyc_the_player_is_told_so_and_nothing_moves()
     {
         using var s = Session(service, winning: 2000, kyc: null);
-        var m = OpenFromHeader(s);
+        // From the side menu's entry this time.
+        s.Lobby.OpenSidePanel();
+        s.Client.Host.Advance(0.6);
+        s.Client.Host.Click("MenuWithdraw");
+        var m = s.Find<WithdrawManager>(Panels.WithdrawPanel);
+        s.Client.Host.WaitUntil("the option list", () => m.instantiatedredeemLogs.Count > 0, frameBudget: 20_000);
+        s.Client.Host.Advance(0.6);
+        Assert.True(m.GameObject.ActiveSelf);
+        Assert.False(s.Lobby.sidePanel!.GameObject.ActiveSelf);
 
         s.Client.Host.Click(m.instantiatedredeemLogs.First().Value.Name);
         s.WaitForToast(WithdrawalService.NoKyc);
