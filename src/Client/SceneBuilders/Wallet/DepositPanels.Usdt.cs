@@ -64,7 +64,7 @@ public static partial class DepositPanels
         Ui.Image(panel, Theme.PopupFrame, sliced: true);
         Ui.Label(panel, "Title", 100, 10, 1272, 80, "My USDT deposits", Theme.Heading - 4, Theme.Gold, bold: true, TextAnchor.MiddleCenter);
         var go = panel.GameObject;
-        Close(panel, 1472 - 100, 10, () => go.SetActive(false));
+        Close(panel, UsdtHistoryPanel + "Close", 1472 - 100, 10, () => go.SetActive(false));
 
         string[] captions = ["#", "Reference", "Amount (₹)", "Date", "Status"];
         float[] xs = [20, 130, 640, 880, 1180];

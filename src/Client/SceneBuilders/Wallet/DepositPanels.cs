@@ -1,4 +1,5 @@
 using Client.Core.Scripts.Managers.Deposit;
+using Client.Core.Scripts.Managers.HomePage;
 using Client.Core.Scripts.Utilities;
 using Client.SceneBuilders.Kit;
 using Platform.Core;
@@ -38,10 +39,14 @@ public static partial class DepositPanels
     }
 
     /// <summary>Builds the pop-ups on the lobby's pop-up layer.</summary>
-    public static void BuildOnLobby(Transform layer) => Build(layer);
+    public static void BuildOnLobby(Transform layer) => Build(layer, layer.GameObject.GetComponentInParent<Profile>());
 
-    /// <summary>Builds the add cash pop-up (hidden) with its inner pop-ups on <paramref name="layer"/>; gives its manager.</summary>
-    public static PaymentManager Build(Transform layer)
+    /// <summary>
+    /// Builds the add cash pop-up (hidden) with its inner pop-ups on <paramref name="layer"/>; gives its manager.
+    /// Closing it refreshes the header wallet of <paramref name="lobby"/>: a payment made in the browser
+    /// meanwhile shows at once.
+    /// </summary>
+    public static PaymentManager Build(Transform layer, Profile? lobby = null)
     {
         var root = Ui.Centre(layer, AddCashPanel, W, H);
         var frame = Ui.Panel(root, "Frame", 0, 0, W, H, Theme.PopupFrame);
@@ -66,12 +71,13 @@ public static partial class DepositPanels
         history.GameObject.SetActive(false);
 
         var go = root.GameObject;
-        Close(root, W - 104, 24, () =>
+        Close(root, AddCashPanel + "Close", W - 104, 24, () =>
         {
             manager.CloseInner(manager.dialogue);
             manager.CloseInner(manager.manual_panel);
             manager.CloseInner(manager.uSDTManual?.GameObject);
             PopUpUtil.ButtonCancel(go);
+            if (lobby is { IsDestroyed: false }) lobby.StartRoutine(lobby.UpdateWallet());
         });
 
         // ---- inner pop-ups, over everything else (their shade covers the screen's close button) ----
@@ -100,8 +106,8 @@ public static partial class DepositPanels
         return lit.GameObject;
     }
 
-    private static Button Close(Transform parent, float x, float y, Action onClick) =>
-        Ui.Button(parent, "Close", x, y, 76, 76, "✕", onClick, Theme.CloseDisc, Theme.Heading);
+    private static Button Close(Transform parent, string name, float x, float y, Action onClick) =>
+        Ui.Button(parent, name, x, y, 76, 76, "✕", onClick, Theme.CloseDisc, Theme.Heading);
 
     private static Button Action(Transform parent, string name, float x, float y, float w, float h, string caption, Action onClick, bool gold = false) =>
         Ui.Button(parent, name, x, y, w, h, caption, onClick, gold ? Theme.ButtonGold : Theme.ButtonGreen, Theme.Body,
@@ -124,7 +130,7 @@ public static partial class DepositPanels
         Ui.Image(Ui.Place(card, "Header", 14, 14, w - 28, 84), Theme.PopupHeader, sliced: true, raycast: false);
         Ui.Label(card, "Title", 110, 14, w - 220, 84, title, Theme.Heading - 4, Theme.Gold, bold: true, TextAnchor.MiddleCenter);
         var go = root.GameObject;
-        Close(card, w - 96, 18, () => close(go));
+        Close(card, name + "Close", w - 96, 18, () => close(go));
         go.SetActive(false);
         return (go, card);
     }

@@ -79,6 +79,11 @@ public sealed class AddCashSceneTests(LocalServiceFixture service) : IClassFixtu
         Assert.True(first.IsSuccessStatusCode);
         Assert.False(second.IsSuccessStatusCode);
         Assert.Equal((1000m, 150m), (Balances(s).Deposit, Balances(s).Bonus));
+
+        // Back in the app, closing the screen brings the header up to date.
+        s.Client.Host.Click(Panels.PayDialog + "Close");
+        s.Client.Host.Click(Panels.AddCashPanel + "Close");
+        s.Client.Host.WaitUntil("the wallet refresh", () => s.Client.Prefs.GetString("wallet") == "1000.00", frameBudget: 20_000);
         s.Client.Host.AssertNoErrors();
     }
 
