@@ -57,6 +57,22 @@ public sealed class AddCashSceneTests(LocalServiceFixture service) : IClassFixtu
     }
 
     [Fact]
+    public void The_side_menu_entry_opens_the_screen_too()
+    {
+        Panels.Register();
+        using var s = new LobbySession(service);
+        s.Client.Host.Click("MenuButton");
+        s.Client.Host.Advance(0.6);
+        s.Client.Host.Click("MenuAddCash");
+        s.Client.Host.Advance(0.6);
+
+        Assert.True(s.Object(Panels.AddCashPanel).ActiveSelf);
+        Assert.DoesNotContain(Client.Core.Scripts.Managers.HomePage.GameSelection.ComingSoon, s.Toasts);
+        var payment = s.Find<PaymentManager>(Panels.AddCashPanel);
+        s.Client.Host.WaitUntil("the plan chips", () => payment.spawned_objects.Count >= 6, frameBudget: 20_000);
+    }
+
+    [Fact]
     public void A_gateway_order_opens_the_payment_page_and_a_confirmed_payment_credits_the_plan_once()
     {
         var (s, payment) = Open(service);
