@@ -94,7 +94,8 @@ public static partial class DepositPanels
         var view = chip.GameObject.AddComponent<ChipUI>();
         view.chipButton = button;
         view.coinText = Ui.Text(Ui.Fill(chip, "Price", 40, 34, 14, 30), "", Theme.Heading + 6, Color.Hex("#FBD852"), bold: true);
-        Ui.Label(chip, "Rupee", 20, 46, 44, 60, "₹", Theme.Body, Theme.Gold.WithAlpha(0.85f), bold: true, TextAnchor.MiddleCenter);
+        var rupee = Ui.Label(chip, "Rupee", 20, 46, 44, 60, "₹", Theme.Body, Theme.Gold, bold: true, TextAnchor.MiddleCenter);
+        chip.GameObject.AddComponent<SameColour>().Setup(view.coinText, rupee);
         var badge = Ui.Place(chip, "Badge", 52, 112, 122, 34);
         Ui.Image(badge, Theme.BonusRibbon, sliced: true, raycast: false);
         view.percentage = Ui.Text(Ui.Fill(badge, "percentage"), "", Theme.Tiny, Color.White, bold: true);
@@ -200,6 +201,23 @@ public static partial class DepositPanels
             var empty = true;
             for (var i = 0; i < list.ChildCount && empty; i++) empty = !list.GetChild(i).GameObject.ActiveSelf;
             _text.Enabled = empty;
+        }
+    }
+
+    /// <summary>Keeps a text in the colour of another (the chip's rupee sign follows its price as the chip is chosen).</summary>
+    public sealed class SameColour : Component
+    {
+        private Text? _source, _target;
+
+        public void Setup(Text source, Text target)
+        {
+            _source = source;
+            _target = target;
+        }
+
+        protected override void OnLateUpdate()
+        {
+            if (_source != null && _target != null) _target.Color = _source.Color;
         }
     }
 
