@@ -35,5 +35,16 @@ public static class SceneList
         Games.AndarBaharPlus.AndarBaharPlusScene.Register();
         Games.Baccarat.BaccaratScene.Register();
         Games.RedBlack.RedBlackScene.Register();
+        Games.SevenUpDown.SevenUpDownScene.Register();
+        Games.HeadTail.HeadTailScene.Register();
+        Games.JhandiMunda.JhandiMundaScene.Register();
+        Games.AnimalRoulette.AnimalRouletteScene.Register();
+        Games.CarRoulette.CarRouletteScene.Register();
+        Games.Roulette.RouletteScene.Register();
+        Games.ColorPrediction.ColorPredictionScene.Register();
+        Games.Aviator.AviatorScene.Register();
+        Games.Ludo.LudoScene.Register();
+        Games.PointRummy.PointRummyScene.Register();
+        Games.Slot.SlotScene.Register();
     }
 }

@@ -18,5 +18,16 @@ public static partial class CaptureFixtures
         AndarBaharPlus(sceneName);
         Baccarat(sceneName);
         RedBlack(sceneName);
+        SevenUpDown(sceneName);
+        HeadTail(sceneName);
+        JhandiMunda(sceneName);
+        AnimalRoulette(sceneName);
+        CarRoulette(sceneName);
+        Roulette(sceneName);
+        ColorPrediction(sceneName);
+        Aviator(sceneName);
+        Ludo(sceneName);
+        PointRummy(sceneName);
+        Slot(sceneName);
     }
 }

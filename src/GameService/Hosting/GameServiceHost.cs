@@ -6,10 +6,20 @@ using GameService.Data;
 using GameService.Deposits;
 using GameService.Games.AndarBahar;
 using GameService.Games.AndarBaharPlus;
+using GameService.Games.AnimalRoulette;
+using GameService.Games.Aviator;
 using GameService.Games.Baccarat;
+using GameService.Games.CarRoulette;
+using GameService.Games.ColorPrediction;
 using GameService.Games.DragonTiger;
+using GameService.Games.HeadTail;
 using GameService.Games.JackpotTeenPatti;
+using GameService.Games.JhandiMunda;
+using GameService.Games.Ludo;
+using GameService.Games.PointRummy;
 using GameService.Games.RedBlack;
+using GameService.Games.Roulette;
+using GameService.Games.SevenUpDown;
 using GameService.History;
 using GameService.Kyc;
 using GameService.Lobby;
@@ -129,6 +139,16 @@ public static class GameServiceHost
         services.AddAndarBaharPlus();
         services.AddBaccarat();
         services.AddRedBlack();
+        services.AddSevenUpDown();
+        services.AddHeadTail();
+        services.AddJhandiMunda();
+        services.AddAnimalRoulette();
+        services.AddCarRoulette();
+        services.AddRoulette();
+        services.AddColorPrediction();
+        services.AddAviator();
+        services.AddLudo();
+        services.AddPointRummy();
         if (options.Otp.Sender.Equals("Memory", StringComparison.OrdinalIgnoreCase))
         {
             services.AddSingleton<MemoryOtpSender>();
@@ -179,6 +199,16 @@ public static class GameServiceHost
         api.MapAndarBaharPlusEndpoints();
         api.MapBaccaratEndpoints();
         api.MapRedBlackEndpoints();
+        api.MapSevenUpDownEndpoints();
+        api.MapHeadTailEndpoints();
+        api.MapJhandiMundaEndpoints();
+        api.MapAnimalRouletteEndpoints();
+        api.MapCarRouletteEndpoints();
+        api.MapRouletteEndpoints();
+        api.MapColorPredictionEndpoints();
+        api.MapAviatorEndpoints();
+        api.MapLudoEndpoints();
+        api.MapPointRummyEndpoints();
         app.MapInformationPages();
         if (options.Testing) api.MapTestEndpoints();
 
