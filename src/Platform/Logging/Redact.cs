@@ -22,6 +22,8 @@ public static class Redact
         "account_no", "acc_no", "ifsc_code", "upi_id", "crypto_address",
         // the same in withdrawal records
         "adhar_card", "bank_detail", "upi", "user_mobile",
+        // a gateway order's payment link: whoever holds it can confirm the payment
+        "QRCODE_STRING",
         // server-side secrets that the settings reply carries
         "sw_password", "default_otp", "server_key", "neokred_client_secret", "upi_secret_key",
         "razor_api_key", "razor_secret_key", "cashfree_client_secret", "paytm_mercent_key",

@@ -135,10 +135,10 @@ public static partial class DepositPanels
         manager.rowTemplate = row.GameObject;
     }
 
-    /// <summary>The pay choice: the gateway order (for a plan), the manual UPI transfer and the USDT screen.</summary>
+    /// <summary>The pay choice: the gateway order (for a plan), the manual UPI transfer, the USDT screen and the crypto deposit.</summary>
     private static void BuildPayDialog(Transform screen, PaymentManager manager)
     {
-        var (root, card) = Inner(screen, PayDialog, "Choose how to pay", 1000, 700, manager.CloseInner);
+        var (root, card) = Inner(screen, PayDialog, "Choose how to pay", 1000, 880, manager.CloseInner);
         manager.dialogue = root;
         manager.automatic_button = Way(card, GatewayButton, 130, "UPI", "Pay with any UPI app", "Instant: your wallet is credited as soon as you pay", Theme.ButtonGreen);
         // Only a chosen plan puts an order on the gateway button.
@@ -147,6 +147,8 @@ public static partial class DepositPanels
             .OnClick.AddListener(() => _ = manager.OpenManual());
         Way(card, UsdtButton, 490, "$", "Pay with USDT", "TRC20 transfer, checked by our team", Theme.ButtonDark)
             .OnClick.AddListener(manager.OpenUSDT);
+        // The crypto deposit is its own pop-up of the lobby; it binds every button of this name to itself.
+        Way(card, WithdrawPanels.CryptoDepositButton, 670, "BTC", "Pay with crypto", "Pay the coin amount to the address we give you", Theme.ButtonDark);
     }
 
     private static Button Way(Transform card, string name, float y, string icon, string caption, string note, Platform.Rendering.Sprite back)

@@ -73,6 +73,23 @@ public sealed class AddCashSceneTests(LocalServiceFixture service) : IClassFixtu
     }
 
     [Fact]
+    public void The_pay_choice_offers_the_crypto_deposit()
+    {
+        Client.SceneBuilders.Wallet.WithdrawPanels.Register();
+        var (s, payment) = Open(service);
+        using var _ = s;
+        s.Client.Host.Click("Chip1150");
+        s.Client.Host.Click(Panels.PayNowButton);
+        s.Client.Host.Advance(0.5);
+
+        s.Client.Host.Click(Client.SceneBuilders.Wallet.WithdrawPanels.CryptoDepositButton);
+        s.Client.Host.Advance(0.6);
+
+        Assert.True(s.Object(Client.SceneBuilders.Wallet.WithdrawPanels.CryptoPanel).ActiveSelf);
+        s.Client.Host.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_gateway_order_opens_the_payment_page_and_a_confirmed_payment_credits_the_plan_once()
     {
         var (s, payment) = Open(service);
