@@ -413,6 +413,32 @@ static class Schema
         -- One live claim per transfer reference: a rejected claim frees it.
         CREATE UNIQUE INDEX purchases_utr ON purchases(utr COLLATE NOCASE) WHERE utr <> '' AND status <> '2';
         """,
+        """
+        -- Colour prediction, all four round lengths (mode 0, 1, 3, 5): the drawn number of each round, whose
+        -- row guards its settlement, and the bets.
+        CREATE TABLE color_prediction_rounds (
+            mode       INTEGER NOT NULL CHECK (mode IN (0, 1, 3, 5)),
+            id         INTEGER NOT NULL,
+            winning    INTEGER NOT NULL CHECK (winning BETWEEN 0 AND 9),
+            added_date TEXT NOT NULL,
+            PRIMARY KEY (mode, id)
+        );
+        CREATE TABLE color_prediction_bets (
+            id             INTEGER PRIMARY KEY,
+            mode           INTEGER NOT NULL CHECK (mode IN (0, 1, 3, 5)),
+            round_id       INTEGER NOT NULL,
+            user_id        INTEGER NOT NULL REFERENCES users(id),
+            bet            TEXT NOT NULL CHECK (bet IN ('0','1','2','3','4','5','6','7','8','9','10','11','12','15','16')),
+            amount         INTEGER NOT NULL CHECK (amount > 0),
+            winning_amount INTEGER NOT NULL DEFAULT 0 CHECK (winning_amount >= 0),
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3')),
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE INDEX color_prediction_bets_round ON color_prediction_bets(mode, round_id, user_id);
+        CREATE INDEX color_prediction_bets_user ON color_prediction_bets(user_id, mode, id);
+        CREATE INDEX color_prediction_bets_open ON color_prediction_bets(mode, round_id) WHERE status = '0';
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
