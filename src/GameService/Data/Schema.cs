@@ -439,6 +439,32 @@ static class Schema
         CREATE INDEX color_prediction_bets_user ON color_prediction_bets(user_id, mode, id);
         CREATE INDEX color_prediction_bets_open ON color_prediction_bets(mode, round_id) WHERE status = '0';
         """,
+        // Point rummy: one row per game (settled once), one per seat dealt in, holding its boot and outcome.
+        """
+        CREATE TABLE point_rummy_games (
+            id            INTEGER PRIMARY KEY,
+            table_id      INTEGER NOT NULL,
+            point_value   INTEGER NOT NULL,
+            boot_value    INTEGER NOT NULL,
+            winner_user_id INTEGER NOT NULL DEFAULT 0,
+            status        TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2')),
+            added_date    TEXT NOT NULL,
+            updated_date  TEXT NOT NULL
+        );
+        CREATE TABLE point_rummy_players (
+            id            INTEGER PRIMARY KEY,
+            game_id       INTEGER NOT NULL REFERENCES point_rummy_games(id),
+            user_id       INTEGER NOT NULL REFERENCES users(id),
+            boot          INTEGER NOT NULL,
+            points        INTEGER NOT NULL DEFAULT 0,
+            paid          INTEGER NOT NULL DEFAULT 0,
+            status        TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3')),
+            added_date    TEXT NOT NULL,
+            UNIQUE (game_id, user_id)
+        );
+        CREATE INDEX point_rummy_players_user ON point_rummy_players(user_id, id);
+        CREATE INDEX point_rummy_players_open ON point_rummy_players(game_id) WHERE status = '0';
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
