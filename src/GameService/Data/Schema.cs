@@ -465,6 +465,28 @@ static class Schema
         CREATE INDEX point_rummy_players_user ON point_rummy_players(user_id, id);
         CREATE INDEX point_rummy_players_open ON point_rummy_players(game_id) WHERE status = '0';
         """,
+        // Aviator: one row per flight (its crash point, kept from take-off), one per bet with its cash-out.
+        """
+        CREATE TABLE aviator_rounds (
+            id            INTEGER PRIMARY KEY,
+            blast_time    INTEGER NOT NULL CHECK (blast_time >= 100),
+            added_date    TEXT NOT NULL
+        );
+        CREATE TABLE aviator_bets (
+            id             INTEGER PRIMARY KEY,
+            round_id       INTEGER NOT NULL,
+            user_id        INTEGER NOT NULL REFERENCES users(id),
+            amount         INTEGER NOT NULL CHECK (amount > 0),
+            multiplier     INTEGER NOT NULL DEFAULT 0 CHECK (multiplier >= 0),
+            winning_amount INTEGER NOT NULL DEFAULT 0 CHECK (winning_amount >= 0),
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3')),
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE INDEX aviator_bets_round ON aviator_bets(round_id, id);
+        CREATE INDEX aviator_bets_user ON aviator_bets(user_id, id);
+        CREATE INDEX aviator_bets_open ON aviator_bets(round_id) WHERE status = '0';
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
