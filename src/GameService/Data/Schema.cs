@@ -487,6 +487,30 @@ static class Schema
         CREATE INDEX aviator_bets_user ON aviator_bets(user_id, id);
         CREATE INDEX aviator_bets_open ON aviator_bets(round_id) WHERE status = '0';
         """,
+        """
+        -- Roulette: every decided round (the winning pocket, "-1" for double zero) and every bet with its code
+        -- ("-1" to "132") and what it paid back (paise). A bet is '0' open, '1' won, '2' lost, '3' refunded
+        -- (a round voided at a restart) or '4' cancelled by the player; the round row guards its settlement.
+        CREATE TABLE roulette_rounds (
+            id         INTEGER PRIMARY KEY,
+            winning    TEXT NOT NULL,
+            added_date TEXT NOT NULL
+        );
+        CREATE TABLE roulette_bets (
+            id             INTEGER PRIMARY KEY,
+            round_id       INTEGER NOT NULL,
+            user_id        INTEGER NOT NULL REFERENCES users(id),
+            bet            INTEGER NOT NULL CHECK (bet BETWEEN -1 AND 132),
+            amount         INTEGER NOT NULL CHECK (amount > 0),
+            winning_amount INTEGER NOT NULL DEFAULT 0 CHECK (winning_amount >= 0),
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3', '4')),
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE INDEX roulette_bets_round ON roulette_bets(round_id, user_id);
+        CREATE INDEX roulette_bets_user ON roulette_bets(user_id, id);
+        CREATE INDEX roulette_bets_open ON roulette_bets(round_id) WHERE status = '0';
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
