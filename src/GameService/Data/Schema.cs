@@ -511,6 +511,34 @@ static class Schema
         CREATE INDEX roulette_bets_user ON roulette_bets(user_id, id);
         CREATE INDEX roulette_bets_open ON roulette_bets(round_id) WHERE status = '0';
         """,
+        """
+        -- Jhandi Munda, Animal Roulette and Car Roulette: each decided round of a game (the winning code and the
+        -- cards it showed) and each bet with its code and what it paid back (paise). A bet is '0' open, '1' won,
+        -- '2' lost or '3' refunded; the round row guards its settlement.
+        CREATE TABLE symbol_rounds (
+            game       TEXT NOT NULL,
+            id         INTEGER NOT NULL,
+            winning    TEXT NOT NULL,
+            cards      TEXT NOT NULL,
+            added_date TEXT NOT NULL,
+            PRIMARY KEY (game, id)
+        );
+        CREATE TABLE symbol_bets (
+            id             INTEGER PRIMARY KEY,
+            game           TEXT NOT NULL,
+            round_id       INTEGER NOT NULL,
+            user_id        INTEGER NOT NULL REFERENCES users(id),
+            bet            TEXT NOT NULL,
+            amount         INTEGER NOT NULL CHECK (amount > 0),
+            winning_amount INTEGER NOT NULL DEFAULT 0 CHECK (winning_amount >= 0),
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3')),
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE INDEX symbol_bets_round ON symbol_bets(game, round_id, user_id);
+        CREATE INDEX symbol_bets_user ON symbol_bets(game, user_id, id);
+        CREATE INDEX symbol_bets_open ON symbol_bets(game, round_id) WHERE status = '0';
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
