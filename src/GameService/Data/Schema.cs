@@ -539,6 +539,34 @@ static class Schema
         CREATE INDEX symbol_bets_user ON symbol_bets(game, user_id, id);
         CREATE INDEX symbol_bets_open ON symbol_bets(game, round_id) WHERE status = '0';
         """,
+        """
+        -- Seven Up Down and Head & Tail: each decided round of a game (the winning code and the thrown sum or
+        -- side) and each bet with its code and what it paid back (paise). A bet is '0' open, '1' won, '2' lost or
+        -- '3' refunded; the round row guards its settlement.
+        CREATE TABLE dice_coin_rounds (
+            game       TEXT NOT NULL,
+            id         INTEGER NOT NULL,
+            winning    TEXT NOT NULL,
+            cards      TEXT NOT NULL,
+            added_date TEXT NOT NULL,
+            PRIMARY KEY (game, id)
+        );
+        CREATE TABLE dice_coin_bets (
+            id             INTEGER PRIMARY KEY,
+            game           TEXT NOT NULL,
+            round_id       INTEGER NOT NULL,
+            user_id        INTEGER NOT NULL REFERENCES users(id),
+            bet            TEXT NOT NULL,
+            amount         INTEGER NOT NULL CHECK (amount > 0),
+            winning_amount INTEGER NOT NULL DEFAULT 0 CHECK (winning_amount >= 0),
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3')),
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE INDEX dice_coin_bets_round ON dice_coin_bets(game, round_id, user_id);
+        CREATE INDEX dice_coin_bets_user ON dice_coin_bets(game, user_id, id);
+        CREATE INDEX dice_coin_bets_open ON dice_coin_bets(game, round_id) WHERE status = '0';
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
