@@ -1,11 +1,48 @@
+using GameService.Accounts;
+using GameService.Contract;
+using GameService.Data;
+using GameService.Games.Symbols;
+using GameService.Hosting;
+using GameService.History;
+using GameService.Money;
+using GameService.Realtime;
+using GameService.Rounds;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 
 namespace GameService.Games.AnimalRoulette;
 
+/// <summary>The AnimalRoulette table on "/animal_roulette".</summary>
+public sealed class AnimalRouletteTable(SocketIoServer server, Database database, MoneyService money, SymbolBets bets,
+    IOptions<GameServiceOptions> options, TimeProvider time, ILoggerFactory loggers, IRoundClock? clock = null)
+    : SymbolTable(new AnimalRouletteGame(), server, database, money, bets, options, time, loggers, clock);
+
 public static class AnimalRouletteEndpoints
 {
-    public static IServiceCollection AddAnimalRoulette(this IServiceCollection services) => services;
+    public static IServiceCollection AddAnimalRoulette(this IServiceCollection services)
+    {
+        services.TryAddSingleton<SymbolBets>();
+        return services
+            .AddSingleton(sp => ActivatorUtilities.CreateInstance<AnimalRouletteTable>(sp, sp.GetService<IRoundClock>() ?? new RealRoundClock()))
+            .AddSingleton<IBetHistorySource>(sp => new SymbolHistory(sp.GetRequiredService<AnimalRouletteTable>()))
+            .AddHostedService(sp => sp.GetRequiredService<AnimalRouletteTable>());
+    }
 
-    public static RouteGroupBuilder MapAnimalRouletteEndpoints(this RouteGroupBuilder api) => api;
+    public static RouteGroupBuilder MapAnimalRouletteEndpoints(this RouteGroupBuilder api)
+    {
+        api.MapPost("AnimalRoulette/place_bet", PlaceBet);
+        api.MapPost("AnimalRoulette/get_result", GetResult);
+        return api;
+    }
+
+    static async Task<IResult> PlaceBet(Player player, RequestFields fields, AnimalRouletteTable table) =>
+        Reply.Ok(await table.PlaceBetAsync(player.UserId, fields["game_id"], fields["bet"], fields["amount"]));
+
+    static async Task<IResult> GetResult(Player player, RequestFields fields, AnimalRouletteTable table) =>
+        Reply.Ok(await table.ResultAsync(player.UserId, fields["game_id"]));
 }
