@@ -1,0 +1,165 @@
+using Client.Games.Ludo;
+using Client.Games.Ludo.Managers;
+using Client.Games.Ludo.Models;
+using Client.Games.Ludo.OrvoSDK;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Prefs;
+
+namespace Client.Tests.Games.Ludo;
+
+/// <summary>The Ludo menu and board on the headless engine, on the manual clock: chips, stakes, the timeline of a game, taps, leaving.</summary>
+[Collection("Engine")]
+public sealed class LudoSceneTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public LudoSceneTests()
+    {
+        _host = new HeadlessHost(1920, 1080);
+        Preferences.Store = new MemoryPreferenceStore();
+        Preferences.SetString("name", "Vikram");
+        Preferences.SetString("wallet", "350.75");
+        OrvoGameManager.Reset();
+        if (!Scenes.IsRegistered(LudoScene.Menu)) LudoScene.Register();
+        Scenes.Load(LudoScene.Menu);
+        _host.Step(2);
+    }
+
+    public void Dispose() => Platform.Tweening.Tween.KillAll();
+
+    private DashBoardManagerOffline D => Scenes.FindFirst<DashBoardManagerOffline>()!;
+
+    [Fact]
+    public void First_start_creates_the_keys_and_takes_the_chips_from_the_wallet()
+    {
+        Assert.Equal(("350", "0", "0", "0"), (Preferences.GetString("Totalchips"), Preferences.GetString("gamePlayed"), Preferences.GetString("gameWon"), Preferences.GetString("gameLoss")));
+        Assert.All(new[] { "classicFTUE", "diceFTUE", "numberFTUE" }, k => Assert.Equal("false", Preferences.GetString(k)));
+        Assert.Equal("₹350", D.chipsAmt!.Value);
+        Assert.Equal("Vikram", D.userName!.Value);
+    }
+
+    [Fact]
+    public void A_stake_above_the_chips_is_refused_and_a_four_seat_stake_takes_the_fee_and_sets_the_prize()
+    {
+        _host.Click("PlayCLASSIC");
+        _host.Click("Players4");
+        _host.Click("PlayStake500");
+        Assert.True(D.alertPopUpForBalance!.ActiveSelf);
+        Assert.Equal("350", Preferences.GetString("Totalchips"));
+        _host.Click("AlertOk");
+        _host.Click("PlayStake100");
+        Assert.Equal(("250", 400, "1"), (Preferences.GetString("Totalchips"), D.game.engine.winAmt, Preferences.GetString("gamePlayed")));
+        Assert.Equal("5064f22e1329de46e4df6f80", OrvoGameManager.instance.sdkConfig.data.lobbyData._id);
+    }
+
+    [Fact]
+    public void Classic_game_counts_down_then_the_player_taps_the_dice_and_a_six_waits_for_the_token_tap()
+    {
+        _host.Click("PlayCLASSIC");
+        _host.Click("PlayStake10");
+        var g = D.game;
+        g.engine.range = (lo, hi) => hi - 1;    // every roll a six (then 5 for the rest of the turn)
+        Assert.Equal("5", g.timerMessageText!.Value);
+        _host.Advance(5.0);
+        Assert.Equal("0", g.timerMessageText.Value);
+        Assert.True(g.timerCountScreen!.ActiveSelf);
+        _host.Advance(2.05);                     // 0.5 s, the 0.5 s scale-out, the 1 s start banner
+        Assert.False(g.timerCountScreen.ActiveSelf);
+        Assert.Equal(0, g.engine.userStartIndex);
+        Assert.True(g.PanelOfSeat(0).dice!.button!.Interactable);
+        _host.Click("Dice0");
+        _host.Advance(1.0);
+        Assert.Equal(6, g.engine.diceValue);
+        Assert.True(g.firstSix!.ActiveSelf);
+        Assert.All(g.board.seats[0], t => Assert.True(g.tokenViews[t].button!.Interactable));
+        _host.Click("Token0_2");
+        _host.Advance(1.0);
+        Assert.Equal(0, g.board.seats[0][2].myLastBoxIndex);
+        Assert.Equal("6", g.PanelOfSeat(0).scoreText!.Value);
+        Assert.True(g.extraMove!.ActiveSelf);
+        _host.Advance(0.8);                      // the extra roll is the player's again, now 1…5
+        Assert.Equal((0, 5), (g.engine.userStartIndex, g.engine.diceValue));
+        Assert.True(g.PanelOfSeat(0).dice!.button!.Interactable);
+        _host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Computer_seat_rolls_by_itself_and_a_yard_six_brings_its_first_token_out()
+    {
+        _host.Click("PlayCLASSIC");
+        _host.Click("PlayStake10");
+        var g = D.game;
+        var rolls = new Queue<int>([3, 6]);
+        g.engine.range = (lo, hi) => rolls.Count > 0 ? rolls.Dequeue() : 1;
+        _host.Advance(7.1);
+        _host.Click("Dice0");
+        _host.Advance(0.7);                      // a 3 with every token in the yard: the turn passes
+        Assert.Equal(1, g.engine.userStartIndex);
+        Assert.False(g.PanelOfSeat(0).dice!.button!.Interactable);
+        _host.Advance(2.6);                      // the computer rolls after 1 or 2 s
+        Assert.Equal(0, g.board.seats[1][0].myLastBoxIndex);
+        Assert.All(g.board.seats[1].Skip(1), t => Assert.True(t.InYard));
+    }
+
+    [Fact]
+    public void Number_game_uses_entry_one_first_and_ends_after_the_last_listed_move()
+    {
+        _host.Click("PlayNUMBER");
+        _host.Click("PlayStake10");
+        var g = D.game;
+        _host.Advance(7.1);
+        Assert.Equal(g.engine.selfPlayerMovesList[1], g.engine.diceValue);
+        Assert.Equal("23", g.moveText!.Value);
+        // The player picks the first highlighted token whenever more than one can move.
+        for (var frame = 0; frame < 60 * 400 && !g.resultBuilt; frame++)
+        {
+            var tappable = g.tokenViews.Values.FirstOrDefault(v => v.token.seatIndex == 0 && v.button!.Interactable);
+            if (tappable != null) _host.Click(tappable.Name);
+            _host.Step();
+        }
+        Assert.True(g.resultBuilt);
+        Assert.True(g.engine.isMovesOver);
+        Assert.Equal(0, g.engine.movesLeft - 1);
+        _host.Advance(12);
+        Assert.True(g.winPanel!.ActiveSelf);
+        var mine = g.results[0];
+        var chips = mine.winType == "win" ? 350 - 10 + 20 : mine.winType == "tie" ? 350 : 340;
+        Assert.Equal(chips.ToString(), Preferences.GetString("Totalchips"));
+    }
+
+    [Fact]
+    public void Leaving_mid_game_counts_a_loss_and_refunds_nothing()
+    {
+        _host.Click("PlayDICE");
+        _host.Click("PlayStake50");
+        _host.Advance(8);
+        _host.Click("LeaveButton");
+        _host.Click("LeaveYes");
+        Assert.Equal(("300", "1", "1"), (Preferences.GetString("Totalchips"), Preferences.GetString("gamePlayed"), Preferences.GetString("gameLoss")));
+        Assert.False(D.gamePlayPanal!.ActiveSelf);
+        Assert.True(D.dashBordPanal!.ActiveSelf);
+        _host.Advance(10);
+        Assert.Equal("1", Preferences.GetString("gameLoss"));
+    }
+
+    [Fact]
+    public void Dice_timer_runs_down_and_equal_scores_with_level_tokens_are_a_tie_that_returns_the_stake()
+    {
+        _host.Click("PlayDICE");
+        _host.Click("PassNPlay");
+        var g = D.game;
+        g.CancelAllNamed();
+        g.engine.winAmt = 40;
+        g.MainTimer(2);
+        _host.Advance(0.15);
+        Assert.Equal("00:01", g.timerText!.Value);
+        _host.Advance(1.0);
+        Assert.True(g.tieBreakerPanel!.ActiveSelf);
+        Assert.Equal("TIE", g.tieBreakerText!.Value);
+        _host.Advance(11.1);
+        Assert.All(g.results, r => Assert.Equal(("tie", 20), (r.winType, r.winAmount)));
+        Assert.True(g.gameTie!.ActiveSelf);
+        Assert.Equal(("350", "0"), (Preferences.GetString("Totalchips"), Preferences.GetString("gameWon")));
+    }
+}
