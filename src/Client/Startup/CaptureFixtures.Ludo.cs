@@ -23,6 +23,12 @@ public static partial class CaptureFixtures
         Preferences.SetString("gameLoss", "12");
         d.MenuStart();
         if (sceneName == LudoScene.ReviewMenu) return;
+        if (sceneName == LudoScene.ReviewStakes)
+        {
+            d.ClickOnGameModeButton(LudoModes.Classic);
+            d.ClickOnPlayerButton(4);
+            return;
+        }
 
         d.ClickOnGameModeButton(LudoModes.Dice);
         d.ClickOnPlayerButton(4);

@@ -70,7 +70,8 @@ public static class LudoArt
         foreach (var path in board.paths)
         {
             var turns = LudoBoard.TurnsFor(path.playerIndex);
-            Vector2 R(Vector2 v) => (LudoBoard.Rotate(v, turns)) * Cell;
+            // Corner points turn about the board's centre (15 − y), cells about their own corner (14 − y).
+            Vector2 R(Vector2 v) { for (var i = 0; i < turns; i++) v = new Vector2(15 - v.Y, v.X); return v * Cell; }
             var a = R(new Vector2(6, 6)); var b = R(new Vector2(6, 9));
             var colour = Of(path.color);
             Span<Vector2> tri = [a, b, mid];
@@ -141,6 +142,18 @@ public static class LudoArt
             c.Paint(p => Sdf.Circle(p, centre, value == 1 ? 15 : 11), colour);
         }
         return c.ToSprite("dice-" + value);
+    });
+
+    /// <summary>A gold crown for the winner's row.</summary>
+    public static Sprite Crown => Make("crown", () =>
+    {
+        var c = new PixelCanvas(96, 90);
+        Vector2[] shape = [new(8, 30), new(28, 52), new(48, 14), new(68, 52), new(88, 30), new(80, 78), new(16, 78)];
+        c.Paint(p => Sdf.Polygon(p, shape), p => Color.LerpUnclamped(Color.Hex("#FFE27A"), Color.Hex("#C98A12"), (p.Y - 14) / 64f));
+        c.Paint(p => Sdf.Stroke(Sdf.Polygon(p, shape), 3), Color.Hex("#8A5A0A"));
+        foreach (var x in new[] { 8f, 48f, 88f }) c.Paint(p => Sdf.Circle(p, new Vector2(x, x == 48 ? 12 : 28), 7), Color.Hex("#FFF1B0"));
+        c.Paint(p => Sdf.Circle(p, new Vector2(48, 60), 8), Color.Hex("#E53935"));
+        return c.ToSprite("crown");
     });
 
     public static Sprite[] Faces => [DiceFace(1), DiceFace(2), DiceFace(3), DiceFace(4), DiceFace(5), DiceFace(6)];

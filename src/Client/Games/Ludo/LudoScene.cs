@@ -22,7 +22,8 @@ public static class LudoScene
     public const string ReviewMenu = "Ludo_Menu";
     public const string ReviewBoard = "Ludo_Board";
     public const string ReviewResult = "Ludo_Result";
-    public static readonly string[] ReviewScenes = [ReviewMenu, ReviewBoard, ReviewResult];
+    public const string ReviewStakes = "Ludo_Stakes";
+    public static readonly string[] ReviewScenes = [ReviewMenu, ReviewStakes, ReviewBoard, ReviewResult];
     public const float SplashSeconds = 1.5f;
 
     private const float BoardX = 510, BoardY = 90;
@@ -146,7 +147,10 @@ public static class LudoScene
         Ui.Button(box, "PassNPlay", 400, 580, 400, 86, "PASS & PLAY", d.CLickOnPassNPlayButton, Theme.ButtonGold);
         Ui.Label(box, "PassNPlayLine", 0, 672, 1200, 40, "Friends take turns on this device · no entry fee", Theme.Small, Theme.Muted, align: TextAnchor.MiddleCenter);
         d.backButton = Ui.Button(box, "BackButton", 30, 24, 150, 66, "‹ BACK", d.ClickOnBackButton, Theme.ButtonDark, Theme.Small).gameObject;
+        var rooms = canvas.GameObject.AddComponent<ApiManager>();
+        Ui.Button(box, "RoomsButton", 1010, 24, 160, 66, "ROOMS", () => rooms.ClickOnGetLobbyBtn(d.maxPlayerCount.ToString(System.Globalization.CultureInfo.InvariantCulture)), Theme.ButtonDark, Theme.Small);
         lobby.GameObject.SetActive(false);
+        RoomsPanel(canvas, rooms);
 
         // Not enough chips.
         var alert = Ui.Fill(canvas, "BalanceAlert");
@@ -157,6 +161,29 @@ public static class LudoScene
         Ui.Label(pop, "AlertText", 40, 100, 520, 110, "Your chips do not cover this entry fee. Choose a smaller table or add cash from the lobby.", Theme.Small, Theme.Ink, align: TextAnchor.MiddleCenter);
         Ui.Button(pop, "AlertOk", 200, 250, 200, 74, "OK", d.AlertClose, Theme.ButtonGreen);
         alert.GameObject.SetActive(false);
+    }
+
+    private static void RoomsPanel(Transform canvas, ApiManager rooms)
+    {
+        var panel = Ui.Fill(canvas, "RoomsPanel");
+        Ui.Image(panel, color: Theme.Dim);
+        var box = Ui.Panel(panel, "RoomsBox", 560, 120, 800, 840).Transform;
+        Ui.Label(box, "RoomsTitle", 0, 24, 800, 60, "LUDO ROOMS", Theme.Heading, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Label(box, "HeadFee", 60, 100, 300, 36, "ENTRY FEE", Theme.Tiny, Theme.Muted, bold: true);
+        Ui.Label(box, "HeadWin", 440, 100, 300, 36, "WIN AMOUNT", Theme.Tiny, Theme.Muted, bold: true, align: TextAnchor.MiddleRight);
+        var list = Ui.ScrollList(box, "RoomList", 30, 140, 740, 560);
+        rooms.roomTransform = list.Content;
+        rooms.emptyText = Ui.Label(box, "EmptyText", 0, 380, 800, 50, "", Theme.Body, Theme.Muted, align: TextAnchor.MiddleCenter);
+        var template = Ui.Place(box, "RoomRow", 0, 0, 700, 84);
+        Ui.Image(template, Theme.FieldBack, sliced: true, raycast: false);
+        var row = template.GameObject.AddComponent<RoomPrefabController>();
+        row.entryFeeText = Ui.Label(template, "EntryFee", 30, 0, 300, 84, "", Theme.Body, Theme.Ink, bold: true);
+        row.winningAmountFeeText = Ui.Label(template, "WinningAmount", 370, 0, 300, 84, "", Theme.Body, Theme.Gold, bold: true, align: TextAnchor.MiddleRight);
+        template.GameObject.SetActive(false);
+        rooms.roomPrefabController = template.GameObject;
+        Ui.Button(box, "RoomsClose", 290, 730, 220, 80, "CLOSE", rooms.CloseRooms, Theme.ButtonGreen);
+        rooms.roomsPanel = panel.GameObject;
+        panel.GameObject.SetActive(false);
     }
 
     // ---- the board --------------------------------------------------------------------------------------
@@ -285,7 +312,8 @@ public static class LudoScene
                 var img = Ui.Image(t, LudoArt.Token(token.myColor));
                 var ring = Ui.Image(Ui.Centre(t, "Ring", 70, 70), Theme.Ring, Theme.Gold, raycast: false);
                 var button = t.GameObject.AddComponent<Button>();
-                button.TargetGraphic = img;
+                // The ring carries the tint: a token that may not move keeps its full colour.
+                button.TargetGraphic = ring;
                 button.Interactable = false;
                 var view = t.GameObject.AddComponent<LudoTokenView>();
                 view.button = button;
@@ -351,8 +379,9 @@ public static class LudoScene
         {
             var row = Ui.Place(box, "Row" + i, 60, 215 + i * 120, 780, 104);
             Ui.Image(row, i == 0 ? TableArt.Pill(Theme.SuccessDeep, Color.Hex("#0F3F26")) : Theme.FieldBack, sliced: true, raycast: false);
-            var crown = Ui.Label(row, "Crown", 20, 0, 70, 104, "♛", Theme.Title - 10, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
-            crowns.Add(crown.gameObject);
+            var crown = Ui.Place(row, "Crown", 24, 22, 64, 60);
+            Ui.Image(crown, LudoArt.Crown, raycast: false);
+            crowns.Add(crown.GameObject);
             names.Add(Ui.Label(row, "Name", 100, 0, 300, 104, "", Theme.Body, Theme.Ink, bold: true));
             scores.Add(Ui.Label(row, "Score", 410, 0, 150, 104, "", Theme.Body, Theme.Ink, bold: true, align: TextAnchor.MiddleCenter));
             amounts.Add(Ui.Label(row, "Amount", 560, 0, 200, 104, "", Theme.Body, Theme.Gold, bold: true, align: TextAnchor.MiddleRight));

@@ -97,7 +97,7 @@ public sealed class LudoSceneTests : IDisposable
         _host.Advance(0.7);                      // a 3 with every token in the yard: the turn passes
         Assert.Equal(1, g.engine.userStartIndex);
         Assert.False(g.PanelOfSeat(0).dice!.button!.Interactable);
-        _host.Advance(2.6);                      // the computer rolls after 1 or 2 s
+        _host.Advance(3.5);                      // the computer rolls after 1 or 2 s, then moves
         Assert.Equal(0, g.board.seats[1][0].myLastBoxIndex);
         Assert.All(g.board.seats[1].Skip(1), t => Assert.True(t.InYard));
     }
