@@ -573,6 +573,11 @@ public abstract class DiceWheelManager : Component
     /// <summary>Reads a status record with the flat reader.</summary>
     protected static T ReadFlat<T>(string json) where T : class => FlatJson.FromJson<T>(json);
 
+    /// <summary>Runs a call without waiting for it; a fault is logged, never lost.</summary>
+    protected void Forget(Task task, string what) =>
+        task.ContinueWith(t => Log.Error(Table.Game + " " + what + " failed: " + t.Exception?.GetBaseException().Message),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+
     /// <summary>A routine that waits <paramref name="seconds"/>.</summary>
     protected static IEnumerator After(float seconds, Action then)
     {

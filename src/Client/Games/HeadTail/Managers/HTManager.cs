@@ -189,7 +189,7 @@ public sealed class HTManager : DiceWheelManager
         Book.Credit(area, value);
         var coin = ThrowOwnCoin(area, PlayerCoinPoint(), dropSound: false);
         if (coin != null) (area == HeadArea ? headobj : tailobj).Add(coin);
-        _ = PutBet(area, code, amount, rounds[0].id, coin);
+        Forget(PutBet(area, code, amount, rounds[0].id, coin), "place_bet");
     }
 
     /// <summary>The bet call of one tap: 200 stores the wallet; 406 shows the reason; a refusal or a failure takes the tap's coin and totals back.</summary>
@@ -293,7 +293,7 @@ public sealed class HTManager : DiceWheelManager
         yield return Wait.Seconds(CrowdStopDelay);
         if (onlineuser is { IsDestroyed: false } crowd) crowd.Enabled = false;
         yield return Wait.Seconds(ResultDelay);
-        _ = GetResult(round.id);
+        Forget(GetResult(round.id), "get_result");
         totalcoinsleft = 0;
         if (m_coinMoveposition is { GameObject.IsDestroyed: false } gather && Userprofile is { IsDestroyed: false } seat)
             GameBetUtil.MoveAllCoinsIntoTop(m_DummyObjects, gather, m_ColliderList, round.winning, headint, tailint, seat, profiles, () => { });
