@@ -1,0 +1,51 @@
+using Client.Games.Rummy;
+using Client.SceneBuilders.Kit;
+using Platform.Core;
+using Platform.UI;
+using Color = Platform.Core.Color;
+
+namespace Client.Games.PointRummy;
+
+/// <summary>The rows of the results panel: each player's name, verdict, points, winnings and final hand.</summary>
+public static class PointRummyResults
+{
+    public const int MaxCells = 19, BlankCells = 10;
+    public const string Gap = "Empty";
+    public const float RowHeight = 118;
+
+    /// <summary>A final hand as one row of card ids with "Empty" between groups, at most 19 cells.</summary>
+    public static List<string> Flatten(IEnumerable<CardGroup> groups)
+    {
+        var all = new List<string>();
+        foreach (var g in groups.Where(g => g.cards.Count > 0))
+        {
+            if (all.Count > 0) all.Add(Gap);
+            all.AddRange(g.cards);
+        }
+        return all.Take(MaxCells).ToList();
+    }
+
+    public static void Row(Transform content, int index, string name, string label, string score, string win, List<string> cells, int wildRank, bool own)
+    {
+        var row = Ui.Place(content, "Row" + index, 0, index * (RowHeight + 10), 1500, RowHeight);
+        Ui.Image(row, Theme.Pill, own ? Color.Hex("#24406A") : Color.Hex("#1A2740"), sliced: true, raycast: false);
+        Ui.Label(row, "Name", 24, 0, 220, RowHeight, name, Theme.Small, Theme.Ink, bold: true);
+        var colour = label == "Winner" ? Theme.Gold : label == "Dropped" ? Theme.Muted : Theme.Danger;
+        Ui.Label(row, "Result", 250, 0, 150, RowHeight, label, Theme.Small, colour, bold: true);
+        Ui.Label(row, "Score", 400, 0, 110, RowHeight, score, Theme.Small, Theme.Ink, align: TextAnchor.MiddleCenter);
+        var won = decimal.TryParse(win, System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture, out var w) && w > 0;
+        Ui.Label(row, "Win", 510, 0, 150, RowHeight, (won ? "+₹" : "₹") + win, Theme.Small, won ? Theme.Success : Theme.Muted, bold: won, align: TextAnchor.MiddleCenter);
+        var cardsArea = Ui.Place(row, "Cards", 670, 12, 820, RowHeight - 24);
+        var cw = 60f;
+        var x = 0f;
+        if (cells.Count == 0)
+            for (var i = 0; i < BlankCells; i++, x += cw * 0.72f)
+                Ui.Image(Ui.Place(cardsArea, "Blank" + i, x, 4, cw, RowHeight - 32), RummyCardView.Back, raycast: false);
+        foreach (var c in cells)
+        {
+            if (c == Gap) { x += 16; continue; }
+            RummyCardView.Make(cardsArea, c, x, 4, cw, RowHeight - 32, wildRank);
+            x += cw * 0.66f;
+        }
+    }
+}
