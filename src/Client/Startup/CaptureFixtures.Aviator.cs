@@ -57,7 +57,6 @@ public static partial class CaptureFixtures
                 m.Panel1.is_bet = true;
                 m.OnGame("{\"time\":25,\"game_id\":1766862000,\"sec\":120}");
                 Step(m, 6.8f);
-                m.into_value!.SetActive(true);
                 break;
             case AviatorScene.Crash:
                 m.OnTimer("1");

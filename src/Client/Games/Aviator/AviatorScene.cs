@@ -241,7 +241,7 @@ public static class AviatorScene
         box.GameObject.SetActive(false);
         var tag = Ui.Place(view, "IntoValue", AreaW - 260, 20, 230, 44);
         Ui.Image(tag, AviatorArt.Rounded(AviatorArt.Red, AviatorArt.RedDeep, 20), sliced: true, raycast: false);
-        Ui.Text(tag, "● LIVE FLIGHT", Theme.Tiny, Color.White, bold: true);
+        Ui.Text(tag, "● YOU'RE IN", Theme.Tiny, Color.White, bold: true);
         tag.GameObject.SetActive(false);
         m.into_value = tag.GameObject;
 

@@ -243,6 +243,7 @@ public sealed class AviatorManager : Component
         AudioManager.Instance?.PlaneTakeOff();
         AviatorBetPanel.Show(Panel1.bet_placed_text, false);
         AviatorBetPanel.Show(Panel2.bet_placed_text, false);
+        AviatorBetPanel.Show(into_value, is_bet || is_bet2);
         foreach (var p in new[] { Panel1, Panel2 })
         {
             if (p.is_bet)
