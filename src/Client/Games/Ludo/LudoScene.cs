@@ -83,9 +83,12 @@ public static class LudoScene
         d.dashBordPanal = dash.GameObject;
         Ui.Image(Ui.Place(dash, "Header", 0, 0, 1920, 150), Theme.Panel, sliced: true, raycast: false);
         Ui.Button(dash, "ExitButton", 40, 40, 170, 70, "‹ LOBBY", d.ClickOnLudoGameExitBtn, Theme.ButtonDark, Theme.Small);
+        d.playerAvtarList = AvatarLooks.Select(l => TableArt.Person(Color.Hex(l.Item1), Color.Hex(l.Item2))).ToArray();
         var avatar = Ui.Place(dash, "Avatar", 250, 25, 100, 100);
-        Ui.Image(avatar, TableArt.Person(Color.Hex("#6B8FD6"), Color.Hex("#F1D9C2")), raycast: false);
+        var avatarImage = Ui.Image(avatar, d.playerAvtarList[0]);
+        avatar.GameObject.AddComponent<Button>().OnClick.AddListener(d.ClickOnProfileEditButton);
         Ui.Image(Ui.Fill(avatar, "Ring"), Theme.Ring, Theme.Gold, raycast: false);
+        Ui.Button(dash, "SettingsButton", 1290, 38, 170, 76, "SETTINGS", d.ClickOnSettinButton, Theme.ButtonDark, Theme.Small);
         d.userName = Ui.Label(dash, "UserName", 370, 30, 500, 50, "", Theme.Heading, Theme.Ink, bold: true);
         Ui.Label(dash, "Caption", 370, 80, 500, 40, "LUDO · PLAY FOR CHIPS", Theme.Tiny, Theme.Muted, bold: true);
         var chips = Ui.Place(dash, "Chips", 1480, 38, 400, 76);
@@ -152,6 +155,9 @@ public static class LudoScene
         lobby.GameObject.SetActive(false);
         RoomsPanel(canvas, rooms);
 
+        SettingsPanel(canvas, d);
+        AvatarPanel(canvas, d, avatarImage);
+
         // Not enough chips.
         var alert = Ui.Fill(canvas, "BalanceAlert");
         d.alertPopUpForBalance = alert.GameObject;
@@ -161,6 +167,59 @@ public static class LudoScene
         Ui.Label(pop, "AlertText", 40, 100, 520, 110, "Your chips do not cover this entry fee. Choose a smaller table or add cash from the lobby.", Theme.Small, Theme.Ink, align: TextAnchor.MiddleCenter);
         Ui.Button(pop, "AlertOk", 200, 250, 200, 74, "OK", d.AlertClose, Theme.ButtonGreen);
         alert.GameObject.SetActive(false);
+    }
+
+    private static readonly (string, string)[] AvatarLooks =
+        [("#6B8FD6", "#F1D9C2"), ("#C76B98", "#F3D2B8"), ("#4FA387", "#E8C6A5"), ("#D9A441", "#F6DEC5"), ("#7E6BC9", "#EBC9A8"), ("#D9644A", "#F3D5BD")];
+
+    private static void SettingsPanel(Transform canvas, DashBoardManagerOffline d)
+    {
+        var panel = Ui.Place(canvas, "SettingsPanel", 1100, 140, 560, 470);
+        Ui.Image(Ui.Place(panel, "Shadow", -18, -10, 596, 510), Theme.SoftShadow, sliced: true, raycast: false);
+        Ui.Image(Ui.Fill(panel, "Back"), Theme.Panel, sliced: true);
+        Ui.Label(panel, "SettingsTitle", 0, 20, 560, 50, "SETTINGS", Theme.Heading, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Label(panel, "NameCaption", 40, 86, 480, 30, "YOUR NAME", Theme.Tiny, Theme.Muted, bold: true);
+        d.nameField = Ui.Input(panel, "NameField", 40, 120, 480, 70, "Your name", characterLimit: 20);
+        d.nameField.OnEndEdit.AddListener(d.OnEndEdit);
+        var music = Ui.Toggle(panel, "MusicToggle", 40, 220, 480, 60, "Music").gameObject.AddComponent<MusicOnAndOffOffline>();
+        music.toggle = music.GetComponent<Toggle>();
+        var sound = Ui.Toggle(panel, "SoundToggle", 40, 290, 480, 60, "Sound").gameObject.AddComponent<SoundOnAndOffOffline>();
+        sound.toggle = sound.GetComponent<Toggle>();
+        var vibrate = Ui.Toggle(panel, "VibrateToggle", 40, 360, 480, 60, "Vibration").gameObject.AddComponent<VibrateOnAndOffOffLine>();
+        vibrate.toggle = vibrate.GetComponent<Toggle>();
+        // The whole row takes the tap, not only the box.
+        foreach (var row in new Component[] { music, sound, vibrate }) Ui.Image(row.Transform, color: Color.Clear);
+        d.settinPanal = panel.GameObject;
+        panel.GameObject.SetActive(false);
+    }
+
+    private static void AvatarPanel(Transform canvas, DashBoardManagerOffline d, Image header)
+    {
+        var panel = Ui.Fill(canvas, "AvatarPanel");
+        Ui.Image(panel, color: Theme.Dim);
+        var box = Ui.Panel(panel, "AvatarBox", 460, 200, 1000, 640).Transform;
+        Ui.Label(box, "AvatarTitle", 0, 24, 1000, 60, "CHOOSE YOUR AVATAR", Theme.Heading, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        for (var i = 0; i < ProfileAvtarStore.Count; i++)
+        {
+            var x = 70 + (i % 3) * 300;
+            var y = 110 + (i / 3) * 230;
+            var t = Ui.Place(box, "AvatarButton" + i, x, y, 260, 210);
+            Ui.Image(t, Theme.FieldBack, sliced: true);
+            var b = t.GameObject.AddComponent<Button>();
+            var set = t.GameObject.AddComponent<SetAvtarAndPriceOffline>();
+            set.myNo = i;
+            set.dashboard = d;
+            var face = Ui.Place(t, "Face", 75, 16, 110, 110);
+            Ui.Image(face, d.playerAvtarList[i], raycast: false);
+            set.avterRing = Ui.Image(Ui.Fill(face, "Ring"), Theme.Ring, Theme.Gold, raycast: false);
+            set.buttonText = Ui.Label(t, "Price", 0, 140, 260, 50, "", Theme.Body, Theme.Ink, bold: true, align: TextAnchor.MiddleCenter);
+            b.OnClick.AddListener(set.ClickOnButton);
+            d.avatarButtons.Add(set);
+        }
+        Ui.Button(box, "AvatarClose", 390, 560, 220, 66, "DONE", d.CloseAvatars, Theme.ButtonGreen, Theme.Small);
+        d.profileImages = [header];
+        d.avatarPanel = panel.GameObject;
+        panel.GameObject.SetActive(false);
     }
 
     private static void RoomsPanel(Transform canvas, ApiManager rooms)

@@ -162,4 +162,54 @@ public sealed class LudoSceneTests : IDisposable
         Assert.True(g.gameTie!.ActiveSelf);
         Assert.Equal(("350", "0"), (Preferences.GetString("Totalchips"), Preferences.GetString("gameWon")));
     }
+
+    [Fact]
+    public void An_avatar_costs_500_chips_exactly_500_leaves_none_and_below_that_the_balance_pop_up_opens()
+    {
+        Preferences.SetString("wallet", "500");
+        D.MenuStart();
+        _host.Click("Avatar");
+        _host.Click("AvatarButton3");
+        Assert.Equal(("0", "3"), (Preferences.GetString("Totalchips"), Preferences.GetString("avtarNo")));
+        Assert.Equal("PUR", D.avatarButtons[3].buttonText!.Value);
+        Assert.Contains("\"isActive\": true", Preferences.GetString("AvatarDetails"));
+        _host.Click("AvatarButton0");                    // owned: chosen at no cost
+        Assert.Equal(("0", "0"), (Preferences.GetString("Totalchips"), Preferences.GetString("avtarNo")));
+        _host.Click("AvatarButton4");
+        Assert.True(D.alertPopUpForBalance!.ActiveSelf);
+        Assert.Equal("₹500", D.avatarButtons[4].buttonText!.Value);
+    }
+
+    [Fact]
+    public void The_name_edit_keeps_a_changed_name_and_the_switches_keep_their_keys()
+    {
+        _host.Click("SettingsButton");
+        _host.Click("NameField");
+        for (var i = 0; i < "Vikram".Length; i++) _host.Press(Platform.Input.Key.Backspace);
+        _host.Type("Asha");
+        _host.Press(Platform.Input.Key.Enter);
+        Assert.Equal(("Asha", "Asha"), (Preferences.GetString("userName"), D.userName!.Value));
+        D.OnEndEdit("   ");
+        Assert.Equal("Asha", D.nameField!.Text);
+        Assert.Equal("On", Preferences.GetString("isMusic"));
+        _host.Click("SoundToggle");
+        Assert.Equal("Off", Preferences.GetString("isSound"));
+    }
+
+    [Fact]
+    public void The_launch_configuration_writes_its_booleans_in_lower_case_and_reads_back_the_mode()
+    {
+        var config = OrvoGameManager.instance;
+        config.Isbot = true;
+        config.IsFTUE = false;
+        config.gameModeName = LudoModes.Number;
+        var text = config.Compose();
+        Assert.Contains("\"isUseBot\":true", text);
+        Assert.Contains("\"IsFTUE\":false", text);
+        Assert.Contains("\"minPlayer\":2", text);
+        Assert.Contains("\"moneyMode\":\"texas\"", text);
+        config.CallBackMethod(text);
+        Assert.Equal(LudoModes.Number, OrvoGameManager.Mode);
+        Assert.Equal("", config.sdkConfig.data.accessToken);
+    }
 }

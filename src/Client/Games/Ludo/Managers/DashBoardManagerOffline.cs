@@ -34,6 +34,13 @@ public sealed class DashBoardManagerOffline : Component
     public string classicFTUE = "false", diceFTUE = "false", numberFTUE = "false";
     public bool IsPassAndPlay;
     public int maxPlayerCount = 2;
+    public ProfileAvtar avatar = new();
+    public int playerAvtarNO;
+    public List<SetAvtarAndPriceOffline> avatarButtons = new();
+    public Image[] profileImages = [];
+    public Platform.Rendering.Sprite[] playerAvtarList = [];
+    public GameObject? settinPanal, avatarPanel;
+    public InputField? nameField;
 
     protected override void OnCreated()
     {
@@ -49,6 +56,10 @@ public sealed class DashBoardManagerOffline : Component
     /// <summary>Name, chips from the wallet, the tutorial keys and the statistics; shown on the menu.</summary>
     public void MenuStart()
     {
+        avatar = ProfileAvtarStore.Load();
+        playerAvtarNO = Math.Clamp(GetInt("avtarNo"), 0, ProfileAvtarStore.Count - 1);
+        foreach (var b in avatarButtons) b.SetAvtarData(avatar.players[b.myNo].isActive);
+        ShowAvatar();
         playerUserNameStore = Preferences.HasKey("userName") && Preferences.GetString("userName") != "" ? Preferences.GetString("userName") : Preferences.GetString("name");
         if (playerUserNameStore == "") playerUserNameStore = "Player";
         Preferences.SetString("userName", playerUserNameStore);
@@ -70,6 +81,7 @@ public sealed class DashBoardManagerOffline : Component
         else gamePlayed = gameWon = gameLoss = 0;
         UpdateGameStatistics();
         if (userName != null) userName.Value = playerUserNameStore;
+        if (nameField != null) nameField.Text = playerUserNameStore;
         ShowChips();
         ShowPanel(dashBordPanal);
         Preferences.Save();
@@ -230,6 +242,58 @@ public sealed class DashBoardManagerOffline : Component
         gamePlayPanal?.SetActive(false);
         ShowPanel(dashBordPanal);
         dashBordPanal?.SetActive(true);
+    }
+
+    // ---- profile and settings ------------------------------------------------------------------------------
+
+    public void ClickOnSettinButton() => settinPanal?.SetActive(!(settinPanal?.ActiveSelf ?? true));
+
+    public void ClickOnProfileEditButton() => avatarPanel?.SetActive(true);
+
+    public void CloseAvatars() => avatarPanel?.SetActive(false);
+
+    /// <summary>A changed, non-empty name is kept; anything else puts the stored name back.</summary>
+    public void OnEndEdit(string text)
+    {
+        var name = (text ?? "").Trim();
+        if (name.Length > 0 && name != playerUserNameStore)
+        {
+            playerUserNameStore = name.Length > 20 ? name[..20] : name;
+            Preferences.SetString("userName", playerUserNameStore);
+            Preferences.Save();
+            if (userName != null) userName.Value = playerUserNameStore;
+        }
+        if (nameField != null) nameField.Text = playerUserNameStore;
+    }
+
+    /// <summary>An owned avatar is chosen; another costs 500 chips, refused with the balance pop-up below that.</summary>
+    public void ChooseAvatar(SetAvtarAndPriceOffline button)
+    {
+        if (!button.isEnable)
+        {
+            var chips = GetInt("Totalchips");
+            if (chips < SetAvtarAndPriceOffline.Price) { alertPopUpForBalance?.SetActive(true); return; }
+            SetInt("Totalchips", chips - SetAvtarAndPriceOffline.Price);
+            button.SetAvtarData(true);
+            ShowChips();
+        }
+        UpdateProfilePic(button.myNo);
+    }
+
+    public void UpdateProfilePic(int no)
+    {
+        avatar.players[no].isActive = true;
+        ProfileAvtarStore.Save(avatar);
+        playerAvtarNO = no;
+        SetInt("avtarNo", no);
+        Preferences.Save();
+        ShowAvatar();
+    }
+
+    private void ShowAvatar()
+    {
+        if (playerAvtarList.Length == 0) return;
+        foreach (var image in profileImages) image.Sprite = playerAvtarList[playerAvtarNO % playerAvtarList.Length];
     }
 
     public void ClickOnLudoGameExitBtn() => GameManagerOffline.OnClickExit();
