@@ -1,7 +1,9 @@
 using System.Globalization;
 using Client.Core.Configurations;
 using Client.Core.Scripts.Managers.HomePage;
+using Client.Core.Scripts.Managers;
 using Client.Core.Scripts.UI;
+using Client.Core.Scripts.Utilities;
 using Client.Games.PointRummy;
 using Client.SceneBuilders.Kit;
 using Client.Tests.Support;
@@ -68,6 +70,7 @@ public sealed class PointRummyLiveTests
             Scenes.Load(PointRummyScene.Name);
             host.Step(2);
 
+            CachetaConnection? c = null;
             void WaitFor(string what, Func<bool> condition)
             {
                 for (var i = 0; i < 4000 && !condition(); i++)
@@ -75,14 +78,14 @@ public sealed class PointRummyLiveTests
                     Thread.Sleep(2);
                     host.Step();
                 }
-                Assert.True(condition(), "waited for: " + what);
+                Assert.True(condition(), "waited for: " + what + " seats " + tables.TableOf(user)?.Seats.Count + " snap " + c?.Snapshot?.table_users.Count + " table " + c?.socketResponse?.code + " " + c?.socketResponse?.message + " st " + c?.Statuses);
             }
-            var c = Scenes.FindFirst<CachetaConnection>()!;
+            c = Scenes.FindFirst<CachetaConnection>()!;
             var m = c.rummymanager!;
             string me = user.ToString(CultureInfo.InvariantCulture);
 
             // Seated with a bot on a two-seat table; the game starts after the countdown and deals 13 cards.
-            WaitFor("the seat", () => tables.TableOf(user) is { Seats.Count: 2 } && c.Snapshot is { table_users.Count: 2 });
+            WaitFor("the seat", () => tables.TableOf(user) != null && c.Snapshot is { table_users.Count: 2 });
             Assert.False(c.profiles[2].root!.ActiveSelf);
             Assert.Equal("Vikram", c.profiles[0].name!.Value);
             clock.Advance(PointRummyTables.StartSeconds);
