@@ -23,6 +23,13 @@ public static partial class CaptureFixtures
         Preferences.SetString("gameLoss", "12");
         d.MenuStart();
         if (sceneName == LudoScene.ReviewMenu) return;
+        if (sceneName == LudoScene.ReviewTutorial)
+        {
+            d.ClickOnGameModeButton(LudoModes.Dice);
+            d.fTUEManager!.Open(0, fromPassNPlay: true);
+            for (var i = 0; i < 4; i++) d.fTUEManager.Next_FTUE();
+            return;
+        }
         if (sceneName == LudoScene.ReviewStakes)
         {
             d.ClickOnGameModeButton(LudoModes.Classic);

@@ -23,7 +23,8 @@ public static class LudoScene
     public const string ReviewBoard = "Ludo_Board";
     public const string ReviewResult = "Ludo_Result";
     public const string ReviewStakes = "Ludo_Stakes";
-    public static readonly string[] ReviewScenes = [ReviewMenu, ReviewStakes, ReviewBoard, ReviewResult];
+    public const string ReviewTutorial = "Ludo_Tutorial";
+    public static readonly string[] ReviewScenes = [ReviewMenu, ReviewStakes, ReviewTutorial, ReviewBoard, ReviewResult];
     public const float SplashSeconds = 1.5f;
 
     private const float BoardX = 510, BoardY = 90;
@@ -150,12 +151,14 @@ public static class LudoScene
         Ui.Button(box, "PassNPlay", 400, 580, 400, 86, "PASS & PLAY", d.CLickOnPassNPlayButton, Theme.ButtonGold);
         Ui.Label(box, "PassNPlayLine", 0, 672, 1200, 40, "Friends take turns on this device · no entry fee", Theme.Small, Theme.Muted, align: TextAnchor.MiddleCenter);
         d.backButton = Ui.Button(box, "BackButton", 30, 24, 150, 66, "‹ BACK", d.ClickOnBackButton, Theme.ButtonDark, Theme.Small).gameObject;
+        Ui.Button(box, "HowToPlay", 820, 24, 170, 66, "HOW TO PLAY", d.ClickOnHowToPlay, Theme.ButtonDark, Theme.Tiny);
         var rooms = canvas.GameObject.AddComponent<ApiManager>();
         Ui.Button(box, "RoomsButton", 1010, 24, 160, 66, "ROOMS", () => rooms.ClickOnGetLobbyBtn(d.maxPlayerCount.ToString(System.Globalization.CultureInfo.InvariantCulture)), Theme.ButtonDark, Theme.Small);
         lobby.GameObject.SetActive(false);
         RoomsPanel(canvas, rooms);
 
         SettingsPanel(canvas, d);
+        TutorialPanel(canvas, d);
         AvatarPanel(canvas, d, avatarImage);
 
         // Not enough chips.
@@ -171,6 +174,30 @@ public static class LudoScene
 
     private static readonly (string, string)[] AvatarLooks =
         [("#6B8FD6", "#F1D9C2"), ("#C76B98", "#F3D2B8"), ("#4FA387", "#E8C6A5"), ("#D9A441", "#F6DEC5"), ("#7E6BC9", "#EBC9A8"), ("#D9644A", "#F3D5BD")];
+
+    private static void TutorialPanel(Transform canvas, DashBoardManagerOffline d)
+    {
+        var panel = Ui.Fill(canvas, "FTUEPanel");
+        var ftue = panel.GameObject.AddComponent<FTUEManagerOffline>();
+        Ui.Image(panel, color: new Color(0.02f, 0.03f, 0.06f, 0.92f));
+        var board = Ui.Place(panel, "DemoBoard", 200, 150, 700, 700);
+        Ui.Image(board, LudoArt.Board(new LudoBoard()), raycast: false);
+        Ui.Image(Ui.Place(board, "DemoToken", 266, 560, 50, 50), LudoArt.Token(COLOR.green), raycast: false);
+        Ui.Image(Ui.Place(board, "DemoOpponent", 360, 266, 50, 50), LudoArt.Token(COLOR.red), raycast: false);
+        var card = Ui.Panel(panel, "TutorialCard", 980, 220, 760, 560).Transform;
+        ftue.stepText = Ui.Label(card, "StepText", 40, 30, 680, 40, "", Theme.Small, Theme.Muted, bold: true);
+        ftue.TutorialTextMessage = Ui.Label(card, "TutorialTextMessage", 40, 80, 680, 200, "", Theme.Heading, Theme.Ink, bold: true);
+        Ui.Label(card, "YouCaption", 40, 300, 320, 30, "YOUR SCORE", Theme.Tiny, Theme.Muted, bold: true, align: TextAnchor.MiddleCenter);
+        ftue.Score_Txt = Ui.Label(card, "Score_Txt", 40, 330, 320, 70, "0", Theme.Title, Theme.Success, bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Label(card, "ThemCaption", 400, 300, 320, 30, "OPPONENT", Theme.Tiny, Theme.Muted, bold: true, align: TextAnchor.MiddleCenter);
+        ftue.OpponentScore_Txt = Ui.Label(card, "OpponentScore_Txt", 400, 330, 320, 70, "0", Theme.Title, Theme.Danger, bold: true, align: TextAnchor.MiddleCenter);
+        ftue.NextButton = Ui.Button(card, "NextButton", 60, 450, 300, 80, "NEXT ›", ftue.Next_FTUE, Theme.ButtonDark).gameObject;
+        ftue.LetsPlayBtn = Ui.Button(card, "LetsPlayBtn", 400, 450, 300, 80, "LET'S PLAY", ftue.EndTutorial, Theme.ButtonGreen).gameObject;
+        ftue.tutorialPanel = panel.GameObject;
+        ftue.dashboard = d;
+        d.fTUEManager = ftue;
+        panel.GameObject.SetActive(false);
+    }
 
     private static void SettingsPanel(Transform canvas, DashBoardManagerOffline d)
     {

@@ -212,4 +212,36 @@ public sealed class LudoSceneTests : IDisposable
         Assert.Equal(LudoModes.Number, OrvoGameManager.Mode);
         Assert.Equal("", config.sdkConfig.data.accessToken);
     }
+
+    [Fact]
+    public void A_due_tutorial_runs_before_the_staked_game_marks_only_its_mode_seen_and_then_starts_that_game()
+    {
+        Preferences.SetString("classicFTUE", "true");
+        Preferences.SetString("diceFTUE", "true");
+        _host.Click("PlayCLASSIC");
+        _host.Click("PlayStake50");
+        var ftue = D.fTUEManager!;
+        Assert.True(ftue.tutorialPanel!.ActiveSelf);
+        Assert.Equal("350", Preferences.GetString("Totalchips"));           // nothing taken yet
+        Assert.Equal(("false", "true"), (Preferences.GetString("classicFTUE"), Preferences.GetString("diceFTUE")));
+        Assert.False(ftue.LetsPlayBtn!.ActiveSelf);
+        for (var i = 0; i < 6; i++) _host.Click("NextButton");
+        Assert.Equal("Bring all four tokens home first to win. Ready?", ftue.TutorialTextMessage!.Value);
+        _host.Click("LetsPlayBtn");
+        Assert.False(ftue.tutorialPanel.ActiveSelf);
+        Assert.Equal(("300", false), (Preferences.GetString("Totalchips"), D.game.IsPassAndPlay));
+        Assert.True(D.gamePlayPanal!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_tutorial_opened_from_pass_and_play_starts_pass_and_play()
+    {
+        Preferences.SetString("numberFTUE", "true");
+        _host.Click("PlayNUMBER");
+        _host.Click("PassNPlay");
+        Assert.Equal("Every turn gives you the next number of your strip: no dice to roll.", D.fTUEManager!.TutorialTextMessage!.Value);
+        D.fTUEManager.EndTutorial();
+        Assert.True(D.game.IsPassAndPlay);
+        Assert.Equal(("350", "false"), (Preferences.GetString("Totalchips"), Preferences.GetString("numberFTUE")));
+    }
 }

@@ -41,6 +41,7 @@ public sealed class DashBoardManagerOffline : Component
     public Platform.Rendering.Sprite[] playerAvtarList = [];
     public GameObject? settinPanal, avatarPanel;
     public InputField? nameField;
+    public FTUEManagerOffline? fTUEManager;
 
     protected override void OnCreated()
     {
@@ -150,6 +151,11 @@ public sealed class DashBoardManagerOffline : Component
             alertPopUpForBalance?.SetActive(true);
             return;
         }
+        if (TutorialDue())
+        {
+            fTUEManager!.Open(stake, fromPassNPlay: false);
+            return;
+        }
         IsPassAndPlay = false;
         game.engine.entryFee = stake;
         game.engine.winAmt = stake * (maxPlayerCount == 2 ? 2 : 4);
@@ -163,6 +169,11 @@ public sealed class DashBoardManagerOffline : Component
     /// <summary>Pass-and-play: every seat is tapped on this device; no stake, no prize.</summary>
     public void CLickOnPassNPlayButton()
     {
+        if (TutorialDue())
+        {
+            fTUEManager!.Open(0, fromPassNPlay: true);
+            return;
+        }
         IsPassAndPlay = true;
         game.engine.entryFee = 0;
         game.engine.winAmt = 0;
@@ -179,6 +190,24 @@ public sealed class DashBoardManagerOffline : Component
         game.onResult = ApplyResult;
         game.PlayerJoinData(maxPlayerCount, playerUserNameStore, passAndPlay);
     }
+
+    /// <summary>The current mode's tutorial is due when its key holds "true".</summary>
+    public bool TutorialDue()
+    {
+        RefreshTutorialKeys();
+        var key = OrvoGameManager.Mode switch { LudoModes.Number => numberFTUE, LudoModes.Dice => diceFTUE, _ => classicFTUE };
+        return key == "true" && fTUEManager != null;
+    }
+
+    public void RefreshTutorialKeys()
+    {
+        classicFTUE = Preferences.GetString("classicFTUE");
+        diceFTUE = Preferences.GetString("diceFTUE");
+        numberFTUE = Preferences.GetString("numberFTUE");
+    }
+
+    /// <summary>"HOW TO PLAY": the current mode's tutorial, then a pass-and-play game.</summary>
+    public void ClickOnHowToPlay() => fTUEManager?.Open(0, fromPassNPlay: true);
 
     public void ChangeLobbyId()
     {
