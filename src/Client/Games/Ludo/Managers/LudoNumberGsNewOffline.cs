@@ -407,7 +407,7 @@ public sealed class LudoNumberGsNewOffline : LudoNamedCalls
         if (resultBuilt) return;
         resultBuilt = true;
         CancleMainTimer();
-        foreach (var p in panels) { p.timer?.StopRing(); if (p.dice?.button != null) p.dice.button.Interactable = false; }
+        foreach (var p in panels) { p.timer?.StopRing(); p.turnTimeShowArrow?.SetActive(false); if (p.dice?.button != null) p.dice.button.Interactable = false; }
         foreach (var v in tokenViews.Values) v.SetTappable(false);
         var tied = isTie ? tieBreaker.Select(u => u.seatIndex).ToHashSet() : new HashSet<int>();
         results.Clear();
