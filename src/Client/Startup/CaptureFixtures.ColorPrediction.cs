@@ -17,6 +17,80 @@ public static partial class CaptureFixtures
     private static void ColorPrediction(string sceneName)
     {
         if (ColorPredictionScene.ReviewScenes.Contains(sceneName)) ColourLandscape(sceneName);
+        if (ColorPredictionScene.VerticalReviewScenes.Contains(sceneName)) ColourVertical(sceneName);
+    }
+
+    private static void ColourVertical(string sceneName)
+    {
+        if (Scenes.FindFirst<CPV_Socket_Manager>() is not { } m) return;
+        // The review scenes carry another name than the game's, which alone turns the screen by itself.
+        Screen.Orientation = ScreenOrientation.Portrait;
+        Preferences.SetString("name", "Vikram");
+        Preferences.SetString("wallet", "4250.00");
+        m.OnConnected("{}");
+        m.OnTimer("21");
+        m.OnStatus(Json.Serialize(new CPVJSONResponse
+        {
+            message = "Success",
+            game_data = [new CPVGameData { id = "17669024810", room_id = "1", status = "0", time_remaining = 21 }],
+            code = 200,
+        }));
+        m.OnTimer("21");
+        m.StopAllRoutines();
+        m.CancelInvoke();
+        TableRoutines.SetActive(m.Stop, false);
+        TableRoutines.SetActive(m.showwaitanim, false);
+        m.useramount!.Value = "4.2k";
+        var history = new CPGameHistoryWinningData
+        {
+            last_winning = ColourHistory.Select((w, i) => new CPGameHistoryWinningEntry { id = (17669024800 - i * 10).ToString(), winning = w }).ToList(),
+            code = 200,
+        };
+        m.ShowFiveResults(history);
+        m.ShowGameHistory(history);
+        m.clickedgamehistory();
+        foreach (var (badge, amount) in new[] { (10, 100), (7, 20), (CPV_Socket_Manager.BigBadge, 50) })
+        {
+            m.coins[badge].SetActive(true);
+            m.coins[badge].Transform.GetChild(0).GameObject.GetComponent<Platform.UI.Text>()!.Value = amount.ToString();
+        }
+        switch (sceneName)
+        {
+            case ColorPredictionScene.VerticalJoin:
+                m.bet("10");
+                m.selectamount(10);
+                m.plus();
+                m.plus();
+                break;
+            case ColorPredictionScene.VerticalWin:
+                m.OnStatus(Json.Serialize(new CPVJSONResponse
+                {
+                    game_data = [new CPVGameData { id = "17669024810", room_id = "1", status = "1", winning = "3" }],
+                    code = 200,
+                }));
+                m.StopAllRoutines();
+                m.VCPresultdata = new VCPBetResult { code = 102, win_amount = 196, bet_amount = 100, diff_amount = 96 };
+                m.showwin();
+                m.StopAllRoutines();
+                m.autoclose!.Value = "AutoClose in 3 Seconds";
+                m.showtoastmessage("congratulation!! You Won 196", ColourRules.GreenTint);
+                break;
+            case ColorPredictionScene.VerticalMyHistory:
+                m.clickedmyhistory();
+                m.ShowMyHistory(new Client.Core.Scripts.Managers.History.historyGameDataList
+                {
+                    game_data =
+                    [
+                        new() { id = "41", color_prediction_id = "17669024800", bet = "10", amount = "100.00", winning_amount = "200.00" },
+                        new() { id = "40", color_prediction_id = "17669024800", bet = "7", amount = "20.00", winning_amount = "0.00" },
+                        new() { id = "39", color_prediction_id = "17669024790", bet = "15", amount = "50.00", winning_amount = "100.00" },
+                        new() { id = "38", color_prediction_id = "17669024780", bet = "0", amount = "10.00", winning_amount = "90.00" },
+                        new() { id = "37", color_prediction_id = "17669024770", bet = "11", amount = "10.00", winning_amount = "0.00" },
+                        new() { id = "36", color_prediction_id = "17669024760", bet = "16", amount = "30.00", winning_amount = "0.00" },
+                    ],
+                });
+                break;
+        }
     }
 
     private static string ColourStatus(string status, string winning) => Json.Serialize(new CPRoot

@@ -83,7 +83,8 @@ public static class ColorVerticleScene
             // Child 1 marks a tab that is not chosen.
             Ui.Label(tab, "Caption", 0, 0, 238, 102, caption, Theme.Body, Color.Hex("#2A1A05"), bold: true, align: TextAnchor.MiddleCenter);
             var off = Ui.Fill(tab, "NotChosen");
-            Ui.Image(off, TableArt.Pill(Color.Hex("#262D52"), Color.Hex("#1B2140")), sliced: true, raycast: false);
+            // The tab's own image is off while it is not chosen: this one takes its taps then.
+            Ui.Image(off, TableArt.Pill(Color.Hex("#262D52"), Color.Hex("#1B2140")), sliced: true);
             Ui.Label(off, "Caption", 0, 0, 238, 102, caption, Theme.Body, Theme.Muted, bold: true, align: TextAnchor.MiddleCenter);
             var button = tab.GameObject.AddComponent<Button>();
             button.TargetGraphic = chosen;
@@ -262,18 +263,20 @@ public static class ColorVerticleScene
 
     private static void Marker(Transform row, float x)
     {
+        // The template shows a neutral single marker: bets on Red, Big and Small keep it.
         var marker = Ui.Place(row, "Marker", x, 6, 28, 28);
-        Ui.Image(Ui.Fill(marker, "Single"), Theme.Circle, raycast: false);
+        Ui.Image(Ui.Fill(marker, "Single"), Theme.Circle, Theme.Muted, raycast: false);
         var split = Ui.Fill(marker, "Split");
-        var left = Ui.Place(split, "First", 0, 0, 14, 28);
-        Ui.Image(left, Theme.Circle, raycast: false);
-        Ui.Image(Ui.Place(split, "Second", 14, 0, 14, 28), Theme.Circle, raycast: false);
+        Ui.Image(Ui.Place(split, "First", -4, 5, 18, 18), Theme.Circle, raycast: false);
+        Ui.Image(Ui.Place(split, "Second", 12, 5, 18, 18), Theme.Circle, raycast: false);
+        split.GameObject.SetActive(false);
     }
 
     private static void Overlays(Transform canvas, CPV_Socket_Manager m)
     {
         var wait = Ui.Place(canvas, "showwaitanim", 24, 570, 1032, 660);
-        Ui.Image(wait, TableArt.Pill(new Color(0.05f, 0.05f, 0.12f, 0.78f), new Color(0.02f, 0.02f, 0.06f, 0.85f)), sliced: true);
+        // Taps go through: a tap between rounds is answered with the wait notice.
+        Ui.Image(wait, TableArt.Pill(new Color(0.05f, 0.05f, 0.12f, 0.78f), new Color(0.02f, 0.02f, 0.06f, 0.85f)), sliced: true, raycast: false);
         Ui.Label(wait, "Text", 0, 250, 1032, 80, "WAITING FOR THE NEXT ROUND", Theme.Heading, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
         Ui.Label(wait, "Sub", 0, 330, 1032, 50, "Bets open with the round's countdown", Theme.Small, Theme.Muted, align: TextAnchor.MiddleCenter);
         m.showwaitanim = wait.GameObject;
@@ -284,7 +287,7 @@ public static class ColorVerticleScene
         m.putbetanim = put.GameObject;
 
         var five = Ui.Place(canvas, "fivesecondscountdownpanel", 24, 570, 1032, 660);
-        Ui.Image(five, TableArt.Pill(new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0.7f)), sliced: true);
+        Ui.Image(five, TableArt.Pill(new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0.7f)), sliced: true, raycast: false);
         m.panelcountdowntext = Ui.Label(five, "Count", 0, 180, 1032, 300, "", 260, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
         five.GameObject.SetActive(false);
         m.fivesecondscountdownpanel = five.GameObject;

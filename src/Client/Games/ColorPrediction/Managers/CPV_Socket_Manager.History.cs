@@ -100,8 +100,15 @@ public sealed partial class CPV_Socket_Manager
         var text = await Send(HistoryUrl("GameHistory"), Session());
         if (IsDestroyed || load != _historyLoad) return;
         Clear(Gamehistorylist);
-        if (text == null || Gamehistoryprefab == null || Gamehistorycontent == null) return;
-        var entries = Parse<CPGameHistoryWinningData>(text)?.last_winning ?? [];
+        if (text != null) ShowGameHistory(Parse<CPGameHistoryWinningData>(text));
+    }
+
+    /// <summary>The game-history rows of a reply, from scratch.</summary>
+    public void ShowGameHistory(CPGameHistoryWinningData? data)
+    {
+        Clear(Gamehistorylist);
+        if (data == null || Gamehistoryprefab == null || Gamehistorycontent == null) return;
+        var entries = data.last_winning ?? [];
         for (var i = 0; i < entries.Count && i < HistoryRows; i++)
         {
             var entry = entries[i];
@@ -124,8 +131,15 @@ public sealed partial class CPV_Socket_Manager
         var text = await Send(HistoryUrl("GameHistory"), Session());
         if (IsDestroyed || load != _fiveLoad) return;
         Clear(m_fiveGameDataList);
-        if (text == null || fivegamehistoryPrefab == null || fivegamehistoryContent == null) return;
-        var entries = Parse<CPGameHistoryWinningData>(text)?.last_winning ?? [];
+        if (text != null) ShowFiveResults(Parse<CPGameHistoryWinningData>(text));
+    }
+
+    /// <summary>The five-result strip of a reply, from scratch.</summary>
+    public void ShowFiveResults(CPGameHistoryWinningData? data)
+    {
+        Clear(m_fiveGameDataList);
+        if (data == null || fivegamehistoryPrefab == null || fivegamehistoryContent == null) return;
+        var entries = data.last_winning ?? [];
         for (var i = 0; i < entries.Count && i < StripChips; i++)
         {
             if (entries[i] is not { } entry) continue;
@@ -147,8 +161,15 @@ public sealed partial class CPV_Socket_Manager
         var text = await Send(HistoryUrl("myHistory"), Session());
         if (IsDestroyed || load != _myLoad) return;
         Clear(historylist);
-        if (text == null || historyprefab == null || historycontent == null) return;
-        var entries = Parse<historyGameDataList>(text)?.game_data ?? [];
+        if (text != null) ShowMyHistory(Parse<historyGameDataList>(text));
+    }
+
+    /// <summary>The own-history rows of a reply, from scratch.</summary>
+    public void ShowMyHistory(historyGameDataList? data)
+    {
+        Clear(historylist);
+        if (data == null || historyprefab == null || historycontent == null) return;
+        var entries = data.game_data ?? [];
         for (var i = 0; i < entries.Count && i < HistoryRows; i++)
         {
             if (entries[i] is not { } entry) continue;
