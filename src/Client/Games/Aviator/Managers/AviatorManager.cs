@@ -78,7 +78,7 @@ public sealed class AviatorManager : Component
     /// <summary>The current flight's crash step has run (by its schedule or by "Blast").</summary>
     private bool _crashed = true;
 
-    // Spec-named views of the two panels.
+    // Each panel's state under the names the screen's bindings use.
     public int bet { get => Panel1.bet; set => Panel1.bet = value; }
     public int bet2 { get => Panel2.bet; set => Panel2.bet = value; }
     public int bet_id { get => Panel1.bet_id; set => Panel1.bet_id = value; }
