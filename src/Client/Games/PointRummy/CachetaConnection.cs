@@ -216,7 +216,10 @@ public sealed class CachetaConnection : Component
         {
             CommonUtil.ShowToast(r.message);
             Invoke(leave, 1.5f);
+            return;
         }
+        // The service's own trigger for the new seat can go out before this socket joins the table's room.
+        if (r.code == 200) API_CALL_status(gameID);
     }
 
     void OnMyCard(string text)

@@ -135,6 +135,7 @@ public static class PointRummyScene
             Ui.Label(heads, text, x, 0, w, 40, text, Theme.Tiny, Theme.Muted, bold: true, align: x is 400f or 510f ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft);
         c.resultcontent = Ui.Place(results, "Rows", 60, 160, 1500, 620);
         c.countdownText = Ui.Label(results, "Countdown", 0, 790, 1620, 60, "", Theme.Body, Theme.Ink, bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Button(results, "ResultLeave", 1380, 790, 200, 64, "LEAVE", c.CALL_Leave_table, Theme.ButtonRed, Theme.Small);
         results.GameObject.SetActive(false);
         c.panel = results.GameObject;
 

@@ -123,7 +123,7 @@ public sealed class PointRummyLiveTests
 
             // The countdown to the next game, then leaving for the lobby.
             WaitFor("the countdown", () => c.countdownText!.Value.StartsWith("New game starts in ", StringComparison.Ordinal));
-            host.Click("Leave");
+            host.Click("ResultLeave");
             WaitFor("the lobby", () => Scenes.ActiveSceneName == GameSelection.LobbyScene);
             Assert.Null(tables.TableOf(user));
         }
