@@ -188,6 +188,7 @@ public sealed class DashBoardManagerOffline : Component
         lobbySelectPanal?.SetActive(false);
         gamePlayPanal?.SetActive(true);
         game.onResult = ApplyResult;
+        if (playerAvtarList.Length > 0 && game.panels.Count > 0 && game.panels[0].userImage is { } own) own.Sprite = playerAvtarList[playerAvtarNO % playerAvtarList.Length];
         game.PlayerJoinData(maxPlayerCount, playerUserNameStore, passAndPlay);
     }
 

@@ -297,6 +297,7 @@ public sealed class LudoNumberGsNewOffline : LudoNamedCalls
         }
         var outcome = LudoRules.Land(board, token, Mode, scores);
         if (outcome.reachedHome) isTokenReachHome = true;
+        if (outcome.isCapturedToken || outcome.reachedHome) Client.Core.Scripts.Managers.AudioManager.Instance?.PlayHighlightWinSound();
         moveToken = new TokenMoveData
         {
             tokenMove = token.cookieStaticIndex, movementValue = value, isCapturedToken = outcome.isCapturedToken,

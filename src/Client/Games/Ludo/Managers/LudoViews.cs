@@ -92,6 +92,7 @@ public sealed class DiceAnimationOffline : Component
     {
         if (_roll != null) StopRoutine(_roll);
         Transform.LocalScale = System.Numerics.Vector3.One;
+        Client.Core.Scripts.Managers.AudioManager.Instance?.PlayDiceSound();
         _roll = StartRoutine(Frames());
     }
 
