@@ -16,7 +16,13 @@ public static partial class CaptureFixtures
     {
         if (!SlotScene.ReviewScenes.Contains(sceneName)) return;
         if (Scenes.FindFirst<SlotController>() is not { } slot) return;
-        slot.player.SetCoinsCount(48250);
+        // The machine starts in the next frame; the moment is set up after that.
+        slot.Invoke(() => SlotMoment(sceneName, slot), 0.01f);
+    }
+
+    private static void SlotMoment(string sceneName, SlotController slot)
+    {
+        slot.player.SetCoinsCount(48250, false);
         slot.player.SetLevel(7, false);
         slot.player.SetLevelProgress(62);
         slot.controls.SetMegaJackPotCount(68420);
@@ -33,6 +39,12 @@ public static partial class CaptureFixtures
             case SlotScene.LineWin:
                 slot.Present(SevensOnTheMiddle);
                 slot.player.SetWinCoinsCount(2000);
+                slot.view.Refresh();
+                slot.view.WinAmountText!.GameObject.SetActive(true);
+                Tessel.SimpleTween.Cancel(slot.view.WinAmountText.GameObject, false);
+                Tessel.SimpleTween.Cancel(slot.view.InfoText!.GameObject, false);
+                slot.view.WinAmountText.Value = "2,000";
+                slot.view.InfoText.Value = "WIN 2,000";
                 break;
             case SlotScene.BigWin:
                 slot.Present(SevensOnTheMiddle);
@@ -46,6 +58,21 @@ public static partial class CaptureFixtures
                 slot.Present(AtRest);
                 slot.winController!.WinShowCancel();
                 slot.view.payTableWindow!.SetActive(true);
+                break;
+            case SlotScene.DailyReward:
+                slot.Present(AtRest);
+                slot.winController!.WinShowCancel();
+                var meta = slot.GetComponent<SlotMeta>()!;
+                meta.daily.SetNextRewardDay(2);
+                meta.daily.NextDayTest();
+                meta.ShowReward();
+                break;
+            case SlotScene.Chest:
+                slot.Present(AtRest);
+                slot.winController!.WinShowCancel();
+                var chests = slot.GetComponent<SlotMeta>()!;
+                chests.ShowChestMiniGame();
+                chests.PickChest(1);
                 break;
         }
     }

@@ -5,7 +5,7 @@ namespace Client.Games.Slot;
 /// <summary>The machine: ten symbols, five reel tapes, twenty lines, the pay table, scatter pays and jackpot settings.</summary>
 public static class SlotMachineData
 {
-    public const int Wild = 8, Scatter = 9, Rows = 3;
+    public const int Diamond = 6, Wild = 8, Scatter = 9, Rows = 3;
 
     public static SlotIcon[] Icons() => SlotArt.Symbols.Select((s, i) => new SlotIcon(s.Name, i != Wild && i != Scatter)).ToArray();
 
@@ -31,15 +31,16 @@ public static class SlotMachineData
         [1, 1, 0, 1, 1], [1, 1, 2, 1, 1], [0, 0, 2, 0, 0], [2, 2, 0, 2, 2], [0, 2, 0, 2, 0],
     ];
 
-    /// <summary>Three, four and five of a kind from the first reel for every paying symbol, and the wild's own line pays.</summary>
+    /// <summary>Three, four and five of a kind from the first reel for every paying symbol.</summary>
     public static List<PayLine> PayTable()
     {
         var table = new List<PayLine>();
         for (var id = 0; id < SlotArt.Symbols.Length; id++)
         {
             var s = SlotArt.Symbols[id];
-            if (id == Scatter) continue;
-            var (p3, p4, p5) = id == Wild ? (25, 100, 500) : (s.Pay3, s.Pay4, s.Pay5);
+            // The wild stands in and pays nothing of its own (it never lands on the first reel); the scatter pays by count.
+            if (id == Scatter || id == Wild) continue;
+            var (p3, p4, p5) = (s.Pay3, s.Pay4, s.Pay5);
             table.Add(new PayLine([id, id, id], p3, 0));
             table.Add(new PayLine([id, id, id, id], p4, 0));
             table.Add(new PayLine([id, id, id, id, id], p5, 0));

@@ -27,7 +27,9 @@ public static class SlotScene
     public const string BigWin = Name + "_BigWin";
     public const string Jackpot = Name + "_Jackpot";
     public const string PayTable = Name + "_PayTable";
-    public static readonly string[] ReviewScenes = [Idle, LineWin, BigWin, Jackpot, PayTable];
+    public const string DailyReward = Name + "_DailyReward";
+    public const string Chest = Name + "_Chest";
+    public static readonly string[] ReviewScenes = [Idle, LineWin, BigWin, Jackpot, PayTable, DailyReward, Chest];
 
     public const float CellW = 220, CellH = 180, ReelGap = 14, ReelsX = 382, ReelsY = 262;
 
@@ -50,6 +52,11 @@ public static class SlotScene
         win.slot = slot;
         win.lineWinShowTime = 3;
         SlotMachineData.Apply(slot);
+        var meta = root.AddComponent<SlotMeta>();
+        meta.slot = slot;
+        // Four or five diamonds from the first reel open the chest pick game.
+        foreach (var p in slot.payTable.Where(p => p.line[0] == SlotMachineData.Diamond && p.line.Count(id => id == SlotMachineData.Diamond) >= 4))
+            p.LineEvent = meta.ShowChestMiniGame;
 
         var canvas = Ui.Canvas();
         Ui.Image(Ui.Fill(canvas, "Background"), SlotArt.Background, raycast: false);
@@ -60,6 +67,7 @@ public static class SlotScene
         Cabinet(canvas, slot, view, win);
         BetBar(canvas, slot, view);
         Windows(canvas, slot, view);
+        MetaWindows(canvas, view, meta);
 
         root.SetActive(true);
         return slot;
@@ -333,6 +341,63 @@ public static class SlotScene
         PayTableWindow(canvas, slot, view);
     }
 
+    private static void MetaWindows(Transform canvas, SlotView view, SlotMeta meta)
+    {
+        var bar = GameObject.Find("MenuBar")!.Transform;
+        var daily = Ui.Button(bar, "Daily", 1776, 22, 124, 70, "", meta.ShowReward, Theme.ButtonGold, Theme.Tiny, Color.Hex("#3A1500"));
+        Ui.Label(daily.Transform, "DailyCaption", 0, 4, 124, 30, "DAILY", Theme.Tiny, Color.Hex("#3A1500"), bold: true, align: TextAnchor.MiddleCenter);
+        meta.dailyTimerText = Ui.Label(daily.Transform, "DailyTimerText", 0, 32, 124, 32, "", 20, Color.Hex("#3A1500"), bold: true, align: TextAnchor.MiddleCenter);
+        view.menuButtons.Add(daily);
+
+        // Daily reward: seven days in a row, the streak's day lit.
+        var reward = Window(canvas, "DailyRewardWindow", 1400, 600, out var panel, Theme.Panel);
+        Ui.Label(panel, "Caption", 0, 24, 1400, 80, "DAILY REWARD", Theme.Title, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Button(panel, "DailyClose", 1300, 24, 72, 72, "×", meta.CloseReward, Theme.ButtonRed, Theme.Heading);
+        meta.rowOld = SlotArt.Plate(Color.Hex("#1E3A2A"), Color.Hex("#0F1F16"));
+        meta.rowCurrent = SlotArt.Plate(Color.Hex("#F5C542"), Color.Hex("#B36B00"));
+        meta.rowNext = SlotArt.Plate(Color.Hex("#22304A"), Color.Hex("#151E30"));
+        var n = SlotMeta.DayRewards.Length;
+        meta.rowBacks = new Image[n];
+        meta.rowDays = new Text[n];
+        meta.rowStates = new Text[n];
+        for (var i = 0; i < n; i++)
+        {
+            var row = Ui.Place(panel, "DailyRewardLine" + i, 40 + i * 190, 140, 176, 270);
+            meta.rowBacks[i] = Ui.Image(row, meta.rowNext, sliced: true, raycast: false);
+            meta.rowDays[i] = Ui.Label(row, "Day", 0, 12, 176, 40, "DAY " + (i + 1), Theme.Small, Color.White, bold: true, align: TextAnchor.MiddleCenter);
+            Ui.Image(Ui.Place(row, "Coin", 58, 70, 60, 60), SlotArt.Coin, raycast: false);
+            Ui.Label(row, "Coins", 0, 140, 176, 50, SlotView.Coins(SlotMeta.DayRewards[i]), Theme.Body, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
+            meta.rowStates[i] = Ui.Label(row, "State", 0, 200, 176, 50, "", Theme.Small, Color.White, bold: true, align: TextAnchor.MiddleCenter);
+        }
+        meta.collectButton = Ui.Button(panel, "DailyCollect", 450, 460, 500, 96, "COLLECT", meta.CollectReward, Theme.ButtonGreen, Theme.Body);
+        meta.collectText = meta.collectButton.Transform.Find("Text")!.GameObject.GetComponent<Text>();
+        meta.rewardWindow = reward;
+        view.extraPopUps.Add(reward);
+
+        // Chest pick game.
+        var chest = Window(canvas, "ChestWindow", 1200, 620, out var chestPanel, SlotArt.Plate(Color.Hex("#5A2A0E"), Color.Hex("#2A1205")));
+        Ui.Label(chestPanel, "Caption", 0, 24, 1200, 80, "TREASURE CHESTS", Theme.Title, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        meta.chestCaption = Ui.Label(chestPanel, "ChestCaption", 0, 110, 1200, 50, "PICK A CHEST", Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleCenter);
+        meta.chests = new Button[3];
+        meta.chestTexts = new Text[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var index = i;
+            var holder = Ui.Place(chestPanel, "ChestHolder" + (i + 1), 110 + i * 340, 190, 300, 300);
+            var c = Ui.Centre(holder, "Chest" + (i + 1), 300, 300);
+            var img = Ui.Image(c, SlotArt.Plate(Color.Hex("#C98A12"), Color.Hex("#6A3A00")), sliced: true);
+            Ui.Image(Ui.Place(c, "Lid", 0, 96, 300, 20), SlotArt.Bar, Color.Hex("#3A1500"), sliced: true, raycast: false);
+            Ui.Image(Ui.Place(c, "Lock", 120, 80, 60, 60), Theme.Circle, Theme.Gold, raycast: false);
+            meta.chestTexts[i] = Ui.Text(Ui.Place(c, "ChestCoins", 0, 170, 300, 110), "?", 56, Color.White, bold: true);
+            var button = c.GameObject.AddComponent<Button>();
+            button.TargetGraphic = img;
+            button.OnClick.AddListener(() => meta.PickChest(index));
+            meta.chests[i] = button;
+        }
+        meta.chestWindow = chest;
+        view.extraPopUps.Add(chest);
+    }
+
     private static GameObject Window(Transform canvas, string name, float w, float h, out Transform panel, Platform.Rendering.Sprite sprite)
     {
         var root = Ui.Fill(canvas, name);
@@ -366,7 +431,7 @@ public static class SlotScene
             Ui.Image(tile, SlotArt.Tile(id), sliced: true, raycast: false);
             Ui.Text(Ui.Fill(tile, "Glyph"), s.Glyph, (int)(s.Size * 0.62f), s.Ink, bold: true);
             string text;
-            if (id == SlotMachineData.Wild) text = "Stands in for every symbol\nbut ★ on reels 2–5\n5× 500   4× 100   3× 25";
+            if (id == SlotMachineData.Wild) text = "Stands in for every symbol\nbut ★\nLands on reels 2 to 5";
             else if (id == SlotMachineData.Scatter) text = "Anywhere on the reels\n5× 20 FREE · 4× 12 FREE\n3× 8 FREE SPINS";
             else text = $"5×  {s.Pay5}\n4×  {s.Pay4}\n3×  {s.Pay3}";
             var label = Ui.Label(cell, "Pays", 8, 144, 252, 150, text, id >= SlotMachineData.Wild ? Theme.Tiny : Theme.Small, Theme.Ink, bold: id < SlotMachineData.Wild, align: TextAnchor.MiddleCenter);

@@ -227,3 +227,64 @@ public sealed class SlotSceneTests : IDisposable
         Assert.Equal(2, slot.search.Lines.Count(l => l.IsSelected));
     }
 }
+
+/// <summary>The daily reward on a manual wall clock: a day passes, the window shows the streak, collecting pays once.</summary>
+[Collection("Engine")]
+public sealed class SlotDailyRewardTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(1920, 1080);
+    private readonly MemoryPreferenceStore _prefs = new();
+    private readonly ManualWallClock _clock = new(new DateTime(2026, 3, 1, 9, 0, 0));
+
+    public SlotDailyRewardTests()
+    {
+        AppServices.UseHeadless();
+        Preferences.Store = _prefs;
+        _prefs.SetString("wallet", "300");
+        var managers = new GameObject("Managers");
+        CoreServices.Add(managers);
+        PresentationServices.Add(managers.Transform);
+        SlotMeta.Clock = _clock;
+        SlotScene.Register();
+        Scenes.Load(SlotScene.Name);
+        _host.Step(3);
+    }
+
+    public void Dispose() => SlotMeta.Clock = null;
+
+    [Fact]
+    public void A_day_later_the_reward_of_the_streak_day_is_collected_once()
+    {
+        var meta = Scenes.FindFirst<SlotMeta>()!;
+        var slot = Scenes.FindFirst<SlotController>()!;
+        Assert.Equal(-1, meta.daily.RewardDay);
+        _host.Step(2);
+        Assert.Equal("24:00:00", GameObject.Find("DailyTimerText")!.GetComponent<Platform.UI.Text>()!.Value);
+
+        _clock.Advance(TimeSpan.FromHours(24).Add(TimeSpan.FromSeconds(1)));
+        _host.Step(2);
+        Assert.Equal(0, meta.daily.RewardDay);
+        Assert.Empty(_host.Errors);
+        Assert.True(meta.rewardWindow!.ActiveSelf);
+        Assert.False(slot.HasNoPopUp);
+        Assert.Equal("TODAY", GameObject.Find("DailyRewardLine0")!.Transform.Find("State")!.GameObject.GetComponent<Platform.UI.Text>()!.Value);
+        _host.Click("DailyCollect");
+        Assert.Equal((800, -1, "1"), (slot.player.Coins, meta.daily.RewardDay, _prefs.GetString("nextreward")));
+        Assert.False(meta.rewardWindow!.ActiveSelf);
+
+        // Opened again from the menu bar: nothing left to collect today.
+        _host.Click("Daily");
+        Assert.False(GameObject.Find("DailyCollect")!.GetComponent<Button>()!.Interactable);
+        _host.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(9, true, 2, 8)]
+    [InlineData(9, false, 6, 1)]
+    [InlineData(0, true, 0, 1)]
+    public void The_rows_stand_for_the_streak_days(int rewDay, bool repeating, int current, int firstDay)
+    {
+        var (d, days) = DailyRewardController.Rows(rewDay, 7, repeating);
+        Assert.Equal((current, firstDay), (d, days[0]));
+    }
+}
