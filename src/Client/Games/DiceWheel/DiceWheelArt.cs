@@ -46,8 +46,7 @@ public static class DiceWheelArt
         c.Paint(p => Sdf.Circle(p, centre, 100), p => Shade(metal, p, centre, 100));
         c.Paint(p => Sdf.Stroke(Sdf.Circle(p, centre, 84), 5f), p => Shade(Color.LerpUnclamped(metal, Color.White, 0.35f), p, centre, 100));
         c.Paint(p => Sdf.Circle(p, centre, 78), p => Shade(Color.LerpUnclamped(metal, deep, 0.18f), p, centre, 78));
-        StrokeFont.DrawCentred(c, head ? "H" : "T", centre.X, centre.Y - 4, 92, 15, deep, spacing: 0.1f);
-        StrokeFont.DrawCentred(c, head ? "HEAD" : "TAIL", centre.X, centre.Y + 58, 18, 3.4f, deep, spacing: 0.2f);
+        Emblem(c, head, centre, 58, deep);
         c.Paint(p => Sdf.Ellipse(p, centre + new Vector2(-30, -44), new Vector2(64, 34)), p =>
             Color.White.WithAlpha(0.25f * Math.Clamp(1f - Vector2.Distance(p, centre + new Vector2(-30, -44)) / 66f, 0f, 1f)));
         return c.ToSprite(head ? "coin-head" : "coin-tail");
@@ -106,6 +105,82 @@ public static class DiceWheelArt
             Color.White.WithAlpha(0.18f * Math.Clamp(1f - Vector2.Distance(p, new Vector2(104, 120)) / 60f, 0f, 1f)));
         return c.ToSprite("dice-jar");
     });
+
+    /// <summary>The opened cup's plate with two dice showing <paramref name="sum"/> (2 to 12).</summary>
+    public static Sprite DicePair(int sum) => Make("dice-pair-" + sum, () =>
+    {
+        const int w = 300, h = 300;
+        var c = new PixelCanvas(w, h);
+        var a = Math.Clamp((sum + 1) / 2, 1, 6);
+        var b = Math.Clamp(sum - a, 1, 6);
+        c.Paint(p => Sdf.Ellipse(p, new Vector2(150, 214), new Vector2(140, 60)), _ => new Color(0, 0, 0, 0.35f));
+        c.Paint(p => Sdf.Ellipse(p, new Vector2(150, 204), new Vector2(138, 58)), p => Color.LerpUnclamped(Color.Hex("#F3D27A"), TableArt.GoldDeep, (p.Y - 146) / 116f));
+        c.Paint(p => Sdf.Ellipse(p, new Vector2(150, 200), new Vector2(118, 46)), p => Color.LerpUnclamped(Color.Hex("#7A0F16"), Color.Hex("#3E060A"), (p.Y - 154) / 92f));
+        Stamp(c, Die(a), 44, 110, 100);
+        Stamp(c, Die(b), 156, 118, 100);
+        return c.ToSprite("dice-pair-" + sum);
+    });
+
+    /// <summary>Copies a drawn sprite's pixels onto the canvas, scaled to <paramref name="size"/>.</summary>
+    private static void Stamp(PixelCanvas c, Sprite sprite, int x, int y, int size)
+    {
+        var texture = sprite.Texture;
+        var pixels = texture.Pixels;
+        for (var j = 0; j < size; j++)
+        for (var i = 0; i < size; i++)
+        {
+            var sx = i * texture.Width / size;
+            var sy = j * texture.Height / size;
+            var k = (sy * texture.Width + sx) * 4;
+            var colour = new Color(pixels[k] / 255f, pixels[k + 1] / 255f, pixels[k + 2] / 255f, 1f);
+            c.Blend(x + i, y + j, colour, pixels[k + 3] / 255f);
+        }
+    }
+
+    /// <summary>A side's mark for the strip: the coin's metal in a gold ring with its emblem (crown for head, star for tail).</summary>
+    public static Sprite SideMark(bool head) => Make("side-mark-" + head, () =>
+    {
+        const int s = 72;
+        var c = new PixelCanvas(s, s);
+        var centre = new Vector2(s / 2f, s / 2f);
+        var metal = head ? HeadGold : TailSilver;
+        c.Paint(p => Sdf.Circle(p, centre, 34), _ => TableArt.Gold);
+        c.Paint(p => Sdf.Circle(p, centre, 30), p => Shade(metal, p, centre, 30));
+        Emblem(c, head, centre, 20, Color.LerpUnclamped(metal, Color.Black, 0.5f));
+        return c.ToSprite("side-mark-" + (head ? "head" : "tail"));
+    });
+
+    /// <summary>The head's crown or the tail's five-pointed star, <paramref name="size"/> across its half-width.</summary>
+    private static void Emblem(PixelCanvas c, bool head, Vector2 centre, float size, Color ink)
+    {
+        Vector2[] shape;
+        if (head)
+        {
+            // A crown: a band with three points.
+            shape =
+            [
+                new(-1f, 0.55f), new(-1f, -0.35f), new(-0.55f, 0.1f), new(0f, -0.7f), new(0.55f, 0.1f), new(1f, -0.35f), new(1f, 0.55f),
+            ];
+        }
+        else
+        {
+            shape = new Vector2[10];
+            for (var k = 0; k < 10; k++)
+            {
+                var a = -MathF.PI / 2 + k * MathF.PI / 5;
+                var r = k % 2 == 0 ? 1f : 0.42f;
+                shape[k] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r + 0.08f);
+            }
+        }
+        var points = shape.Select(v => centre + v * size).ToArray();
+        c.Paint(p => Sdf.Polygon(p, points), ink);
+        if (head)
+            foreach (var tip in new[] { new Vector2(-1f, -0.35f), new Vector2(0f, -0.7f), new Vector2(1f, -0.35f) })
+            {
+                var at = centre + tip * size;
+                c.Paint(p => Sdf.Circle(p, at, size * 0.13f), ink);
+            }
+    }
 
     /// <summary>A strip or area mark: a disc in a gold ring with its text.</summary>
     public static Sprite Mark(string text, Color colour) => TableArt.Mark(text, colour);

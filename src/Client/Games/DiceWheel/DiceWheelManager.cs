@@ -268,6 +268,9 @@ public abstract class DiceWheelManager : Component
         }
     }
 
+    /// <summary>Every bot seat shows its occupied view.</summary>
+    protected void OccupySeats() => _seats?.Occupy();
+
     /// <summary>Every seat occupied; the bots' and the crowd's coins start flying.</summary>
     protected void StartBots()
     {

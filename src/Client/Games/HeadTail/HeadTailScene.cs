@@ -56,7 +56,7 @@ public static class HeadTailScene
         DiceWheelLayout.TopBar(canvas, m, m.Disconnect, title: "HEAD & TAIL");
         DiceWheelLayout.Banner(canvas, m, 300);
 
-        m.HT_Listsprites = [DiceWheelArt.Mark("H", HeadTint), DiceWheelArt.Mark("T", TailTint)];
+        m.HT_Listsprites = [DiceWheelArt.SideMark(head: true), DiceWheelArt.SideMark(head: false)];
         managerObject.SetActive(true);
         return m;
     }
@@ -91,8 +91,8 @@ public static class HeadTailScene
     {
         var headArea = DiceWheelLayout.BetArea(canvas, m, "Head", "HEAD", "PAYS 1 : 1", 330, 580, 610, 270, HeadTint, m.ClickedHead, 72);
         var tailArea = DiceWheelLayout.BetArea(canvas, m, "Tail", "TAIL", "PAYS 1 : 1", 980, 580, 610, 270, TailTint, m.ClickedTail, 72);
-        Ui.Image(Ui.Place(headArea.Collider, "Face", 28, 60, 150, 150), DiceWheelArt.Coin(head: true), raycast: false);
-        Ui.Image(Ui.Place(tailArea.Collider, "Face", 432, 60, 150, 150), DiceWheelArt.Coin(head: false), raycast: false);
+        Ui.Image(Ui.Place(headArea.Collider, "Face", 28, 50, 140, 140), DiceWheelArt.Coin(head: true), raycast: false);
+        Ui.Image(Ui.Place(tailArea.Collider, "Face", 442, 50, 140, 140), DiceWheelArt.Coin(head: false), raycast: false);
         m.headamount = headArea.Own;
         m.tailamount = tailArea.Own;
         m.head = headArea.Highlight;

@@ -83,7 +83,7 @@ public static class SevenUpDownScene
         // Created in area order: 2-6 (0), 8-12 (1), 7 (2); laid out 2-6, 7, 8-12 from left to right.
         var down = DiceWheelLayout.BetArea(canvas, m, "SevenDown", "2 - 6", "PAYS 1 : 1", 330, 560, 410, 290, DiceWheelArt.DownBlue, m.ClickedSeveDown, 76);
         var up = DiceWheelLayout.BetArea(canvas, m, "SevenUp", "8 - 12", "PAYS 1 : 1", 1180, 560, 410, 290, DiceWheelArt.UpRed, m.ClickedSevenUp, 76);
-        var seven = DiceWheelLayout.BetArea(canvas, m, "Seven", "7", "PAYS 4 : 1", 755, 560, 410, 290, DiceWheelArt.SevenGreen, m.ClickedTie, 96);
+        var seven = DiceWheelLayout.BetArea(canvas, m, "Seven", "7", "PAYS 4 : 1", 755, 560, 410, 290, DiceWheelArt.SevenGreen, m.ClickedTie, 76);
         m.sevendownamount = down.Own;
         m.sevenupamount = up.Own;
         m.sevenamount = seven.Own;

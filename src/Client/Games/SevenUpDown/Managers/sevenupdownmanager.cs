@@ -110,8 +110,6 @@ public sealed class sevenupdownmanager : DiceWheelManager
     {
         foreach (var effect in particleSystems)
             if (effect is { IsDestroyed: false }) effect.Stop();
-        foreach (var b in buttons)
-            if (b is { IsDestroyed: false }) b.Interactable = false;
         if (btns.Count > 0 && btns[0] is { IsDestroyed: false } first) clickedbutton(first);
         if (particleSystems.Length > 0 && particleSystems[0] is { IsDestroyed: false } glow)
         {
@@ -119,6 +117,11 @@ public sealed class sevenupdownmanager : DiceWheelManager
             glow.Play();
             currentParticle = glow;
         }
+        // A round already opened by a status that came first keeps its chips.
+        if (gamestart) RefreshChips();
+        else
+            foreach (var b in buttons)
+                if (b is { IsDestroyed: false }) b.Interactable = false;
         ShowProfilePicture();
     }
 
@@ -161,6 +164,7 @@ public sealed class sevenupdownmanager : DiceWheelManager
     {
         RoundSounds.PlaceBet();
         Banner("PLACE BET", OpenBannerSeconds);
+        OccupySeats();
         DestroyCoins();
         OpenChips();
         StartRoutine(After(BotsDelay, () =>
