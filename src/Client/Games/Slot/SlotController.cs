@@ -292,6 +292,8 @@ public sealed class SlotController : Component
             SoundPlayed?.Invoke("loose");
             player.AddLevelProgress(loseSpinLevelProgress);
             playFreeSpins = controls.autoPlayFreeSpins && controls.FreeSpins > 0;
+            // The series also ends on a losing last free spin.
+            if (isFreeSpin && controls.FreeSpins == 0) EndFreeGamesEvent?.Invoke();
             slotsRunned = false;
             SetInputActivity(true);
         }

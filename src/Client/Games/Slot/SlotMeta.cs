@@ -21,7 +21,7 @@ public sealed class SlotMeta : Component
 
     public GameObject? rewardWindow;
     public Image[] rowBacks = [];
-    public Text[] rowDays = [], rowStates = [];
+    public Text[] rowDays = [], rowStates = [], rowCoins = [];
     public Button? collectButton;
     public Text? collectText;
     public Text? dailyTimerText;
@@ -75,6 +75,8 @@ public sealed class SlotMeta : Component
             rowBacks[i].Sprite = state == 0 ? rowOld : state == 1 ? rowCurrent : rowNext;
             rowDays[i].Value = "DAY " + days[i];
             rowStates[i].Value = state == 0 ? "✓" : state == 1 ? "TODAY" : "";
+            if (i < rowCoins.Length) rowCoins[i].Color = state == 1 ? Color.Hex("#3A1500") : Color.Hex("#F5C542");
+            rowDays[i].Color = rowStates[i].Color = state == 1 ? Color.Hex("#3A1500") : Color.White;
         }
         if (collectButton != null)
         {

@@ -360,13 +360,14 @@ public static class SlotScene
         meta.rowBacks = new Image[n];
         meta.rowDays = new Text[n];
         meta.rowStates = new Text[n];
+        meta.rowCoins = new Text[n];
         for (var i = 0; i < n; i++)
         {
             var row = Ui.Place(panel, "DailyRewardLine" + i, 40 + i * 190, 140, 176, 270);
             meta.rowBacks[i] = Ui.Image(row, meta.rowNext, sliced: true, raycast: false);
             meta.rowDays[i] = Ui.Label(row, "Day", 0, 12, 176, 40, "DAY " + (i + 1), Theme.Small, Color.White, bold: true, align: TextAnchor.MiddleCenter);
             Ui.Image(Ui.Place(row, "Coin", 58, 70, 60, 60), SlotArt.Coin, raycast: false);
-            Ui.Label(row, "Coins", 0, 140, 176, 50, SlotView.Coins(SlotMeta.DayRewards[i]), Theme.Body, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
+            meta.rowCoins[i] = Ui.Label(row, "Coins", 0, 140, 176, 50, SlotView.Coins(SlotMeta.DayRewards[i]), Theme.Body, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
             meta.rowStates[i] = Ui.Label(row, "State", 0, 200, 176, 50, "", Theme.Small, Color.White, bold: true, align: TextAnchor.MiddleCenter);
         }
         meta.collectButton = Ui.Button(panel, "DailyCollect", 450, 460, 500, 96, "COLLECT", meta.CollectReward, Theme.ButtonGreen, Theme.Body);

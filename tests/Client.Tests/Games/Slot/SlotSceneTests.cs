@@ -23,9 +23,12 @@ public sealed class SlotSceneTests : IDisposable
     private const string Tile = "SlotTile";
     private static readonly int[] Sevens = [12, 15, 17, 17, 17];
     private static readonly int[] Loss = FindLoss();
+    private static readonly int[] ThreeScatters = Find(s => s.scatterWinSymbols.Count == 3 && !s.WinningLines.Any() && s.GetJackPotWin() == JackPotType.None);
 
-    /// <summary>The first stops (the same on every reel) whose window pays nothing on any line, scatter or jackpot.</summary>
-    private static int[] FindLoss()
+    private static int[] FindLoss() => Find(s => !s.HasAnyWinn(out _, out _, out _));
+
+    /// <summary>The first stops (p, q, p, q, p) whose window meets the condition.</summary>
+    private static int[] Find(Func<WinSearch, bool> condition)
     {
         for (var p = 0; p < 32; p++)
             for (var q = 0; q < 32; q++)
@@ -41,10 +44,11 @@ public sealed class SlotSceneTests : IDisposable
                 foreach (var (rows, i) in SlotMachineData.Lines.Select((r, i) => (r, i))) search.Lines.Add(new LineBehavior(i + 1, rows));
                 search.ApplySelection(20);
                 search.SearchWinSymbols(window);
-                if (!search.HasAnyWinn(out _, out _, out _)) return stops;
+                if (condition(search)) return stops;
             }
-        throw new InvalidOperationException("no losing window");
+        throw new InvalidOperationException("no such window");
     }
+
     private readonly HeadlessHost _host = new(1920, 1080);
     private readonly MemoryPreferenceStore _prefs = new();
     private readonly List<string> _sounds = new();
@@ -179,6 +183,51 @@ public sealed class SlotSceneTests : IDisposable
         _host.Step(10);
         Assert.False(slot.controls.Auto);
         Assert.Equal((2u, 800, "Hold for AutoSpin"), (slot.spinCount, slot.player.Coins, Text("autoText")));
+    }
+
+    [Fact]
+    public void Three_scatters_win_free_spins_that_play_themselves_without_a_stake()
+    {
+        var slot = Open();
+        Feed(ThreeScatters);
+        for (var i = 0; i < 8; i++) Feed(Loss);
+        var ended = 0;
+        slot.EndFreeGamesEvent += () => ended++;
+        _host.Click("SpinButton");
+        _host.WaitUntil("the free spins", () => slot.controls.FreeSpins == 8, 600);
+        // The scatter pays 2 × the line bet of 5 besides the spins; the bet buttons wait while free spins remain.
+        Assert.Equal(900 + 10, slot.player.Coins);
+        Assert.Equal("8", Text("FreeSpinCountText"));
+        Assert.False(GameObject.Find("LinesPlus")!.GetComponent<Button>()!.Interactable);
+        _host.WaitUntil("all free spins played", () => slot.spinCount == 9 && !slot.slotsRunned, 20_000);
+        _host.Step(20);
+        Assert.Equal((0, 1, 910, false), (slot.controls.FreeSpins, ended, slot.player.Coins, slot.playFreeSpins));
+        Assert.True(GameObject.Find("LinesPlus")!.GetComponent<Button>()!.Interactable);
+        Assert.Null(GameObject.Find("FreeSpinCountText"));
+    }
+
+    [Fact]
+    public void Holding_the_spin_button_two_seconds_switches_auto_on_and_a_short_press_spins_once()
+    {
+        var slot = Open();
+        var button = Scenes.FindFirst<SpinButtonBehavior>()!;
+        Feed(Loss);
+        button.OnPointerDown(null!);
+        _host.Advance(1.5);
+        button.OnPointerUp(null!);
+        Assert.Equal((1u, false), (slot.spinCount, slot.controls.Auto));
+        _host.WaitUntil("the spin", () => !slot.slotsRunned, 600);
+
+        slot.controls.SetAutoSpinsCount(1);
+        Feed(Loss);
+        button.OnPointerDown(null!);
+        _host.Advance(2.1);
+        Assert.True(slot.controls.Auto);
+        Assert.Equal(2u, slot.spinCount);
+        button.OnPointerUp(null!);
+        Assert.Equal(2u, slot.spinCount);
+        _host.WaitUntil("auto mode to end", () => !slot.controls.Auto && !slot.slotsRunned, 600);
+        Assert.Equal(2u, slot.spinCount);
     }
 
     [Fact]
