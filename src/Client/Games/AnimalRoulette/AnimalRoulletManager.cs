@@ -90,6 +90,8 @@ public sealed class AnimalRoulletManager : DiceWheelManager
     public int dolphinint { get => Book[6]; set => Book[6] = value; }
     public int lionint { get => Book[7]; set => Book[7] = value; }
 
+    private readonly BetBurst _burst = new();
+
     public override IDiceWheelStatus? LastStatus => ARData;
 
     // The own labels by animal (code − 1); the area labels are by code, so area label 0 is the pot's.
@@ -216,7 +218,7 @@ public sealed class AnimalRoulletManager : DiceWheelManager
         putbetbool = true;
         Log.Info("RES_Check + Bet Placed: " + text);
         ThrowOwnCoin(code, m_UserCoinPos?.Transform);
-        StoreWallet(reply.wallet, save: false);
+        if (_burst.Take(reply.wallet, BetsInFlight)) StoreWallet(reply.wallet, save: false);
         UpdateBetUI(text, GameBetUtil.GetIntegerFromString(amount));
         RefreshChips();
     }

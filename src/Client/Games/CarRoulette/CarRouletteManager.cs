@@ -100,6 +100,8 @@ public sealed class CarRouletteManager : DiceWheelManager
     public int lamboint { get => Book[6]; set => Book[6] = value; }
     public int ferrariint { get => Book[7]; set => Book[7] = value; }
 
+    private readonly BetBurst _burst = new();
+
     public override IDiceWheelStatus? LastStatus => CRData;
 
     protected override IReadOnlyList<Text?> OwnLabels() => [toyotaamount, mahindraamount, audiamount, bmwamount, mercamount, porcheamount, lamboamount, ferrariamount];
@@ -236,7 +238,7 @@ public sealed class CarRouletteManager : DiceWheelManager
             Log.Info("RES_Check + Bet not placed: " + reply.code);
             return;
         }
-        StoreWallet(reply.wallet, save: false);
+        if (_burst.Take(reply.wallet, BetsInFlight)) StoreWallet(reply.wallet, save: false);
         Log.Info("RES_Check + Bet Placed: " + text);
         putbetbool = true;
         var coin = ThrowOwnCoin(code - 1, PlayerCoinPoint());

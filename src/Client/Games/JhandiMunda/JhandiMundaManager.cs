@@ -4,6 +4,7 @@ using System.Numerics;
 using Client.Core.Configurations;
 using Client.Core.Scripts.Managers;
 using Client.Core.Scripts.Utilities;
+using Client.Games.AnimalRoulette;
 using Client.Games.Common;
 using Client.Games.DiceWheel;
 using Platform.Core;
@@ -90,6 +91,8 @@ public sealed class JhandiMundaManager : DiceWheelManager
     public int club_amount_int { get => Book[3]; set => Book[3] = value; }
     public int face_amount_int { get => Book[4]; set => Book[4] = value; }
     public int flag_amount_int { get => Book[5]; set => Book[5] = value; }
+
+    private readonly BetBurst _burst = new();
 
     public override IDiceWheelStatus? LastStatus => jm_data;
 
@@ -256,7 +259,7 @@ public sealed class JhandiMundaManager : DiceWheelManager
             CommonUtil.ShowToast(reply.message ?? "");
             return;
         }
-        StoreWallet(reply.wallet, save: false);
+        if (_burst.Take(reply.wallet, BetsInFlight)) StoreWallet(reply.wallet, save: false);
         if (reply.code == 200) Book.Credit(code - 1, GameBetUtil.GetIntegerFromString(amount));
         RefreshChips();
         FindLastInteractableButton();
