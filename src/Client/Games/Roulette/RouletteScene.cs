@@ -40,6 +40,7 @@ public static class RouletteScene
     {
         Scenes.Register(Name, _ => Create(live: true));
         foreach (var review in ReviewScenes) Scenes.Register(review, _ => Create(live: false));
+        Roulette2DScene.Register();
     }
 
     /// <summary>Builds the table; <paramref name="live"/> false leaves it unconnected (review scenes feed it their own statuses).</summary>
@@ -169,6 +170,7 @@ public static class RouletteScene
             }
             var chipSize = art == null ? 44f : 58f;
             var stack = Ui.Centre(t, "Stack", chipSize, chipSize, art == null ? 0 : w * 0.22f, art == null ? 0 : -h * 0.18f);
+            space.stack = stack;
             space.chipImage = Ui.Image(stack, TableArt.Chip(1), raycast: false);
             space.text_for_bet = Ui.Text(Ui.Fill(stack, "Total"), "", art == null ? 15 : 18, Color.Hex("#1A1A22"), bold: true);
             stack.GameObject.SetActive(false);
@@ -277,6 +279,8 @@ public static class RouletteScene
     private static void TopBar(Transform canvas, RouletteManager m)
     {
         Ui.Button(canvas, "Back", 24, 18, 96, 84, "◀", m.exit, TableArt.Pill(Color.Hex("#3A2A30"), Color.Hex("#1A1014")), 40);
+        // The flat screen of the same round.
+        Ui.Button(canvas, "FlatView", 1370, 112, 180, 56, "2D VIEW", () => m.OpenFlatScreen(), TableArt.Pill(Color.Hex("#3A2A30"), Color.Hex("#1A1014")), Theme.Small);
 
         var header = Ui.Place(canvas, "Header", 140, 18, 440, 84);
         Ui.Image(header, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);

@@ -114,6 +114,9 @@ public sealed class RouletteManager : Component
     public static bool canbet;
 
     public int BetsInFlight { get; private set; }
+    /// <summary>The lowest wallet among the replies of the bets in flight together: with only stakes taken
+    /// meanwhile, it is the newest balance, whatever order the replies come back in.</summary>
+    private decimal? _burstWallet;
     public int ResultsInFlight { get; private set; }
     /// <summary>The round whose end is running, and the number it closed on (read once, at the close).</summary>
     public string ClosingRoundId { get; private set; } = "";
@@ -339,7 +342,7 @@ public sealed class RouletteManager : Component
         }
         if (label != null) StartRoutine(FloatLabel(label, amount));
         RoundSounds.CoinDrop();
-        StoreWallet(reply.wallet);
+        StoreWallet(LowestOfBurst(reply.wallet));
         total_bet += (int)ParseNumber(amount);
         SetText(total_text, "Total: " + total_bet.ToString(CultureInfo.InvariantCulture));
         putbetbool = true;
@@ -700,6 +703,16 @@ public sealed class RouletteManager : Component
         else SceneLoader.LoadByName(LobbyScene);
     }
 
+    /// <summary>The flat screen of the same round; bets already placed stay on the server.</summary>
+    public void OpenFlatScreen()
+    {
+        _connection?.Close();
+        StopAllRoutines();
+        canbet = false;
+        if (GameObject.GetComponent<GameSelection>() is { } selection) selection.loaddynamicscenebyname(Roulette2DScene.Name);
+        else SceneLoader.LoadByName(Roulette2DScene.Name);
+    }
+
     /// <summary>The reconnect panel's way out: the lobby (the app has no other start scene to return to).</summary>
     public void Disconnect() => CALL_Leave_table();
 
@@ -710,6 +723,14 @@ public sealed class RouletteManager : Component
         var fields = new List<KeyValuePair<string, string>> { new("user_id", Configuration.GetId()), new("token", Configuration.GetToken()) };
         fields.AddRange(more.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
         return fields;
+    }
+
+    private string? LowestOfBurst(string? wallet)
+    {
+        if (!decimal.TryParse(wallet, NumberStyles.Number, CultureInfo.InvariantCulture, out var value)) return wallet;
+        var lowest = _burstWallet is { } w && w < value ? w : value;
+        _burstWallet = BetsInFlight > 0 ? lowest : null;
+        return lowest.ToString("F2", CultureInfo.InvariantCulture);
     }
 
     private void StoreWallet(string? wallet)

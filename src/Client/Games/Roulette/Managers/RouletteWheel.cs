@@ -152,6 +152,18 @@ public sealed class RouletteSpinModel
         if (ratio <= 0.01f && !trigger_animateBall) Land();
     }
 
+    /// <summary>The ball at rest in a pocket, as a table shows it after a landing (review scenes).</summary>
+    public void PlaceLanded(int pocket)
+    {
+        res = pocket;
+        spinning = false;
+        stopping = false;
+        bouncing = false;
+        Landed = true;
+        Hop = 1f;
+        _landedOffset = PocketAngle(pocket);
+    }
+
     private void PlaceToResult()
     {
         trigger_animateBall = false;

@@ -1,0 +1,354 @@
+using System.Globalization;
+using Client.Core.Configurations;
+using Client.Core.Scripts.Managers;
+using Client.Core.Scripts.Managers.HomePage;
+using Client.Core.Scripts.UI;
+using Client.Core.Scripts.Utilities;
+using Client.Games.Common;
+using Client.Games.Roulette;
+using Client.Games.Roulette.Managers;
+using Client.SceneBuilders.Kit;
+using Client.Tests.Support;
+using GameService.Accounts;
+using GameService.Games.Roulette;
+using GameService.Hosting;
+using GameService.Money;
+using GameService.Rounds;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Logging;
+using Platform.Net.Http;
+using Platform.Prefs;
+using Platform.Services;
+
+namespace Client.Tests.Games.Roulette;
+
+/// <summary>
+/// The roulette table against the local service in this process, its rounds stepped by a manual round clock,
+/// opened from a stand-in lobby tile on the headless engine with a signed-in player.
+/// </summary>
+[Collection("Engine")]
+public sealed class RouletteLiveTests
+{
+    private sealed class Live : IDisposable
+    {
+        public required RunningGameService Service { get; init; }
+        public required ManualRoundClock Clock { get; init; }
+        public HeadlessHost Host { get; } = new(1920, 1080);
+        public MemoryPreferenceStore Prefs { get; } = new();
+        public List<string> Sounds { get; } = new();
+        public CapturingLogSink Logs { get; } = new();
+        public long UserId;
+        public RouletteManager M => Scenes.FindFirst<RouletteManager>() ?? throw new InvalidOperationException("no table in " + Scenes.ActiveSceneName);
+        public RouletteTable Table => Service.Services.GetRequiredService<RouletteTable>();
+        public RoundRunner<RouletteSpin> Runner => Table.Runner!;
+
+        public static Live Start(decimal deposit, int pocket)
+        {
+            var clock = new ManualRoundClock();
+            var options = new GameServiceOptions { Port = 0, UseTemporaryData = true, Testing = true };
+            options.Rounds.Games[RouletteTable.Game] = new RoundPacing { BettingSeconds = 20, ResultSeconds = 18 };
+            var service = Task.Run(() => GameServiceHost.StartAsync(options, logging =>
+            {
+                logging.Services.AddSingleton<IRoundClock>(clock);
+                logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning);
+            })).GetAwaiter().GetResult();
+            var live = new Live { Service = service, Clock = clock };
+            live.Table.Wheel = () => pocket;
+            var (id, token) = Task.Run(async () =>
+            {
+                var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345671", "secret-pass-1", "Meera");
+                Assert.True(created.Succeeded, created.Message);
+                Assert.True((await service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+                return (created.UserId, created.Token);
+            }).GetAwaiter().GetResult();
+            live.UserId = id;
+            AppServices.UseHeadless();
+            Preferences.Store = live.Prefs;
+            Configuration.Apply(service.RestBaseUrl, service.SocketUrl, service.RestBaseUrl, service.ApiToken);
+            Http.ApiToken = service.ApiToken;
+            Log.AddSink(live.Logs);
+            RoundSounds.Played = live.Sounds.Add;
+            RouletteSounds.Played = live.Sounds.Add;
+            live.Prefs.SetString("id", id.ToString(CultureInfo.InvariantCulture));
+            live.Prefs.SetString("token", token);
+            live.Prefs.SetString("name", "Meera");
+            live.Prefs.SetString("wallet", deposit.ToString("F2", CultureInfo.InvariantCulture));
+            live.Prefs.SetString("sound", "on");
+            var managers = new GameObject("Managers");
+            CoreServices.Add(managers);
+            PresentationServices.Add(managers.Transform);
+            Scenes.Register("HomePage", _ =>
+            {
+                var canvas = Ui.Canvas();
+                var selection = canvas.GameObject.AddComponent<GameSelection>();
+                Ui.Button(canvas, "RouletteTile", 760, 440, 400, 200, "Roulette", () => selection.loaddynamicscenebyname(RouletteScene.Name));
+            });
+            RouletteScene.Register();
+            Scenes.Load("HomePage");
+            live.Host.Step(2);
+            return live;
+        }
+
+        public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Deposit).GetAwaiter().GetResult();
+
+        public void WaitFor(string what, Func<bool> condition, int frames = 4000)
+        {
+            for (var i = 0; i < frames && !condition(); i++)
+            {
+                Thread.Sleep(2);
+                Host.Step();
+            }
+            Assert.True(condition(), "waited for: " + what);
+        }
+
+        public void Open()
+        {
+            Host.Click("RouletteTile");
+            WaitFor("the table", () => Scenes.ActiveSceneName == RouletteScene.Name && Scenes.FindFirst<RouletteManager>() != null);
+            // The round opens with the first tick after the table connected.
+            WaitFor("the connection", () => Service.Services.GetRequiredService<GameService.Realtime.SocketIoServer>().Of("/roulette").Connections.Count > 0);
+            Clock.Advance();
+            WaitFor("the first tick and a status", () => M.gamestart && M.RouletteData != null);
+        }
+
+        public void Dispose()
+        {
+            RoundSounds.Played = null;
+            RouletteSounds.Played = null;
+            Log.RemoveSink(Logs);
+            Task.Run(() => Service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        }
+    }
+
+    [Fact]
+    public void A_round_from_the_lobby_bets_on_the_cloth_the_wheel_lands_on_the_server_number_and_the_win_is_paid()
+    {
+        using var live = Live.Start(1000m, pocket: RouletteRules.DoubleZero);
+        live.Open();
+        var m = live.M;
+        Assert.Equal("PLACE BET", m.stoptext!.Value);
+        Assert.True(m.Stop!.ActiveSelf);
+
+        live.Host.Click("10");
+        Assert.Equal("10", m.betamount);
+        live.Host.Click("high00");
+        live.Host.Click("high17");
+        live.Host.Click("red");
+        live.WaitFor("the bets' replies", () => m.BetsInFlight == 0 && m.total_bet == 30);
+        Assert.Equal("Total: 30", m.total_text!.Value);
+        Assert.Equal(970m, live.Deposit());
+        // Replies may come back in any order: the wallet shown is the one of the last bet sent.
+        Assert.Equal("970.00", live.Prefs.GetString("wallet"));
+        var doubleZero = m.betspace.Single(s => s.GameObject.Name == "high00");
+        Assert.Equal((10f, 1), (doubleZero.total_bet, doubleZero.betnum));
+        Assert.True(doubleZero.stack!.GameObject.ActiveSelf);
+        Assert.Equal("10", doubleZero.text_for_bet!.Value);
+
+        // A spot may not go above 3000: refused before anything is sent.
+        m.betamount = "2995";
+        m.OnSpaceTapped(doubleZero);
+        Assert.Contains(RouletteManager.SpaceLimitToast, ToastView.Visible);
+        Assert.Equal(0, m.BetsInFlight);
+        m.betamount = "10";
+
+        var round = m.RouletteData!.game_data![0].id;
+        // To the tick "1" and the deciding status that follows it; the result phase is silent.
+        while (live.Runner.Phase == RoundPhase.Betting) live.Clock.Advance();
+        live.WaitFor("the closing status", () => m.GameEnded);
+        Assert.Equal("-1", m.ClosingWinning);
+        Assert.Equal("STOP BET", m.stoptext.Value);
+        Assert.False(BetSpace.BetsEnabled);
+        Assert.Contains("roll", live.Sounds);
+
+        // The wheel runs on the engine's clock: the ball lands in double zero before the result is asked at 16 s.
+        var wheel = Scenes.FindFirst<AmericanWheel>()!;
+        var start = Time.TimeAsDouble;
+        live.WaitFor("the landing", () => wheel.Model.Landed, frames: 20 * 60);
+        var landedAt = Time.TimeAsDouble - start;
+        Assert.InRange(landedAt, 9.5, 16.0);
+        Assert.Equal(37, wheel.Model.res);
+        Assert.Equal("00", m.resultText!.Value);
+        var history = Scenes.FindFirst<WinSequence>()!.historyContent!;
+        Assert.Equal(1, history.ChildCount);
+
+        // The straight space blinks after 1 s.
+        live.WaitFor("the blink", () => doubleZero.mesh!.ActiveSelf, frames: 200);
+
+        live.WaitFor("the result", () => m.rouletteResult != null && m.ResultsInFlight == 0, frames: 12 * 60);
+        Assert.True(Time.TimeAsDouble - start >= 15.9);
+        Assert.Equal(102, m.rouletteResult!.code);
+        Assert.Contains(RoundResults.WonPrefix + "360", ToastView.Visible);
+        Assert.True(m.WinPopup!.ActiveSelf);
+        Assert.Equal("Total: 0", m.total_text.Value);
+        Assert.Equal(970m + 360m, live.Deposit());
+        live.WaitFor("the wallet refreshed", () => live.Prefs.GetString("wallet") == "1330.00" && !m.timeshow, frames: 600);
+        Assert.Equal("1330.00", m.UserWalletText!.Value);
+        Assert.Equal(0, doubleZero.betnum);
+        Assert.Equal(round, live.Runner.LastResults[0].RoundId.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal("00", m.lastwinningpredictiontext[0].Value);
+    }
+
+    [Fact]
+    public void A_refused_bet_comes_off_the_cloth_with_the_server_reason_and_leaving_mid_round_opens_the_lobby()
+    {
+        using var live = Live.Start(100m, pocket: 5);
+        live.Open();
+        var m = live.M;
+
+        // A chip of the whole wallet is refused on the table.
+        m.betamount = "100";
+        live.Host.Click("high5");
+        Assert.Contains("Insufficient Balance", ToastView.Visible);
+        Assert.Equal(0, m.BetsInFlight);
+
+        // Spent elsewhere: the service refuses with 402, and the chip the tap put down goes again.
+        Task.Run(() => live.Service.Services.GetRequiredService<MoneyService>().DebitAsync(live.UserId, 95m, "test_spend_elsewhere", "")).GetAwaiter().GetResult();
+        m.betamount = "50";
+        live.Host.Click("124n5");
+        var corner = m.betspace.Single(s => s.GameObject.Name == "124n5");
+        live.WaitFor("the refusal", () => m.BetsInFlight == 0 && corner.total_bet == 0);
+        Assert.Equal(0, corner.betnum);
+        Assert.False(corner.stack!.GameObject.ActiveSelf);
+        Assert.Equal(0, m.total_bet);
+        Assert.Contains(MoneyService.InsufficientBalance, ToastView.Visible);
+        // A refusal changes nothing else, the stored wallet included.
+        Assert.Equal("100.00", live.Prefs.GetString("wallet"));
+
+        // Cancel with nothing on the server says so; repeat with no earlier round too.
+        m.Cancel_Bet();
+        live.WaitFor("the cancel", () => m.BetsInFlight == 0 && ToastView.Visible.Contains("No bet to cancel"));
+        m.Place_Previous_Bet();
+        live.WaitFor("the repeat", () => m.BetsInFlight == 0 && ToastView.Visible.Contains("No bets to be placed"));
+        Assert.False(m.placed_previous_bet);
+
+        live.Host.Click("Back");
+        Assert.True(m.exitPanel!.ActiveSelf);
+        Assert.False(RouletteManager.canbet);
+        live.Host.Click("LeaveButton");
+        live.WaitFor("the lobby", () => Scenes.ActiveSceneName == "HomePage" && Scenes.FindFirst<RouletteManager>() == null);
+        live.WaitFor("the table's socket closed", () => live.Service.Services.GetRequiredService<GameService.Realtime.SocketIoServer>().Of("/roulette").Connections.Count == 0);
+    }
+}
+
+/// <summary>The flat screen of the same round against the local service, on the headless engine.</summary>
+[Collection("Engine")]
+public sealed class Roulette2DLiveTests
+{
+    [Fact]
+    public void A_round_on_the_flat_screen_bets_spins_to_the_number_lights_its_areas_and_says_the_result()
+    {
+        var clock = new ManualRoundClock();
+        var options = new GameServiceOptions { Port = 0, UseTemporaryData = true, Testing = true };
+        options.Rounds.Games[RouletteTable.Game] = new RoundPacing { BettingSeconds = 20, ResultSeconds = 18 };
+        var service = Task.Run(() => GameServiceHost.StartAsync(options, logging =>
+        {
+            logging.Services.AddSingleton<IRoundClock>(clock);
+            logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning);
+        })).GetAwaiter().GetResult();
+        try
+        {
+            var table = service.Services.GetRequiredService<RouletteTable>();
+            table.Wheel = () => 12;
+            var (id, token) = Task.Run(async () =>
+            {
+                var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345672", "secret-pass-1", "Ravi");
+                await service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, 500m, "test_deposit", "");
+                return (created.UserId, created.Token);
+            }).GetAwaiter().GetResult();
+            var host = new HeadlessHost(1920, 1080);
+            var prefs = new MemoryPreferenceStore();
+            AppServices.UseHeadless();
+            Preferences.Store = prefs;
+            Configuration.Apply(service.RestBaseUrl, service.SocketUrl, service.RestBaseUrl, service.ApiToken);
+            Http.ApiToken = service.ApiToken;
+            prefs.SetString("id", id.ToString(CultureInfo.InvariantCulture));
+            prefs.SetString("token", token);
+            prefs.SetString("wallet", "500.00");
+            var managers = new GameObject("Managers");
+            CoreServices.Add(managers);
+            PresentationServices.Add(managers.Transform);
+            Scenes.Register("HomePage", _ => Ui.Canvas());
+            RouletteScene.Register();
+            Scenes.Load(Roulette2DScene.Name);
+            host.Step(2);
+            void WaitFor(string what, Func<bool> condition, int frames = 4000)
+            {
+                for (var i = 0; i < frames && !condition(); i++)
+                {
+                    Thread.Sleep(2);
+                    host.Step();
+                }
+                Assert.True(condition(), "waited for: " + what);
+            }
+            var m = Scenes.FindFirst<Roulette2DManager>()!;
+            Assert.Equal("500.00", m.UserWalletText!.Value);
+            Assert.All(m.coin_button, b => Assert.False(b.Interactable));
+            WaitFor("the connection", () => service.Services.GetRequiredService<GameService.Realtime.SocketIoServer>().Of("/roulette").Connections.Count > 0);
+            clock.Advance();
+            WaitFor("the first tick", () => m.can_bet && m.RouletteData != null);
+            Assert.All(m.coin_button, b => Assert.True(b.Interactable));
+
+            // The chip "10" shares its name with the board's place 10: it is clicked where it is.
+            host.ClickAt(HeadlessHost.ScreenCentre(m.coin_button[2].GameObject));
+            Assert.Equal(10, m.bet_amount);
+            host.Click("12");
+            host.Click("-1");
+            WaitFor("the bets", () => m.BetsInFlight == 0 && m.instantiated_coins.Count == 2);
+            var deposit = Task.Run(async () => (await service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(id))!.Deposit).GetAwaiter().GetResult();
+            Assert.Equal(480m, deposit);
+            Assert.Equal("480.00", prefs.GetString("wallet"));
+            Assert.Equal("480.00", m.UserWalletText.Value);
+
+            while (table.Runner!.Phase == RoundPhase.Betting) clock.Advance();
+            WaitFor("the close", () => !m.can_bet && m.stoptext!.Value == "STOP BET");
+            // Late taps send nothing once the round has closed.
+            host.Click("12");
+            Assert.Equal(0, m.BetsInFlight);
+            var start = Time.TimeAsDouble;
+            WaitFor("the wheel", () => m.wheel!.Running, frames: 3 * 60);
+            Assert.InRange(Time.TimeAsDouble - start, 1.9, 2.2);
+            WaitFor("the highlights", () => m.twelve_win[0].ActiveSelf, frames: 12 * 60);
+            Assert.InRange(Time.TimeAsDouble - start, 10.9, 11.3);
+            Assert.Equal(RotateRoulette.Tilt, m.wheel!.targetObject!.Parent!.LocalEulerAngles.X);
+            Assert.Equal(RouletteSpinModel.PocketAngle(12), Scenes.FindFirst<RotateBall>()!.Angle, 3);
+            Assert.True(m.half_win[0].ActiveSelf && m.even_odd_win[0].ActiveSelf && m.red_black[0].ActiveSelf);
+            Assert.False(m.twelve_win[1].ActiveSelf || m.half_win[1].ActiveSelf || m.red_black[1].ActiveSelf);
+            WaitFor("the result", () => m.LastResult != null, frames: 5 * 60);
+            Assert.Equal(102, m.LastResult!.code);
+            Assert.Contains(RoundResults.WonPrefix + "360", ToastView.Visible);
+            WaitFor("the coins cleared", () => m.instantiated_coins.Count == 0, frames: 2 * 60);
+
+            m.ClickOnExitGame();
+            WaitFor("the lobby", () => Scenes.ActiveSceneName == "HomePage");
+        }
+        finally
+        {
+            Task.Run(() => service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        }
+    }
+
+    [Fact]
+    public void The_zeros_light_only_their_number_and_twelve_lights_the_first_dozen()
+    {
+        AppServices.UseHeadless();
+        Preferences.Store = new MemoryPreferenceStore();
+        var host = new HeadlessHost(1920, 1080);
+        Roulette2DScene.Register();
+        Scenes.Load(Roulette2DScene.Betting);
+        host.Step(2);
+        var m = Scenes.FindFirst<Roulette2DManager>()!;
+        Assert.Equal(["00"], m.Highlights(-1).Select(l => l.Name));
+        Assert.Equal(["0"], m.Highlights(0).Select(l => l.Name));
+        var twelve = m.Highlights(12);
+        Assert.Equal(5, twelve.Count);
+        Assert.Contains(m.twelve_win[0], twelve);
+        Assert.Contains(m.even_odd_win[0], twelve);
+        Assert.Contains(m.red_black[0], twelve);
+        Assert.Contains(m.twelve_win[2], m.Highlights(36));
+        Assert.Contains(m.half_win[1], m.Highlights(19));
+        Assert.Contains(m.red_black[1], m.Highlights(13));
+    }
+}
