@@ -9,14 +9,15 @@ public static class SlotMachineData
 
     public static SlotIcon[] Icons() => SlotArt.Symbols.Select((s, i) => new SlotIcon(s.Name, i != Wild && i != Scatter)).ToArray();
 
-    // Low symbols often, the seven rarely; one or two wilds and scatters per reel, the wild off the first reel.
+    // Low symbols often, the seven rarely; one or two wilds and scatters per reel, the wild off the first reel;
+    // a stack of tens and jacks on every reel so that a window can fill with one symbol for the jackpots.
     private static readonly int[][] Tapes =
     [
-        [0, 3, 1, 5, 2, 0, 4, 9, 1, 6, 3, 0, 2, 7, 1, 4, 0, 5, 2, 3, 1, 0, 6, 2, 4, 1, 3, 0, 5, 2, 1, 4],
-        [1, 0, 2, 8, 3, 1, 5, 0, 4, 2, 9, 1, 6, 0, 3, 2, 7, 1, 0, 4, 2, 5, 3, 1, 0, 8, 2, 6, 1, 3, 0, 4],
-        [2, 1, 0, 4, 3, 8, 1, 5, 2, 0, 9, 3, 1, 6, 2, 0, 4, 1, 7, 3, 0, 2, 5, 1, 4, 0, 3, 9, 2, 1, 6, 0],
-        [0, 2, 1, 3, 8, 0, 4, 2, 5, 1, 0, 9, 3, 2, 6, 1, 0, 4, 7, 2, 1, 3, 0, 5, 2, 8, 1, 0, 6, 3, 4, 1],
-        [3, 0, 1, 2, 4, 9, 0, 5, 1, 2, 8, 3, 0, 6, 1, 4, 2, 0, 7, 1, 3, 2, 0, 5, 4, 1, 9, 0, 2, 6, 3, 1],
+        [0, 3, 1, 5, 2, 0, 4, 9, 1, 6, 3, 0, 2, 7, 1, 4, 0, 5, 2, 3, 1, 0, 6, 2, 4, 1, 3, 0, 5, 2, 1, 4, 1, 1, 1, 0, 0],
+        [1, 0, 2, 8, 3, 1, 5, 0, 4, 2, 9, 1, 6, 0, 3, 2, 7, 1, 0, 4, 2, 5, 3, 1, 0, 8, 2, 6, 1, 3, 0, 4, 1, 1, 1, 3, 0, 0],
+        [2, 1, 0, 4, 3, 8, 1, 5, 2, 0, 9, 3, 1, 6, 2, 0, 4, 1, 7, 3, 0, 2, 5, 1, 4, 0, 3, 9, 2, 1, 6, 0, 1, 1, 4, 0, 0],
+        [0, 2, 1, 3, 8, 0, 4, 2, 5, 1, 0, 9, 3, 2, 6, 1, 0, 4, 7, 2, 1, 3, 0, 5, 2, 8, 1, 0, 6, 3, 4, 1, 3, 1, 1, 1, 4, 0, 0],
+        [3, 0, 1, 2, 4, 9, 0, 5, 1, 2, 8, 3, 0, 6, 1, 4, 2, 0, 7, 1, 3, 2, 0, 5, 4, 1, 9, 0, 2, 6, 3, 1, 4, 1, 1, 1, 2, 0, 0],
     ];
 
     public static List<int> Tape(int reel) => Tapes[reel].ToList();

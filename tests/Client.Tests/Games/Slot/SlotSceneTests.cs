@@ -25,6 +25,19 @@ public sealed class SlotSceneTests : IDisposable
     private static readonly int[] Loss = FindLoss();
     private static readonly int[] ThreeScatters = Find(s => s.scatterWinSymbols.Count == 3 && !s.WinningLines.Any() && s.GetJackPotWin() == JackPotType.None);
 
+    /// <summary>Per reel the stop showing the most of one symbol: seven or more in the window win a jackpot.</summary>
+    private static int[] FindJackpot()
+    {
+        for (var symbol = 0; symbol < 8; symbol++)
+        {
+            var stops = Enumerable.Range(0, 5).Select(r => Enumerable.Range(0, SlotMachineData.Tape(r).Count)
+                .OrderByDescending(p => Enumerable.Range(0, 3).Count(row => SlotGroupBehavior.SymbolAt(SlotMachineData.Tape(r), p, 3, row) == symbol)).First()).ToArray();
+            var count = stops.Select((p, r) => Enumerable.Range(0, 3).Count(row => SlotGroupBehavior.SymbolAt(SlotMachineData.Tape(r), p, 3, row) == symbol)).Sum();
+            if (count >= 7) return stops;
+        }
+        throw new InvalidOperationException("no jackpot window");
+    }
+
     private static int[] FindLoss() => Find(s => !s.HasAnyWinn(out _, out _, out _));
 
     /// <summary>The first stops (p, q, p, q, p) whose window meets the condition.</summary>
@@ -228,6 +241,33 @@ public sealed class SlotSceneTests : IDisposable
         Assert.Equal(2u, slot.spinCount);
         _host.WaitUntil("auto mode to end", () => !slot.controls.Auto && !slot.slotsRunned, 600);
         Assert.Equal(2u, slot.spinCount);
+    }
+
+    [Fact]
+    public void A_jackpot_in_a_manual_spin_pays_the_pool_which_restarts_after_three_seconds()
+    {
+        var slot = Open();
+        var c = slot.controls;
+        c.SetMiniJackPotCount(1500);
+        c.SetMaxiJackPotCount(6000);
+        c.SetMegaJackPotCount(60000);
+        Feed(FindJackpot());
+        _host.Click("SpinButton");
+        _host.WaitUntil("the reels to stop", () => slot.slotGroupsBeh.All(r => !r.IsRotating), 600);
+        _host.WaitUntil("the jackpot window", () => slot.view!.jackPotWindow!.ActiveSelf, 60);
+        var shown = Time.TimeAsDouble;
+        var type = slot.jackPotType;
+        Assert.NotEqual(JackPotType.None, type);
+        // Every pool grew by 1 % of its start after the search; the hit one is paid whole.
+        var (pool, start) = type switch { JackPotType.Mini => (1510, 1000), JackPotType.Maxi => (6050, 5000), _ => (60500, 50000) };
+        Assert.Equal((pool, type.ToString().ToUpperInvariant() + " JACKPOT", SlotView.Coins(pool)), (slot.jackPotWinCoins, slot.view!.jackPotTitle!.Value, slot.view.jackPotAmount!.Value));
+        Assert.True(slot.player.Coins >= 900 + pool);
+        _host.WaitUntil("the pool to restart", () => c.GetJackPotCoins(type) == start, 400);
+        Assert.InRange(Time.TimeAsDouble - shown, 2.9, 3.1);
+        // The window closes by itself 5 s after it opened; the spin waits for it before the line events and the show.
+        _host.WaitUntil("the settlement", () => !slot.slotsRunned, 400);
+        Assert.InRange(Time.TimeAsDouble - shown, 4.9, 5.3);
+        Assert.Contains("jackpot", _sounds);
     }
 
     [Fact]
