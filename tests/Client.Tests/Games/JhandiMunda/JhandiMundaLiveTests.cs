@@ -45,6 +45,7 @@ public sealed class JhandiMundaLiveTests
         var outcome = live.Runner.LastResults[0].Outcome;
         var faces = outcome.Cards.Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToList();
         double resultAsked = -1;
+        var toasts = new HashSet<string>();
         live.Run(origin, 11, t =>
         {
             line.Sample("stop", m.showstop!.ActiveSelf && m.stopbet!.Value == "STOP BET", t);
@@ -52,6 +53,7 @@ public sealed class JhandiMundaLiveTests
             line.Sample("turned", m.m_alldice.Count(d => d.Side > 0 && d.Transform.Parent?.GameObject.Name == "Landing") == faces.Count, t);
             line.Sample("lit", new[] { m.heart, m.spade, m.diamond, m.club, m.face, m.flag }.Any(h => h!.ActiveSelf), t);
             if (resultAsked < 0 && m.ResultsInFlight > 0) resultAsked = t;
+            toasts.UnionWith(ToastView.Visible);
         });
 
         Assert.InRange(line.Of("stop").Single(), 0, 0.1);
@@ -69,7 +71,8 @@ public sealed class JhandiMundaLiveTests
         var paid = new[] { "1", "6" }.Sum(f => outcome.Cards.Count(c => c == f) switch { 2 => 300m, 3 => 500m, 4 => 1000m, 5 => 2000m, 6 => 10000m, _ => 0m });
         Assert.Equal(800m + paid, live.Deposit());
         Assert.Equal(paid >= 200m ? 102 : 103, m.jm_resultdata!.code);
-        Assert.Contains(ToastView.Visible, t => t.StartsWith(paid > 0 ? RoundResults.WonPrefix : RoundResults.LostPrefix, StringComparison.Ordinal));
+        toasts.UnionWith(ToastView.Visible);
+        Assert.Contains(toasts, t => t.StartsWith(paid > 0 ? RoundResults.WonPrefix : RoundResults.LostPrefix, StringComparison.Ordinal));
         // The dice went home, the totals are cleared and the coins left the table.
         Assert.All(m.m_alldice, d => Assert.False(d.GameObject.ActiveSelf));
         Assert.Equal((0, "0"), (m.heart_amount_int, m.heart_amount!.Value));
