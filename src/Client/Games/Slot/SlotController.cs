@@ -19,6 +19,21 @@ public sealed class SlotController : Component
     /// <summary>Sound cues by name ("spin", "loose", "wincoins", "winfreespin", "jackpot"); the scene plays them.</summary>
     public static Action<string>? SoundPlayed;
 
+    /// <summary>A cue by name, told to <see cref="SoundPlayed"/> and played through the app's sound manager (its switches apply).</summary>
+    private static void Sound(string cue)
+    {
+        SoundPlayed?.Invoke(cue);
+        if (Client.Core.Scripts.Managers.AudioManager.Instance is not { } audio) return;
+        switch (cue)
+        {
+            case "spin": audio.PlaySlotReelSpin(); break;
+            case "loose": audio.PlayLoseSound(); break;
+            case "wincoins": audio.PlayMultipleCoinDrop(); break;
+            case "winfreespin": audio.PlayHighlightWinSound(); break;
+            case "jackpot": audio.PlayWinSound(); break;
+        }
+    }
+
     // ---- settings (scene data) ----
     public SlotIcon[] slotIcons = [];
     public List<PayLine> payTable = new();
@@ -202,7 +217,7 @@ public sealed class SlotController : Component
         player.SetWinCoinsCount(0);
         SetInputActivity(false);
         winController?.HideAllLines();
-        SoundPlayed?.Invoke("spin");
+        Sound("spin");
 
         var rotated = false;
         RotateSlots(() => rotated = true);
@@ -225,7 +240,7 @@ public sealed class SlotController : Component
             {
                 player.SetWinCoinsCount(jackPotWinCoins);
                 player.AddCoins(jackPotWinCoins);
-                SoundPlayed?.Invoke("jackpot");
+                Sound("jackpot");
                 view?.JPWinShow(jackPotWinCoins, jackPotType);
                 if (!controls.HasFreeSpin && !controls.Auto)
                 {
@@ -251,15 +266,15 @@ public sealed class SlotController : Component
                     while (!HasNoPopUp) yield return Wait.Seconds(0.1f);
                     view?.ShowBigWin(winCoins, 3.0f);
                 }
-                else SoundPlayed?.Invoke("wincoins");
+                else Sound("wincoins");
             }
 
             var winSpins = search.GetWinSpins() * search.GetFreeSpinsMultiplier();
             if (useLineBetFreeSpinMultiplier) winSpins *= controls.LineBet;
             if (winSpins > 0)
             {
-                if (winCoins > 0 || jackPotWinCoins > 0) Invoke(() => SoundPlayed?.Invoke("winfreespin"), 1.5f);
-                else SoundPlayed?.Invoke("winfreespin");
+                if (winCoins > 0 || jackPotWinCoins > 0) Invoke(() => Sound("winfreespin"), 1.5f);
+                else Sound("winfreespin");
                 controls.AddFreeSpins(winSpins);
             }
 
@@ -289,7 +304,7 @@ public sealed class SlotController : Component
         }
         else
         {
-            SoundPlayed?.Invoke("loose");
+            Sound("loose");
             player.AddLevelProgress(loseSpinLevelProgress);
             playFreeSpins = controls.autoPlayFreeSpins && controls.FreeSpins > 0;
             // The series also ends on a losing last free spin.
