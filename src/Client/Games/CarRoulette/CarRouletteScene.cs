@@ -101,6 +101,8 @@ public static class CarRouletteScene
         driver.carPath = path;
         carObject.LocalPosition = new Vector3(path.waypoints[0], 0);
         carObject.LocalEulerAngles = new Vector3(0, 0, -90f);
+        // On the track only from the light's start to the end of the winner's blink.
+        carObject.GameObject.SetActive(false);
         m.car = driver;
     }
 
