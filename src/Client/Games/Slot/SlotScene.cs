@@ -175,6 +175,23 @@ public static class SlotScene
         }
         slot.slotGroupsBeh = reels;
 
+        // Hold: up to two reels stay where they stand at a higher total bet (×2 for one, ×3 for two).
+        var hold = new HoldFeature(reels.Length) { maxHold = 2, betMultiplier_1 = 2, betMultiplier_2 = 3, betMultiplier_3 = 4, betMultiplier_4 = 5 };
+        slot.controls.hold = hold;
+        var holdButtons = new Image[reels.Length];
+        for (var r = 0; r < reels.Length; r++)
+        {
+            var reel = r;
+            var button = Ui.Button(canvas, "Hold" + (r + 1), ReelsX + r * (CellW + ReelGap) + 50, ReelsY + reelsH + 26, CellW - 100, 38, "HOLD",
+                () => hold.Click(reel), Theme.ButtonDark, Theme.Tiny);
+            holdButtons[r] = (Image)button.TargetGraphic!;
+            view.betButtons.Add(button);
+        }
+        hold.ChangeBetMultiplierEvent += _ =>
+        {
+            for (var r = 0; r < holdButtons.Length; r++) holdButtons[r].Sprite = hold.holdReels[r] ? Theme.ButtonGold : Theme.ButtonDark;
+        };
+
         // The pay lines over the reels, drawn from edge to edge through their cells' centres.
         var linesT = Ui.Fill(frame, "Lines");
         var lines = SlotMachineData.Lines;

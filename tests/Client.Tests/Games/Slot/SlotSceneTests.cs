@@ -271,6 +271,26 @@ public sealed class SlotSceneTests : IDisposable
     }
 
     [Fact]
+    public void Held_reels_stay_where_they_stand_at_a_higher_total_bet()
+    {
+        var slot = Open();
+        Feed(Loss);
+        _host.Click("SpinButton");
+        _host.WaitUntil("the first spin", () => !slot.slotsRunned, 600);
+        _host.Click("Hold2");
+        _host.Click("Hold4");
+        Assert.Equal(("300", 3), (Text("TotalBetValue"), slot.controls.TotalBet / 100));
+        var before = slot.slotGroupsBeh.Select(r => r.CurrOrderPosition).ToArray();
+        Feed([5, 5, 5, 5, 5]);
+        var coins = slot.player.Coins;
+        _host.Click("SpinButton");
+        Assert.Equal(coins - 300, slot.player.Coins);
+        Assert.False(slot.slotGroupsBeh[1].IsRotating || slot.slotGroupsBeh[3].IsRotating);
+        _host.WaitUntil("the held spin", () => slot.slotGroupsBeh.All(r => !r.IsRotating), 600);
+        Assert.Equal((before[1], before[3], 5), (slot.slotGroupsBeh[1].CurrOrderPosition, slot.slotGroupsBeh[3].CurrOrderPosition, slot.slotGroupsBeh[0].CurrOrderPosition));
+    }
+
+    [Fact]
     public void Leaving_mid_spin_pays_the_drawn_outcome_and_returns_to_the_lobby()
     {
         var slot = Open();
