@@ -40,6 +40,14 @@ public static partial class CaptureFixtures
             m.betspace.Single(s => s.GameObject.Name == name).ApplyBet(amount);
         m.total_bet = 300;
         m.total_text!.Value = "Total: 300";
+        // The column shows the rounds played since the table opened.
+        var column = Scenes.FindFirst<WinSequence>()!;
+        foreach (var w in RouletteHistory.Take(11).Reverse()) column.ShowResult(RouletteNumbers.PocketOf(w) ?? 0);
+        m.StopAllRoutines();
+        column.scene!.camCtrl!.dim!.SetActive(false);
+        Tween.Kill(column.scene.camCtrl.view!);
+        m.resultText!.Value = "—";
+        m.resultText.Color = Platform.Core.Color.White;
         var wheel = Scenes.FindFirst<AmericanWheel>()!;
         wheel.Model.WheelAngle = 24f;
         wheel.Model.CarrierAngle = 140f;
@@ -64,9 +72,11 @@ public static partial class CaptureFixtures
             {
                 m.OnStatus(RouletteStatusText("1", "17"));
                 m.StopAllRoutines();
+                TableRoutines.SetActive(m.Stop, false);
+                m.roul!.camCtrl!.dim!.SetActive(false);
                 m.timertext!.Value = "0";
                 var sequence = Scenes.FindFirst<WinSequence>()!;
-                foreach (var w in RouletteHistory.Take(12).Reverse()) sequence.ShowResult(RouletteNumbers.PocketOf(w) ?? 0);
+                sequence.ShowResult(17);
                 m.StopAllRoutines();
                 wheel.Model.PlaceLanded(17);
                 m.betspace.Single(s => s.GameObject.Name == "high17").mesh!.SetActive(true);
@@ -110,6 +120,7 @@ public static partial class CaptureFixtures
         var wheel = m.wheel!;
         wheel.zoom!.LocalScale = new Vector3(wheel.zoomScale, wheel.zoomScale, 1);
         wheel.zoom.AnchoredPosition = wheel.zoomPosition;
+        wheel.dim!.SetActive(true);
         wheel.targetObject!.LocalEulerAngles = new Vector3(0, 0, -200);
         wheel.ball!.targetObject!.LocalEulerAngles = new Vector3(0, 0, 120);
         foreach (var light in m.Highlights(17)) light.SetActive(true);

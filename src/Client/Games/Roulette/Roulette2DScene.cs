@@ -22,7 +22,7 @@ public static class Roulette2DScene
     public static readonly string[] ReviewScenes = [Betting, Spin];
     public const int StripCells = 12;
 
-    private const float X0 = 700, Y0 = 230, ZeroW = 92, CellW = 84, CellH = 118, ColumnW = 104, OutsideH = 90;
+    private const float X0 = 604, Y0 = 230, ZeroW = 92, CellW = 84, CellH = 118, ColumnW = 104, OutsideH = 90;
 
     public static void Register()
     {
@@ -111,10 +111,13 @@ public static class Roulette2DScene
 
     private static void Wheel(Transform canvas, Roulette2DManager m)
     {
+        var dim = Ui.Fill(canvas, "WheelDim");
+        Ui.Image(dim, color: new Color(0, 0, 0, 0.55f), raycast: false);
+        dim.GameObject.SetActive(false);
         var zoom = Ui.Place(canvas, "WheelZoom", 0, 0, 10, 10);
         zoom.AnchorMin = zoom.AnchorMax = new Vector2(0, 1);
         zoom.Pivot = new Vector2(0.5f, 0.5f);
-        var rest = new Vector2(330, -560);
+        var rest = new Vector2(290, -560);
         var centre = new Vector2(960, -520);
         zoom.AnchoredPosition = rest;
         var tilt = Ui.Centre(zoom, "Tilt", RouletteArt.WheelSize, RouletteArt.WheelSize);
@@ -130,6 +133,7 @@ public static class Roulette2DScene
         var b = zoom.GameObject.AddComponent<RotateBall>();
         r.targetObject = wheel;
         r.zoom = zoom;
+        r.dim = dim.GameObject;
         r.ball = b;
         r.restScale = 0.72f;
         r.zoomScale = 1.58f;

@@ -32,7 +32,7 @@ public static class RouletteScene
     public const int StripCells = 12;
 
     // The board: the zero column, 12 columns of three numbers and the "2 to 1" column, then dozens and even chances.
-    public const float BoardX = 792, BoardY = 236, ZeroW = 96, CellW = 80, CellH = 112, ColumnW = 100, OutsideH = 84;
+    public const float BoardX = 720, BoardY = 236, ZeroW = 96, CellW = 78, CellH = 112, ColumnW = 100, OutsideH = 84;
     private const float NumbersX = BoardX + ZeroW;
 
     /// <summary>Registers the table's scene and its review scenes with the engine.</summary>
@@ -70,9 +70,14 @@ public static class RouletteScene
         m.roul = roul;
         m.sequence = sequence;
 
-        var wheel = Wheel(stage, m, results, roul);
-        History(stage, sequence, wheel);
         Cloth(stage, m);
+        // Over the cloth, so that the close-up of the wheel at the roll covers it.
+        var dim = Ui.Fill(stage, "WheelDim");
+        Ui.Image(dim, color: new Color(0, 0, 0, 0.55f), raycast: false);
+        dim.GameObject.SetActive(false);
+        var wheel = Wheel(stage, m, results, roul);
+        roul.camCtrl!.dim = dim.GameObject;
+        History(stage, sequence, wheel);
         TopBar(canvas, m);
         BottomBar(canvas, m, roul);
         Overlays(canvas, m);
@@ -86,7 +91,7 @@ public static class RouletteScene
     private static AmericanWheel Wheel(Transform stage, RouletteManager m, ResultManager results, SceneRoulette roul)
     {
         // The holder is what the view moves to bring the wheel close at the roll.
-        var holder = Ui.Place(stage, "WheelView", 128, 196, 600, 600);
+        var holder = Ui.Place(stage, "WheelView", 76, 196, 600, 600);
         Ui.Image(Ui.Centre(holder, "Shadow", 700, 700, 12, -16), RouletteArt.WheelShadow, raycast: false);
         var pivot = Ui.Centre(holder, "Wheel", RouletteArt.WheelSize, RouletteArt.WheelSize);
         Ui.Image(pivot, RouletteArt.Wheel, raycast: false);
@@ -109,15 +114,15 @@ public static class RouletteScene
 
         var cam = holder.GameObject.AddComponent<CameraController>();
         cam.view = holder;
-        cam.targetPosition = holder.AnchoredPosition + new Vector2(150, -40);
-        cam.targetScale = 1.22f;
+        cam.targetPosition = holder.AnchoredPosition + new Vector2(560, 10);
+        cam.targetScale = 1.28f;
         roul.camCtrl = cam;
 
         // The last number, under the wheel.
-        var badge = Ui.Place(stage, "ResultBadge", 318, 806, 220, 80);
+        var badge = Ui.Place(stage, "ResultBadge", 266, 806, 220, 80);
         Ui.Image(badge, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);
         Ui.Label(badge, "Caption", 20, 0, 100, 80, "LAST", Theme.Small, Theme.Muted, bold: true);
-        m.resultText = Ui.Label(badge, "Number", 100, 0, 100, 80, "", Theme.Heading, Color.White, bold: true, align: TextAnchor.MiddleCenter);
+        m.resultText = Ui.Label(badge, "Number", 100, 0, 100, 80, "—", Theme.Heading, Color.White, bold: true, align: TextAnchor.MiddleCenter);
         return w;
     }
 
@@ -279,8 +284,6 @@ public static class RouletteScene
     private static void TopBar(Transform canvas, RouletteManager m)
     {
         Ui.Button(canvas, "Back", 24, 18, 96, 84, "◀", m.exit, TableArt.Pill(Color.Hex("#3A2A30"), Color.Hex("#1A1014")), 40);
-        // The flat screen of the same round.
-        Ui.Button(canvas, "FlatView", 1370, 112, 180, 56, "2D VIEW", () => m.OpenFlatScreen(), TableArt.Pill(Color.Hex("#3A2A30"), Color.Hex("#1A1014")), Theme.Small);
 
         var header = Ui.Place(canvas, "Header", 140, 18, 440, 84);
         Ui.Image(header, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);
@@ -350,9 +353,13 @@ public static class RouletteScene
 
         var info = Ui.Place(canvas, "PutBet", 140, 904, 580, 156);
         Ui.Image(info, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);
-        Ui.Label(info, "Limits", 30, 18, 520, 40, "TABLE LIMITS  ₹1 – ₹3,000 a spot", Theme.Small, Theme.Muted, bold: true);
+        Ui.Label(info, "Limits", 30, 18, 380, 40, "LIMITS  ₹1 – ₹3,000 a spot", Theme.Small, Theme.Muted, bold: true);
         Ui.Label(info, "Pays", 30, 62, 520, 36, "Straight 35:1 · Split 17:1 · Corner 8:1", Theme.Tiny, Theme.Ink.WithAlpha(0.8f));
         Ui.Label(info, "Pays2", 30, 98, 520, 36, "Dozen / Column 2:1 · Even chances 1:1", Theme.Tiny, Theme.Ink.WithAlpha(0.8f));
+        Ui.Label(info, "LastRound", 400, 62, 160, 30, "LAST ROUND", Theme.Tiny, Theme.Muted, bold: true, align: TextAnchor.MiddleRight);
+        m.winresulttext = Ui.Label(info, "WinResult", 360, 92, 200, 44, "", Theme.Body, TableArt.Gold, bold: true, align: TextAnchor.MiddleRight);
+        // The flat screen of the same round.
+        Ui.Button(info, "FlatView", 420, 14, 140, 44, "2D VIEW", () => m.OpenFlatScreen(), TableArt.Pill(Color.Hex("#3A2A30"), Color.Hex("#1A1014")), Theme.Tiny);
         m.putbetanim = null;
     }
 
@@ -376,7 +383,6 @@ public static class RouletteScene
         m.WinPopupText = Ui.Label(popup, "Amount", 190, 150, 300, 110, "", 80, Color.White, bold: true, align: TextAnchor.MiddleLeft);
         popup.GameObject.SetActive(false);
         m.WinPopup = popup.GameObject;
-        m.winresulttext = Ui.Label(canvas, "WinResult", 1560, 112, 330, 40, "", Theme.Small, TableArt.Gold, bold: true, align: TextAnchor.MiddleRight);
 
         var exit = Ui.Fill(canvas, "ExitPanel");
         Ui.Image(exit, color: Theme.Dim);

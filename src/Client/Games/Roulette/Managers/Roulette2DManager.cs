@@ -345,6 +345,8 @@ public sealed class RotateRoulette : Component
     public const float Tilt = -61.33f;
     public Transform? targetObject;
     public Transform? zoom;
+    /// <summary>Dims the board while the wheel is close.</summary>
+    public GameObject? dim;
     public RotateBall? ball;
     /// <summary>The wheel angle of each winning number, by number (37 double zero): where the ball stops on a wheel at rest.</summary>
     public List<float> positions = Enumerable.Range(0, 38).Select(n => RouletteSpinModel.PocketAngle(n)).ToList();
@@ -359,6 +361,7 @@ public sealed class RotateRoulette : Component
     {
         Pocket = pocket;
         Running = true;
+        TableRoutines.SetActive(dim, true);
         if (zoom == null) return;
         Tween.Kill(zoom);
         zoom.TweenScale(zoomScale, 1f).SetEase(Ease.OutSine);
@@ -392,6 +395,7 @@ public sealed class RotateRoulette : Component
             zoom.TweenAnchorPos(restPosition, 1f).SetEase(Ease.OutSine);
         }
         Running = false;
+        TableRoutines.SetActive(dim, false);
     }
 }
 

@@ -177,7 +177,7 @@ public sealed class RouletteManager : Component
         foreach (var space in objectsWithScript)
             if (space is { IsDestroyed: false }) space.Enabled = false;
         SetText(resulttext, "");
-        SetText(resultText, "");
+        SetText(resultText, "—");
         if (sequence != null) StartRoutine(sequence.EnableBets());
         gamestart = true;
         canbet = true;

@@ -209,6 +209,8 @@ public sealed class BetPool : Component
 public sealed class CameraController : Component
 {
     public Transform? view;
+    /// <summary>Dims the cloth while the view is on the wheel.</summary>
+    public GameObject? dim;
     public Vector2 targetPosition;
     public float targetScale = 1.16f;
     public float animationTime = 1f;
@@ -231,6 +233,7 @@ public sealed class CameraController : Component
         Store();
         Tween.Kill(view);
         AtTarget = true;
+        if (dim is { IsDestroyed: false } d) d.SetActive(true);
         view.TweenAnchorPos(targetPosition, animationTime).SetEase(animationStyle);
         view.TweenScale(targetScale, animationTime).SetEase(animationStyle);
     }
@@ -241,7 +244,8 @@ public sealed class CameraController : Component
         Store();
         Tween.Kill(view);
         AtTarget = false;
-        view.TweenAnchorPos(_originPosition, animationTime).SetEase(animationStyle).SetDelay(0.45f);
+        view.TweenAnchorPos(_originPosition, animationTime).SetEase(animationStyle).SetDelay(0.45f)
+            .OnComplete(() => { if (dim is { IsDestroyed: false } d) d.SetActive(false); });
         view.TweenScale(1f, animationTime).SetEase(animationStyle).SetDelay(0.45f);
     }
 }
