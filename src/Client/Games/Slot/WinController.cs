@@ -90,7 +90,7 @@ public sealed class WinController : Component
         if (i >= 0 && i < lineWinTexts.Length)
         {
             var pay = (line.win?.pay ?? 0) * (slot!.useLineBetMultiplier ? slot.controls.LineBet : 1);
-            lineWinTexts[i].Value = pay > 0 ? SlotController.Digits(pay) : "";
+            lineWinTexts[i].Value = pay > 0 ? SlotView.Coins(pay) : "";
             lineWinTexts[i].Transform.Parent!.GameObject.SetActive(on && showWinText && pay > 0);
         }
     }
