@@ -95,7 +95,7 @@ public sealed class HeadTailLiveTests
         // The service refuses what the wallet no longer covers: the reason shows and the tap's coin and totals go.
         m.ChooseChip(2);
         live.Spend(50m);
-        m.ClickedTail();
+        live.Host.Click("TailCollider");
         Assert.Equal(100, m.tailint);
         live.WaitFor("the refusal's reason", () => m.BetsInFlight == 0 && ToastView.Visible.Contains("Insufficient balance"));
         Assert.False(m.putbetbool);

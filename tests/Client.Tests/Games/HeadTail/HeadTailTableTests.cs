@@ -99,14 +99,15 @@ public sealed class HeadTailTableTests : IDisposable
         _m.OnTimer("12");
         Assert.True(_m.gamestart);
         var others = RoundBook.ReadWhole(_m.m_colidertext[0].Value);
-        _m.ClickedHead();
-        _m.ClickedHead();
+        // Taps through the screen, inside a frame, as a player's come.
+        _host.Click("HeadCollider");
+        _host.Click("HeadCollider");
         Assert.Equal((200, "200", others + 200, 2, 2),
             (_m.headint, _m.headamount!.Value, RoundBook.ReadWhole(_m.m_colidertext[0].Value), _m.headobj.Count, _m.BetsInFlight));
 
         // No reply comes from the closed port: both taps are taken back.
-        for (var i = 0; i < 400 && (_m.BetsInFlight > 0 || _m.headobj.Count > 0); i++) { Thread.Sleep(5); _host.Step(); }
-        _host.Step(2);
+        for (var i = 0; i < 4000 && (_m.BetsInFlight > 0 || _m.headobj.Count > 0); i++) { Thread.Sleep(5); _host.Step(); }
+        Assert.Equal(0, _m.BetsInFlight);
         Assert.Equal((0, "0", others), (_m.headint, _m.headamount!.Value, RoundBook.ReadWhole(_m.m_colidertext[0].Value)));
         Assert.Empty(_m.headobj);
     }

@@ -93,7 +93,7 @@ public sealed class SevenUpDownLiveTests
         m.ChooseChip(3);
         Assert.Equal("500", m.betamount);
         var toasts = ToastView.Visible.Count;
-        m.ClickedSevenUp();
+        live.Host.Click("SevenUpCollider");
         live.WaitFor("the refusal", () => m.BetsInFlight == 0 && m.betresp != null);
         live.Host.Step(2);
         Assert.Equal(406, m.betresp!.code);

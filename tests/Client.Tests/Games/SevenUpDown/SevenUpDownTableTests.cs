@@ -65,7 +65,7 @@ public sealed class SevenUpDownTableTests : IDisposable
         Assert.True(_m.buttons[0].Interactable);
         Assert.Equal("PLACE BET", _m.stopbet!.Value);
         Assert.True(_m.m_Bots.All(b => b.UserCome!.ActiveSelf));
-        _m.ClickedSevenUp();
+        _host.Click("SevenUpCollider");
         Assert.Equal(1, _m.BetsInFlight);
     }
 
