@@ -69,6 +69,9 @@ public static class JhandiMundaScene
         var tray = Ui.Place(canvas, "DiceTray", 690, 214, 540, 192);
         Ui.Image(Ui.Place(tray, "Shadow", -18, -10, 576, 222), Theme.SoftShadow, sliced: true, raycast: false);
         Ui.Image(tray, JhandiMundaArt.Tray, sliced: true, raycast: false);
+        // Where each die rests before the throw: faint outlines, so the empty tray reads as the dice's place.
+        for (var i = 0; i < DiceCount; i++)
+            Ui.Image(Ui.Centre(tray, "Rest" + (i + 1), 84, 84, -205 + i * 82, 6), JhandiMundaArt.Slot, raycast: false);
         var home = Ui.Place(tray, "Dice", 0, 0, 540, 192);
         for (var i = 0; i < DiceCount; i++)
         {

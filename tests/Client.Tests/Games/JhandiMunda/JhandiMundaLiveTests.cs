@@ -81,7 +81,7 @@ public sealed class JhandiMundaLiveTests
     }
 
     [Fact]
-    public void A_chip_equal_to_the_wallet_is_refused_the_service_refuses_what_was_spent_and_leaving_mid_round_opens_the_lobby()
+    public void A_chip_equal_to_the_wallet_is_refused_the_service_refuses_what_was_spent_a_resume_reconnects_and_leaving_mid_round_opens_the_lobby()
     {
         using var live = Start(100m);
         live.Host.Click("JhandiMundaTile");
@@ -107,6 +107,12 @@ public sealed class JhandiMundaLiveTests
         Assert.Equal("Insufficient balance", ToastView.Visible.Single());
         Assert.Equal(0, m.club_amount_int);
         Assert.Equal(40m, live.Deposit());
+
+        // Back from the background: a new connection, the reveal held until it is up, the old one gone.
+        m.RequestGameStateUpdate();
+        Assert.False(m.invoke);
+        Assert.True(m.reconnected);
+        live.WaitFor("the new connection", () => m.invoke && live.Connections("/jhandi_munda") == 1);
 
         live.Host.Click("Back");
         live.WaitFor("the lobby", () => Scenes.ActiveSceneName == "HomePage" && Scenes.FindFirst<JhandiMundaManager>() == null);
