@@ -135,3 +135,39 @@ public class Roulette2DWalletTests
     [InlineData("", "")]
     public void The_flat_screen_shortens_the_wallet_in_thousands(string stored, string shown) => Assert.Equal(shown, Roulette2DManager.FormatWallet(stored));
 }
+
+[Collection("Engine")]
+public class RouletteWinSequenceTests
+{
+    [Fact]
+    public void Results_show_double_zero_as_green_00_red_numbers_in_red_and_the_column_keeps_fifteen()
+    {
+        Platform.Services.AppServices.UseHeadless();
+        Platform.Prefs.Preferences.Store = new Platform.Prefs.MemoryPreferenceStore();
+        var host = new Platform.Hosting.HeadlessHost(1920, 1080);
+        RouletteScene.Register();
+        Platform.Core.Scenes.Load(RouletteScene.Betting);
+        host.Step(2);
+        var sequence = Platform.Core.Scenes.FindFirst<WinSequence>()!;
+        var m = Platform.Core.Scenes.FindFirst<RouletteManager>()!;
+
+        sequence.ShowResult(37);
+        Assert.Equal(("00", WinSequence.Green), (m.resultText!.Value, m.resultText.Color));
+        sequence.ShowResult(-1);
+        Assert.Equal(("00", WinSequence.Green), (m.resultText.Value, m.resultText.Color));
+        sequence.ShowResult(12);
+        Assert.Equal(("12", WinSequence.Red), (m.resultText.Value, m.resultText.Color));
+        var newest = sequence.historyContent!.GetChild(0);
+        Assert.True(newest.GetChild(1).GameObject.ActiveSelf);
+        Assert.False(newest.GetChild(0).GameObject.ActiveSelf);
+        sequence.ShowResult(11);
+        Assert.Equal(("11", WinSequence.White), (m.resultText.Value, m.resultText.Color));
+
+        for (var i = 0; i < 20; i++)
+        {
+            sequence.ShowResult(i);
+            host.Step();
+        }
+        Assert.Equal(WinSequence.HistoryLimit, sequence.historyContent.ChildCount);
+    }
+}

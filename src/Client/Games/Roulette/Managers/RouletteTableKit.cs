@@ -158,7 +158,7 @@ public static class RouletteChips
     }
 }
 
-/// <summary>The spaces bet in this round, so that the server's cancel can clear them all; one per table.</summary>
+/// <summary>The spaces bet in this round, so that the server's cancel can clear them all; one per table, the newest being <see cref="Instance"/>.</summary>
 public sealed class BetPool : Component
 {
     public static BetPool? Instance { get; private set; }
@@ -166,15 +166,9 @@ public sealed class BetPool : Component
     public readonly List<BetSpace> _BetsList = new();
     public readonly List<BetSpace> _RebetList = new();
 
-    protected override void OnCreated()
-    {
-        if (Instance is { IsDestroyed: false } other && other != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-    }
+    // The table that opens last owns the pool: a copy left by an earlier table must not take the new table's
+    // object (its round client) down with it.
+    protected override void OnCreated() => Instance = this;
 
     protected override void OnDestroyed()
     {
@@ -401,6 +395,8 @@ public sealed class WinSequence : Component
     {
         yield return Wait.Realtime(0.1f);
         BetSpace.EnableBets(true);
+        // Also after a round whose ball never reported a pocket.
+        scene?.EnableChips(true);
         SceneRoulette.GameStarted = false;
         SceneRoulette.SetVisible(scene?.rebetButton, true);
         SceneRoulette.SetInteractable(scene?.clearButton, true);
