@@ -30,8 +30,9 @@ public sealed class AnimalRouletteLiveTests
         var lionTotal = int.Parse(m.m_colidertext[8].Value, CultureInfo.InvariantCulture);
         live.Host.Click("LionCollider");
         // The coin waits for the service's answer.
-        Assert.DoesNotContain(m.m_DummyObjects, c => c.Transform.Parent == m.m_ColliderList[8] && c.Name.StartsWith("Coin100", StringComparison.Ordinal));
+        Assert.False(m.putbetbool);
         live.WaitFor("the bet's reply", () => m.BetsInFlight == 0 && m.lionint == 100);
+        Assert.True(m.putbetbool);
         Assert.Equal("100", m.lionamount!.Value);
         Assert.True(int.Parse(m.m_colidertext[8].Value, CultureInfo.InvariantCulture) >= lionTotal + 100);
         Assert.Equal(900m, live.Deposit());
@@ -103,7 +104,8 @@ public sealed class AnimalRouletteLiveTests
         live.WaitFor("the refusal", () => m.BetsInFlight == 0 && ToastView.Visible.Count > 0);
         Assert.Equal("Insufficient balance", ToastView.Visible.Single());
         Assert.Equal(0, m.bearint);
-        Assert.DoesNotContain(m.m_DummyObjects, c => c.Transform.Parent == m.m_ColliderList[6] && c.Name.StartsWith("Coin50", StringComparison.Ordinal));
+        // No coin of the player's was thrown: that happens only for a placed bet.
+        Assert.False(m.putbetbool);
         Assert.Equal("100.00", live.Prefs.GetString("wallet"));
 
         live.Host.Click("Back");

@@ -79,6 +79,7 @@ public sealed class CarRouletteLiveTests
         Assert.InRange(resultAsked, 6.95, 7.15);
         Assert.False(m.car!.GameObject.ActiveSelf);
 
+        live.WaitFor("the result", () => m.carrouletteresultdata != null && m.ResultsInFlight == 0);
         var paid = outcome.Winning switch { "4" => 500m, "8" => 4000m, _ => 0m };
         Assert.Equal(800m + paid, live.Deposit());
         Assert.Contains(toasts, t => t.StartsWith(paid >= 200m ? RoundResults.WonPrefix : RoundResults.LostPrefix, StringComparison.Ordinal));
