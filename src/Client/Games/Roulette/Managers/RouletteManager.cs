@@ -133,6 +133,13 @@ public sealed class RouletteManager : Component
         betamount = "1";
         if (btns.Count > 0) clickedbutton(btns[0]);
         canbet = false;
+        // Every button of the table clicks (the bet spaces sound their chips instead).
+        foreach (var button in Scenes.FindAll<Button>(includeInactive: true))
+            if (button.GameObject.GetComponent<BetSpace>() == null)
+            {
+                button.OnClick.RemoveListener(ButtonClickSound);
+                button.OnClick.AddListener(ButtonClickSound);
+            }
 
         SetText(UserNameText, Configuration.GetName());
         SetText(UserWalletText, Configuration.GetWallet());
@@ -145,6 +152,8 @@ public sealed class RouletteManager : Component
         BindToggle(soundToggle, Configuration.GetSound() == AudioManager.On, OnSoundToggleChanged);
         FindLastInteractableButton(ParseWallet(), coinbtns);
     }
+
+    private static void ButtonClickSound() => AudioManager.Instance?.ButtonClick();
 
     protected override void OnDestroyed()
     {
@@ -217,7 +226,13 @@ public sealed class RouletteManager : Component
         }
         var first = RouletteData == null;
         RouletteData = status;
-        if (first) ShowHistory();
+        if (first)
+        {
+            ShowHistory();
+            // Until this table's first spin the ball rests in the pocket of the last round.
+            if (lastwinningprediction.Count > 0 && RouletteNumbers.PocketOf(lastwinningprediction[0]) is { } last && roul?._AmeWheel is { Rolling: false } wheel)
+                wheel.Model.PlaceLanded(last);
+        }
         var round = rounds[0];
         if (!gamestart || round.status != "1") return;
 
