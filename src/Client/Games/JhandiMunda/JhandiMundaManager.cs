@@ -465,6 +465,11 @@ public sealed class JhandiMundaManager : DiceWheelManager
         HistoryMarks.Draw(lastwinning, lastwinningimagestoshow, Table.MarkCodes, lastwinningsprite);
     }
 
+    // ---- the seats' pictures --------------------------------------------------------------------------------------
+
+    /// <summary>A seat's picture through the app's picture download (at most 10 MiB); any failure is logged and gives none.</summary>
+    public Task<Sprite?> GetSpriteFromURLAsync(string url) => DownloadPicture(url);
+
     // ---- scene-bound odds and ends -----------------------------------------------------------------------------
 
     public void showtoastmessage(string text) => CommonUtil.ShowToast(text);
