@@ -51,6 +51,7 @@ public static partial class CaptureFixtures
         var wheel = Scenes.FindFirst<AmericanWheel>()!;
         wheel.Model.WheelAngle = 24f;
         wheel.Model.CarrierAngle = 140f;
+        wheel.Model.PlaceLanded(17);
 
         switch (sceneName)
         {

@@ -150,6 +150,12 @@ public class RouletteWinSequenceTests
         host.Step(2);
         var sequence = Platform.Core.Scenes.FindFirst<WinSequence>()!;
         var m = Platform.Core.Scenes.FindFirst<RouletteManager>()!;
+        m.OnStatus("{\"game_data\":[{\"id\":\"7\",\"status\":\"0\",\"winning\":\"\"}],\"last_winning\":[{\"winning\":\"-1\"},{\"winning\":\"5\"}],\"code\":200}");
+        // Before the first spin the ball rests in the last round's pocket; the strip shows double zero as "00".
+        var wheel = Platform.Core.Scenes.FindFirst<AmericanWheel>()!;
+        Assert.True(wheel.Model.Landed);
+        Assert.Equal(37, wheel.Model.res);
+        Assert.Equal(("00", "5"), (m.lastwinningpredictiontext[0].Value, m.lastwinningpredictiontext[1].Value));
 
         sequence.ShowResult(37);
         Assert.Equal(("00", WinSequence.Green), (m.resultText!.Value, m.resultText.Color));
