@@ -295,6 +295,19 @@ public sealed class RouletteServiceTests
     }
 
     [Fact]
+    public async Task Bets_sent_together_never_take_more_than_the_wallet()
+    {
+        await using var rr = await Rig.StartAsync();
+        var player = await rr.PlayerAsync(100m);
+        var round = rr.Runner.RoundId;
+        var replies = await Task.WhenAll(Enumerable.Range(0, 10).Select(i => rr.BetAsync(player, round, (i % 37).ToString(CultureInfo.InvariantCulture), "20")));
+        Assert.Equal(5, replies.Count(r => Of(r).Code == 200));
+        Assert.Equal(5, replies.Count(r => Of(r).Code == 402));
+        Assert.Equal(0m, await rr.DepositAsync(player.Id));
+        Assert.Empty(await rr.Get<MoneyService>().FindLedgerMismatchesAsync());
+    }
+
+    [Fact]
     public async Task The_status_carries_the_pocket_only_once_the_round_is_decided_and_the_result_phase_is_silent()
     {
         await using var rr = await Rig.StartAsync();
