@@ -99,13 +99,20 @@ public sealed class HeadTailTableTests : IDisposable
         _m.OnTimer("12");
         Assert.True(_m.gamestart);
         var others = RoundBook.ReadWhole(_m.m_colidertext[0].Value);
+        // A port that takes the connections and never answers, so neither tap can have its reply (a closed
+        // port refuses so fast that the first failure could land between the two taps on a busy machine).
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var url = $"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/";
+        Configuration.Apply(url, url.TrimEnd('/'), url, "api-token");
         // Taps through the screen, inside a frame, as a player's come.
         _host.Click("HeadCollider");
         _host.Click("HeadCollider");
         Assert.Equal((200, "200", others + 200, 2, 2),
             (_m.headint, _m.headamount!.Value, RoundBook.ReadWhole(_m.m_colidertext[0].Value), _m.headobj.Count, _m.BetsInFlight));
 
-        // No reply comes from the closed port: both taps are taken back.
+        // The port goes away without a reply: both taps are taken back.
+        silent.Stop();
         for (var i = 0; i < 4000 && (_m.BetsInFlight > 0 || _m.headobj.Count > 0); i++) { Thread.Sleep(5); _host.Step(); }
         Assert.Equal(0, _m.BetsInFlight);
         Assert.Equal((0, "0", others), (_m.headint, _m.headamount!.Value, RoundBook.ReadWhole(_m.m_colidertext[0].Value)));
