@@ -158,6 +158,10 @@ public sealed class NamespaceSocket
             {
                 _client.Dispose();
             }
+            catch (ObjectDisposedException)
+            {
+                // The library had already torn down its own state (a close while it was still connecting).
+            }
             catch (Exception e)
             {
                 SocketLog.Write("Dispose of " + Namespace + " failed", e);
