@@ -46,5 +46,9 @@ public static class SceneList
         Games.Ludo.LudoScene.Register();
         Games.PointRummy.PointRummyScene.Register();
         Games.Slot.SlotScene.Register();
+        Games.TeenPatti.TeenPattiScene.Register();
+        Games.Poker.PokerScene.Register();
+        Games.DealRummy.DealRummyScene.Register();
+        Games.PoolRummy.PoolRummyScene.Register();
     }
 }

@@ -29,5 +29,9 @@ public static partial class CaptureFixtures
         Ludo(sceneName);
         PointRummy(sceneName);
         Slot(sceneName);
+        TeenPatti(sceneName);
+        Poker(sceneName);
+        DealRummy(sceneName);
+        PoolRummy(sceneName);
     }
 }

@@ -11,15 +11,19 @@ using GameService.Games.Aviator;
 using GameService.Games.Baccarat;
 using GameService.Games.CarRoulette;
 using GameService.Games.ColorPrediction;
+using GameService.Games.DealRummy;
 using GameService.Games.DragonTiger;
 using GameService.Games.HeadTail;
 using GameService.Games.JackpotTeenPatti;
 using GameService.Games.JhandiMunda;
 using GameService.Games.Ludo;
 using GameService.Games.PointRummy;
+using GameService.Games.Poker;
+using GameService.Games.PoolRummy;
 using GameService.Games.RedBlack;
 using GameService.Games.Roulette;
 using GameService.Games.SevenUpDown;
+using GameService.Games.TeenPatti;
 using GameService.History;
 using GameService.Kyc;
 using GameService.Lobby;
@@ -149,6 +153,10 @@ public static class GameServiceHost
         services.AddAviator();
         services.AddLudo();
         services.AddPointRummy();
+        services.AddTeenPatti();
+        services.AddPoker();
+        services.AddDealRummy();
+        services.AddPoolRummy();
         if (options.Otp.Sender.Equals("Memory", StringComparison.OrdinalIgnoreCase))
         {
             services.AddSingleton<MemoryOtpSender>();
@@ -209,6 +217,10 @@ public static class GameServiceHost
         api.MapAviatorEndpoints();
         api.MapLudoEndpoints();
         api.MapPointRummyEndpoints();
+        api.MapTeenPattiEndpoints();
+        api.MapPokerEndpoints();
+        api.MapDealRummyEndpoints();
+        api.MapPoolRummyEndpoints();
         app.MapInformationPages();
         if (options.Testing) api.MapTestEndpoints();
 

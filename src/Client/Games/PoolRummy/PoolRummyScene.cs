@@ -1,0 +1,10 @@
+namespace Client.Games.PoolRummy;
+
+/// <summary>The game's scenes the lobby launches.</summary>
+public static class PoolRummyScene
+{
+    /// <summary>Registers the game's scenes (and their review scenes) with the engine.</summary>
+    public static void Register()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace Client.Startup;
+
+public static partial class CaptureFixtures
+{
+    private static void TeenPatti(string sceneName)
+    {
+    }
+}
