@@ -149,6 +149,9 @@ public static class DesktopHost
             var used = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
             foreach (var name in names)
             {
+                // Each scene starts the way the app opens it, in landscape; a portrait scene turns the screen itself,
+                // and must not leave the next capture turned.
+                Screen.Orientation = ScreenOrientation.LandscapeLeft;
                 Scenes.Load(name);
                 Step(draw: false);
                 if (options.Fixture != null)
