@@ -1,0 +1,65 @@
+using Client.Games.TeenPatti;
+using Xunit;
+
+namespace Client.Tests.Games.TeenPatti;
+
+public sealed class TeenPattiRulesTests
+{
+    [Theory]
+    [InlineData("rpa bla rsa", 1, "SET")]
+    [InlineData("rpa rp2 rp3", 2, "PURE SEQUENCE")]
+    [InlineData("blq blk bla", 2, "PURE SEQUENCE")]
+    [InlineData("rpa bl2 rs3", 3, "SEQUENCE")]
+    [InlineData("rpq blk rsa", 3, "SEQUENCE")]
+    [InlineData("rp9 bl10 rsj", 3, "SEQUENCE")]
+    [InlineData("rpk bla rs2", 6, "HIGH CARD")]
+    [InlineData("rp2 rp7 rpk", 4, "COLOR")]
+    [InlineData("rpa bla rs2", 5, "PAIR")]
+    [InlineData("rp2 bl2 rsk", 5, "PAIR")]
+    [InlineData("RP_A bl_2 rs_3", 3, "SEQUENCE")]
+    [InlineData("rp2 bl5 rs9", 6, "HIGH CARD")]
+    public void Hands_are_named_by_their_first_holding_class(string cards, int role, string label)
+    {
+        var got = TeenPattiRules.EvaluateMyThreeCard(cards.Split(' '));
+        Assert.Equal(role, got);
+        Assert.Equal(label, TeenPattiRules.Label(got));
+    }
+
+    [Theory]
+    [InlineData("rp1")]
+    [InlineData("rpx")]
+    [InlineData("rp")]
+    public void An_unknown_rank_stops_the_naming(string bad)
+    {
+        var e = Assert.Throws<ArgumentException>(() => TeenPattiRules.EvaluateMyThreeCard(["rpa", bad, "bl2"]));
+        Assert.StartsWith("Invalid card rank: ", e.Message);
+    }
+
+    static List<TPGameUser> Users(params (string id, string packed)[] rows) =>
+        rows.Select(r => new TPGameUser { user_id = r.id, packed = r.packed }).ToList();
+
+    [Theory]
+    [InlineData("1", "3")] // first asks the last: the list wraps
+    [InlineData("2", "1")]
+    [InlineData("3", "2")]
+    [InlineData("9", null)]
+    public void A_side_show_asks_the_player_before(string me, string? asked) =>
+        Assert.Equal(asked, TeenPattiRules.SideShowTarget(Users(("1", "0"), ("2", "1"), ("3", "0")), me));
+
+    [Fact]
+    public void Show_is_offered_below_three_players_in_and_side_show_from_three()
+    {
+        Assert.Equal((true, false), TeenPattiRules.ShowButtons(Users(("1", "0"), ("2", "0"))));
+        Assert.Equal((false, true), TeenPattiRules.ShowButtons(Users(("1", "0"), ("2", "0"), ("3", "0"))));
+        Assert.Equal((true, false), TeenPattiRules.ShowButtons(Users(("1", "0"), ("2", "1"), ("3", "0"))));
+    }
+
+    [Theory]
+    [InlineData("0", "0", 0)]
+    [InlineData("1", "0", 1)]
+    [InlineData("0", "1", 2)]
+    [InlineData("1", "1", 3)]
+    [InlineData("", "x", 0)]
+    public void Move_badges_follow_plus_and_seen(string plus, string seen, int badge) =>
+        Assert.Equal(badge, TeenPattiRules.MoveBadge(plus, seen));
+}
