@@ -1,0 +1,49 @@
+namespace GameService.Games.PoolRummy;
+
+/// <summary>
+/// The running totals of a pool table: every round adds each player's points; a total above the limit puts the
+/// player out, and the table is won by the last player left. The client only compares totals with the limit,
+/// so the service is what decides eliminations and the winner.
+/// </summary>
+public sealed class PoolStandings(IEnumerable<long> players, int limit = PoolStandings.DefaultLimit)
+{
+    public const int DefaultLimit = 100;
+
+    readonly Dictionary<long, int> _totals = players.Distinct().ToDictionary(p => p, _ => 0);
+    readonly HashSet<long> _out = [];
+
+    public int Limit { get; } = limit;
+    public int Rounds { get; private set; }
+    public IReadOnlyDictionary<long, int> Totals => _totals;
+    public IReadOnlyCollection<long> Eliminated => _out;
+    public IEnumerable<long> Remaining => _totals.Keys.Where(p => !_out.Contains(p));
+
+    /// <summary>The table's winner once only one player is left; null while the table goes on.</summary>
+    public long? Winner => Remaining.Count() == 1 ? Remaining.First() : null;
+
+    /// <summary>
+    /// Adds one finished round. Points must be given for every remaining player and nobody else, none negative.
+    /// Returns the players this round put out. When every remaining player passes the limit in the same round,
+    /// the lowest of them stays in (one player always wins the pool).
+    /// </summary>
+    public IReadOnlyList<long> AddRound(IReadOnlyDictionary<long, int> points)
+    {
+        if (Winner is not null) throw new InvalidOperationException("The table is already decided");
+        var remaining = Remaining.ToList();
+        if (points.Count != remaining.Count || remaining.Any(p => !points.ContainsKey(p)))
+            throw new ArgumentException("Points are needed for every remaining player and nobody else", nameof(points));
+        if (points.Values.Any(v => v < 0)) throw new ArgumentException("Round points cannot be negative", nameof(points));
+
+        foreach (var p in remaining) _totals[p] += points[p];
+        Rounds++;
+        var over = remaining.Where(p => _totals[p] > Limit).ToList();
+        if (over.Count == remaining.Count)
+        {
+            var lowest = over.Min(p => _totals[p]);
+            // Several tied at the lowest stay in together and play on.
+            over.RemoveAll(p => _totals[p] == lowest);
+        }
+        foreach (var p in over) _out.Add(p);
+        return over;
+    }
+}
