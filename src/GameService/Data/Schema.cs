@@ -567,6 +567,25 @@ static class Schema
         CREATE INDEX dice_coin_bets_user ON dice_coin_bets(game, user_id, id);
         CREATE INDEX dice_coin_bets_open ON dice_coin_bets(game, round_id) WHERE status = '0';
         """,
+        """
+        CREATE TABLE poker_games (
+            id             INTEGER PRIMARY KEY,
+            table_id       INTEGER NOT NULL,
+            blind          INTEGER NOT NULL CHECK (blind > 0),
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2')),
+            winner_user_id INTEGER NOT NULL DEFAULT 0,
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE TABLE poker_bets (
+            id         INTEGER PRIMARY KEY,
+            game_id    INTEGER NOT NULL REFERENCES poker_games(id),
+            user_id    INTEGER NOT NULL REFERENCES users(id),
+            amount     INTEGER NOT NULL CHECK (amount > 0),
+            added_date TEXT NOT NULL
+        );
+        CREATE INDEX poker_bets_game ON poker_bets(game_id, user_id);
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
