@@ -1,0 +1,122 @@
+using System.Globalization;
+using Client.Core.Configurations;
+using Client.Core.Scripts.Managers;
+using Client.Core.Scripts.Managers.HomePage;
+using Client.Core.Scripts.Utilities;
+using Client.Games.DealRummy;
+using Client.SceneBuilders.Kit;
+using GameService.Accounts;
+using GameService.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Net.Http;
+using Platform.Prefs;
+using Platform.Services;
+using Xunit;
+
+namespace Client.Tests.Games.DealRummy;
+
+/// <summary>The deal table list against the local service on the headless engine: slide-in timing, picking a row, going back.</summary>
+[Collection("Engine")]
+public sealed class DealLobbyTests
+{
+    [Fact]
+    public void The_tables_slide_in_one_by_one_and_a_row_opens_its_table()
+    {
+        var service = Task.Run(() => GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, UseTemporaryData = true, Testing = true },
+            logging => logging.SetMinimumLevel(LogLevel.Warning))).GetAwaiter().GetResult();
+        try
+        {
+            var (user, token) = Task.Run(async () =>
+            {
+                var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345671", "secret-pass-1", "Meera");
+                return (created.UserId, created.Token);
+            }).GetAwaiter().GetResult();
+
+            var host = new HeadlessHost(1920, 1080);
+            AppServices.UseHeadless();
+            var prefs = new MemoryPreferenceStore();
+            Preferences.Store = prefs;
+            Configuration.Apply(service.RestBaseUrl, service.SocketUrl, service.RestBaseUrl, service.ApiToken);
+            Http.ApiToken = service.ApiToken;
+            prefs.SetString("id", user.ToString(CultureInfo.InvariantCulture));
+            prefs.SetString("token", token);
+            var managers = new GameObject("Managers");
+            CoreServices.Add(managers);
+            PresentationServices.Add(managers.Transform);
+            DealRoundManager? m = null;
+            Scenes.Register(GameSelection.LobbyScene, _ =>
+            {
+                var canvas = Ui.Canvas();
+                var panel = Ui.Place(canvas, "DealPanel", 0, 0, 1920, 1080);
+                panel.GameObject.SetActive(false);
+                var parent = Ui.Place(panel, "tableparent", 40, 300, 1840, 420);
+                m = panel.GameObject.AddComponent<DealRoundManager>();
+                m.tableparent = parent;
+                panel.GameObject.SetActive(true);
+            });
+            Scenes.Register(DealRoundManager.TableScene, _ => Ui.Canvas());
+            Scenes.Load(GameSelection.LobbyScene);
+            host.Step(2);
+
+            host.WaitUntil("the table rows", () => m!.listofroom.Count == 6, 4000, 2);
+            Assert.False(m!.LayoutEnabled);
+            Assert.All(m.listofroom, r => Assert.False(r.ActiveSelf));
+            host.Advance(0.2);
+            Assert.Equal([true, true, false, false, false, false], m.listofroom.Select(r => r.ActiveSelf));
+            host.Advance(1.0);
+            Assert.All(m.listofroom, r => Assert.True(r.ActiveSelf));
+            Assert.False(m.LayoutEnabled);
+            // Six rows: the layout comes back 6 × 0.15 + 0.7 = 1.6 s after the reply.
+            host.Advance(0.5);
+            Assert.True(m.LayoutEnabled);
+            Assert.Equal("1", prefs.GetString("Getdealid"));
+
+            host.Click("PlayDeal3");
+            host.WaitUntil("the deal table", () => Scenes.ActiveSceneName == DealRoundManager.TableScene, 600);
+            Assert.Equal("3", prefs.GetString("Getdealid"));
+            Assert.Equal("50.00", prefs.GetString("Getdealboot"));
+            Assert.Equal("2", prefs.GetString("Getdealplayer"));
+        }
+        finally
+        {
+            Task.Run(() => service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        }
+    }
+
+    [Fact]
+    public void Going_back_sends_the_last_row_first_and_hides_the_panel_after_the_last_move()
+    {
+        var host = new HeadlessHost(1920, 1080);
+        AppServices.UseHeadless();
+        Preferences.Store = new MemoryPreferenceStore();
+        DealRoundManager? m = null;
+        Scenes.Register(GameSelection.LobbyScene, _ =>
+        {
+            var canvas = Ui.Canvas();
+            var panel = Ui.Place(canvas, "DealPanel", 0, 0, 1920, 1080);
+            panel.GameObject.SetActive(false);
+            m = panel.GameObject.AddComponent<DealRoundManager>();
+            m.tableparent = Ui.Place(panel, "tableparent", 40, 300, 1840, 420);
+        });
+        Scenes.Load(GameSelection.LobbyScene);
+        host.Step(2);
+        m!.GameObject.SetActive(true);
+        var reply = new DealTableData { code = 200 };
+        for (var i = 1; i <= 4; i++) reply.table_data.Add(new DealTableEntry { id = i.ToString(CultureInfo.InvariantCulture), boot_value = "10.00", online_members = "2" });
+        m.ShowTables(reply);
+        host.Advance(2);
+        var rows = m.listofroom.ToList();
+
+        m.SlideOutRoomsToRight();
+        host.Advance(0.65);
+        // The last row has finished its 0.6 s move; the first starts only at 0.3 s.
+        Assert.True(rows[3].IsDestroyed);
+        Assert.False(rows[0].IsDestroyed);
+        Assert.True(m.GameObject.ActiveSelf);
+        host.Advance(0.3);
+        Assert.False(m.GameObject.ActiveSelf);
+    }
+}
