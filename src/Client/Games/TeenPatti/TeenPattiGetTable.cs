@@ -115,7 +115,7 @@ public sealed class TeenPattiGetTable : Component
         var t = Ui.Place(parent, "Table" + data.id, (RowWidth + Spacing) * k, 0, RowWidth, 420);
         Ui.Image(t, Theme.GameCard(Color.Hex("#FF4E8A"), Color.Hex("#8C0F3D")), sliced: true, raycast: false);
         var ui = t.GameObject.AddComponent<TeenPattiTableRow>();
-        Ui.Label(t, "BootCaption", 0, 20, RowWidth, 30, "BOOT VALUE", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
+        Ui.Label(t, "BootCaption", 0, 20, RowWidth, 30, "BOOT VALUE ₹", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
         ui.boot = Ui.Label(t, "boot_value", 0, 50, RowWidth, 56, data.boot_value, Theme.Heading, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
         Ui.Label(t, "MinCaption", 0, 118, RowWidth, 30, "MIN AMOUNT ₹", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
         ui.minAmount = Ui.Label(t, "min_amount", 0, 146, RowWidth, 44, data.min_amount, Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleCenter);
