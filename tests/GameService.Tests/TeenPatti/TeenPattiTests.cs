@@ -101,3 +101,107 @@ public sealed class TeenPattiTableListTests : IAsyncLifetime
         Assert.False(forged.TryGetProperty("table_data", out _));
     }
 }
+
+public sealed class TeenPattiGameTests
+{
+    static Card[] Hand(string codes) => codes.Split(' ').Select(c => CardCodes.TryParse(c, out var card) ? card : throw new ArgumentException(c)).ToArray();
+
+    // Player 1 holds a set, 2 a pair, 3 a high card; boot ₹10 (1000 paise), max blind ₹160, pot limit ₹10240.
+    static TeenPattiGame Three(long potLimit = 1_024_000) => new(
+        [(1, Hand("rpk blk rsk")), (2, Hand("rp5 bl5 rs9")), (3, Hand("rp2 bl7 rsj"))], 1_000, 16_000, potLimit);
+
+    [Fact]
+    public void Blind_pays_the_stake_seen_pays_twice_and_doubling_raises_the_stake_for_everyone()
+    {
+        var g = Three();
+        Assert.Equal(3_000, g.Pot);
+        Assert.Equal(1_000, g.Chaal(1, plus: false).Amount);
+        Assert.True(g.See(2).Ok);
+        Assert.Equal(4_000, g.Chaal(2, plus: true).Amount); // stake 2000, seen pays 4000
+        Assert.Equal(2_000, g.Chaal(3, plus: false).Amount);
+        Assert.Equal(10_000, g.Pot);
+        Assert.Equal(1, g.TurnUserId);
+    }
+
+    [Theory]
+    [InlineData(2, TeenPattiGame.NotYourTurn)]
+    [InlineData(9, TeenPattiGame.NotInGame)]
+    public void Moves_out_of_turn_are_refused_and_cost_nothing(long user, string message)
+    {
+        var g = Three();
+        var m = g.Chaal(user, plus: false);
+        Assert.False(m.Ok);
+        Assert.Equal(message, m.Message);
+        Assert.Equal(3_000, g.Pot);
+    }
+
+    [Fact]
+    public void The_stake_never_doubles_past_the_maximum_blind()
+    {
+        var g = new TeenPattiGame([(1, Hand("rpk blk rsk")), (2, Hand("rp5 bl5 rs9"))], 1_000, 2_000, 1_000_000);
+        Assert.True(g.Chaal(1, plus: true).Ok);
+        Assert.False(g.Chaal(2, plus: true).Ok);
+        Assert.Equal(2_000, g.Stake);
+    }
+
+    [Fact]
+    public void Packing_down_to_one_player_gives_him_the_game()
+    {
+        var g = Three();
+        Assert.True(g.Pack(1).Ok);
+        Assert.Equal(2, g.TurnUserId);
+        Assert.True(g.Pack(3).Ok);
+        Assert.Equal(2, g.WinnerUserId);
+        Assert.Null(g.TurnUserId);
+        Assert.False(g.Chaal(2, false).Ok);
+    }
+
+    [Fact]
+    public void Show_needs_two_players_and_the_better_hand_wins_even_against_the_asker()
+    {
+        var g = Three();
+        Assert.False(g.Show(1).Ok);
+        Assert.True(g.Pack(1).Ok);
+        Assert.True(g.Chaal(2, false).Ok);
+        var show = g.Show(3);
+        Assert.True(show.Ok);
+        Assert.Equal(1_000, show.Amount);
+        Assert.Equal(2, g.WinnerUserId);
+    }
+
+    [Fact]
+    public void A_side_show_packs_the_worse_hand_when_accepted_and_passes_the_turn_when_refused()
+    {
+        var g = Three();
+        Assert.True(g.Chaal(1, false).Ok);
+        Assert.True(g.See(2).Ok);
+        Assert.False(g.AskSideShow(2, 1).Ok); // player 1 is still blind
+        Assert.True(g.See(1).Ok);
+        Assert.False(g.AskSideShow(2, 3).Ok); // only the previous player may be asked
+        Assert.Equal(2_000, g.AskSideShow(2, 1).Amount);
+        Assert.False(g.Chaal(2, false).Ok);   // the answer comes first
+        Assert.False(g.AnswerSideShow(3, true).Ok);
+        Assert.True(g.AnswerSideShow(1, accept: true).Ok);
+        Assert.True(g.HandOf(2)!.Packed);
+        Assert.False(g.HandOf(1)!.Packed);
+        Assert.Equal(3, g.TurnUserId);
+
+        var h = Three();
+        h.See(1); h.See(2);
+        h.Chaal(1, false);
+        h.AskSideShow(2, 1);
+        h.AnswerSideShow(1, accept: false);
+        Assert.False(h.HandOf(2)!.Packed);
+        Assert.Equal(3, h.TurnUserId);
+    }
+
+    [Fact]
+    public void Reaching_the_pot_limit_ends_the_game_with_the_best_hand_still_in()
+    {
+        var g = Three(potLimit: 5_000);
+        Assert.True(g.Chaal(1, false).Ok);
+        Assert.True(g.Chaal(2, false).Ok);
+        Assert.Equal(1, g.WinnerUserId);
+        Assert.Equal(5_000, g.Pot);
+    }
+}
