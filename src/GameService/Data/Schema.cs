@@ -586,6 +586,25 @@ static class Schema
         );
         CREATE INDEX poker_bets_game ON poker_bets(game_id, user_id);
         """,
+        """
+        CREATE TABLE teen_patti_games (
+            id             INTEGER PRIMARY KEY,
+            table_id       INTEGER NOT NULL,
+            boot           INTEGER NOT NULL CHECK (boot > 0),
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2')),
+            winner_user_id INTEGER NOT NULL DEFAULT 0,
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE TABLE teen_patti_stakes (
+            id         INTEGER PRIMARY KEY,
+            game_id    INTEGER NOT NULL REFERENCES teen_patti_games(id),
+            user_id    INTEGER NOT NULL REFERENCES users(id),
+            amount     INTEGER NOT NULL CHECK (amount > 0),
+            added_date TEXT NOT NULL
+        );
+        CREATE INDEX teen_patti_stakes_game ON teen_patti_stakes(game_id, user_id);
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)
