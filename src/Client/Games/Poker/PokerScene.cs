@@ -1,10 +1,18 @@
+using Client.SceneBuilders;
+using Platform.Core;
+
 namespace Client.Games.Poker;
 
 /// <summary>The game's scenes the lobby launches.</summary>
 public static class PokerScene
 {
+    /// <summary>The lobby with the Poker table list open, for review.</summary>
+    public const string ReviewLobby = "HomePage_Poker";
+
     /// <summary>Registers the game's scenes (and their review scenes) with the engine.</summary>
     public static void Register()
     {
+        HomePageScene.AddPanels(PokerLobbyPanel.BuildOnLobby);
+        if (!Scenes.IsRegistered(ReviewLobby)) Scenes.Register(ReviewLobby, HomePageScene.Build);
     }
 }
