@@ -30,8 +30,9 @@ public static partial class CaptureFixtures
     {
         protected override void OnStarted()
         {
-            Scenes.FindFirst<Profile>()?.ClickOnSelectPoker();
             var list = Scenes.FindFirst<PokerTableListing>(includeInactive: true);
+            if (list != null) list.animate = false;
+            Scenes.FindFirst<Profile>()?.ClickOnSelectPoker();
             var reply = Post<PokerRoomData>("api/poker/get_table_master",
                 [new("user_id", Configuration.GetId()), new("token", Configuration.GetToken())]);
             if (list != null && reply != null) list.ShowTables(reply);

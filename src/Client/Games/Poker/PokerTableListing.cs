@@ -36,6 +36,8 @@ public sealed class PokerTableListing : Component
     public readonly List<string> blind1valuelist = [];
     public GameIconSlideAnimation? slideAnimation;
     public GameSelection? selection;
+    /// <summary>False places the rows at rest at once (review captures).</summary>
+    public bool animate = true;
 
     protected override void OnEnabled() => ClickPocker();
 
@@ -90,6 +92,12 @@ public sealed class PokerTableListing : Component
             var blind = blind1valuelist[i];
             ui.play!.OnClick.AddListener(() => Pokerscene(blind));
             var x = (RowWidth + Spacing) * i;
+            if (!animate)
+            {
+                go.SetActive(true);
+                go.Transform.AnchoredPosition = new System.Numerics.Vector2(x, go.Transform.AnchoredPosition.Y);
+                continue;
+            }
             Invoke(() =>
             {
                 if (go.IsDestroyed) return;
