@@ -43,6 +43,8 @@ public sealed class DealRoundManager : Component
     public readonly List<GameObject> listofroom = [];
     public GameIconSlideAnimation? slideAnimation;
     public float spacing = DefaultSpacing;
+    /// <summary>False places the rows at once (review captures).</summary>
+    public bool animate = true;
     /// <summary>Raised when a layout pass is allowed again (after the slide-in) or stopped (during it).</summary>
     public bool LayoutEnabled { get; private set; } = true;
 
@@ -90,6 +92,12 @@ public sealed class DealRoundManager : Component
             var t = go.Transform;
             t.AnchoredPosition = new Vector2(2000, 0);
             var target = new Vector2((RowWidth + spacing) * i, 0);
+            if (!animate)
+            {
+                go.SetActive(true);
+                t.AnchoredPosition = target;
+                continue;
+            }
             Invoke(() =>
             {
                 if (t.GameObject.IsDestroyed) return;
@@ -115,7 +123,7 @@ public sealed class DealRoundManager : Component
         var ui = t.GameObject.AddComponent<RoomPrefabUI>();
         Ui.Label(t, "TableCaption", 0, 24, RowWidth, 30, "TABLE", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
         ui.point_value = Ui.Label(t, "point_value", 0, 56, RowWidth, 56, (i + 1).ToString(CultureInfo.InvariantCulture), Theme.Heading, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
-        Ui.Label(t, "EntryCaption", 0, 130, RowWidth, 30, "ENTRY", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
+        Ui.Label(t, "EntryCaption", 0, 130, RowWidth, 30, "ENTRY ₹", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
         ui.min_entry = Ui.Label(t, "min_entry", 0, 160, RowWidth, 44, entry.boot_value, Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleCenter);
         Ui.Label(t, "PlayersCaption", 0, 218, RowWidth, 30, "PLAYERS", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
         ui.total_players = Ui.Label(t, "total_players", 0, 248, RowWidth, 40, entry.online_members, Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleCenter);

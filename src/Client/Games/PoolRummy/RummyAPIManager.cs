@@ -46,6 +46,8 @@ public sealed class RummyAPIManager : Component
     public readonly List<PlayerData> playerList = [];
     public GameIconSlideAnimation? slideAnimation;
     public float spacing = DefaultSpacing;
+    /// <summary>False places the rows at once (review captures).</summary>
+    public bool animate = true;
     public string lobbyname = "";
     public string Playernumber = "";
     public PoolResponseData? poolresponseData;
@@ -158,6 +160,12 @@ public sealed class RummyAPIManager : Component
             var t = go.Transform;
             t.AnchoredPosition = new Vector2(2000, 0);
             var target = new Vector2((RowWidth + spacing) * i, 0);
+            if (!animate)
+            {
+                go.SetActive(true);
+                t.AnchoredPosition = target;
+                continue;
+            }
             Invoke(() =>
             {
                 if (t.GameObject.IsDestroyed) return;
@@ -179,7 +187,7 @@ public sealed class RummyAPIManager : Component
         Ui.Label(t, "members", 0, 230, RowWidth, 40, entry.online_members, Theme.Body, Color.White, align: TextAnchor.MiddleCenter);
         var id = entry.id;
         Ui.Button(t, "PlayPool" + entry.id, 30, 340, RowWidth - 60, 60, "PLAY", () => rummypoolscene(t, id), Theme.ButtonGreen, Theme.Small);
-        Ui.Label(t, "EntryCaption", 0, 124, RowWidth, 26, "ENTRY", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
+        Ui.Label(t, "EntryCaption", 0, 124, RowWidth, 26, "ENTRY ₹", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
         Ui.Label(t, "PlayersCaption", 0, 204, RowWidth, 26, "ONLINE", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
         return t.GameObject;
     }
