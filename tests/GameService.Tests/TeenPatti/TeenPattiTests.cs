@@ -205,3 +205,118 @@ public sealed class TeenPattiGameTests
         Assert.Equal(5_000, g.Pot);
     }
 }
+
+public sealed class TeenPattiTableTests : IAsyncLifetime
+{
+    RunningGameService _service = null!;
+    readonly GameService.Rounds.ManualRoundClock _clock = new();
+    int _mobiles;
+
+    TeenPattiTables Tables => _service.Services.GetRequiredService<TeenPattiTables>();
+    GameService.Money.MoneyService Money => _service.Services.GetRequiredService<GameService.Money.MoneyService>();
+
+    public async Task InitializeAsync() =>
+        _service = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, Testing = true, UseTemporaryData = true }, logging =>
+        {
+            logging.Services.AddSingleton<GameService.Rounds.IRoundClock>(_clock);
+            logging.SetMinimumLevel(LogLevel.Warning);
+        });
+
+    public async Task DisposeAsync() => await _service.DisposeAsync();
+
+    async Task<long> PlayerAsync(decimal deposit)
+    {
+        var mobile = "82" + Interlocked.Increment(ref _mobiles).ToString("D8", CultureInfo.InvariantCulture);
+        var created = await _service.Services.GetRequiredService<AccountService>().CreateAsync(mobile, "secret-pass-1", "P" + mobile);
+        Assert.True(created.Succeeded, created.Message);
+        if (deposit > 0) Assert.True((await Money.CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+        return created.UserId;
+    }
+
+    async Task<decimal> DepositAsync(long user) => (await Money.GetBalancesAsync(user))!.Deposit;
+
+    static JsonElement Json(object? o) => JsonSerializer.SerializeToElement(o);
+
+    [Fact]
+    public async Task A_wallet_below_the_minimum_or_an_unknown_boot_is_refused_and_seats_nobody()
+    {
+        var p = await PlayerAsync(99m);
+        Assert.Equal(406, (await Tables.GetTableAsync(p, "P", "10.00")).Code);
+        Assert.Equal(406, (await Tables.GetTableAsync(p, "P", "12.00")).Code);
+        Assert.False(Tables.IsSeated(p));
+        Assert.Null(await Tables.SnapshotAsync(p));
+    }
+
+    [Fact]
+    public async Task Seated_with_bots_the_boot_is_taken_once_and_the_snapshot_shows_seats_moves_and_own_cards_once_seen()
+    {
+        var p = await PlayerAsync(500m);
+        Assert.True((await Tables.GetTableAsync(p, "P", "10.00")).Ok);
+        var before = Json(await Tables.SnapshotAsync(p));
+        var seats = before.GetProperty("table_users");
+        Assert.Equal(5, seats.GetArrayLength());
+        Assert.Equal(p.ToString(CultureInfo.InvariantCulture), seats[0].GetProperty("user_id").GetString());
+        Assert.Equal(2, seats.EnumerateArray().Count(s => s.GetProperty("user_id").GetString() == "0"));
+        Assert.Equal(2, seats.EnumerateArray().Count(s => s.GetProperty("user_type").GetString() == "1"));
+        Assert.Equal(0, before.GetProperty("game_log").GetArrayLength());
+
+        var start = await Tables.StartGameAsync(p);
+        Assert.Equal(409, start.Code);
+        Assert.Equal(409, (await Tables.StartGameAsync(p)).Code);
+        Assert.Equal(490m, await DepositAsync(p));
+
+        var running = Json(await Tables.SnapshotAsync(p));
+        Assert.Equal(1, running.GetProperty("game_status").GetInt32());
+        Assert.Equal(3, running.GetProperty("game_log").GetArrayLength());
+        Assert.Equal(3, running.GetProperty("game_users").GetArrayLength());
+        Assert.All(running.GetProperty("game_users").EnumerateArray(), u => Assert.Equal("", u.GetProperty("card1").GetString()));
+        Assert.Equal("30.00", running.GetProperty("game_amount").GetString());
+        Assert.Equal(0, running.GetProperty("cards").GetArrayLength());
+
+        Assert.True((await Tables.SeeAsync(p)).Ok);
+        var seen = Json(await Tables.SnapshotAsync(p));
+        Assert.Equal(1, seen.GetProperty("cards").GetArrayLength());
+        Assert.Equal("10.00", seen.GetProperty("table_amount").GetString()); // the stake stays the blind unit; seen pays twice it
+    }
+
+    [Fact]
+    public async Task A_game_played_to_its_end_pays_the_pot_once_and_the_ledger_agrees()
+    {
+        var p = await PlayerAsync(500m);
+        Assert.True((await Tables.GetTableAsync(p, "P", "10.00")).Ok);
+        await Tables.StartGameAsync(p);
+        Assert.True((await Tables.ChaalAsync(p, plus: false)).Ok);
+        Assert.Equal(480m, await DepositAsync(p));
+        Assert.False((await Tables.ChaalAsync(p, plus: false)).Ok); // the bots move next
+        Assert.Equal(480m, await DepositAsync(p));
+
+        // Bots move after their thinking time; the player packs at his next turn, then the bots finish.
+        for (var i = 0; i < 400 && Json(await Tables.SnapshotAsync(p)).GetProperty("game_status").GetInt32() == 1; i++)
+        {
+            var s = Json(await Tables.SnapshotAsync(p));
+            if (s.GetProperty("chaal").GetString() == p.ToString(CultureInfo.InvariantCulture)) Assert.True((await Tables.PackAsync(p)).Ok);
+            else _clock.Advance();
+        }
+        var end = Json(await Tables.SnapshotAsync(p));
+        Assert.Equal(2, end.GetProperty("game_status").GetInt32());
+        Assert.NotEqual("", end.GetProperty("winner_user_id").GetString());
+        Assert.Equal(480m, await DepositAsync(p));
+        Assert.Empty(await Money.FindLedgerMismatchesAsync());
+
+        _clock.Advance(TeenPattiTables.ResultSeconds);
+        Assert.Equal(0, Json(await Tables.SnapshotAsync(p)).GetProperty("game_status").GetInt32());
+        Assert.Equal(480m, await DepositAsync(p));
+    }
+
+    [Fact]
+    public async Task A_timed_out_turn_packs_the_player()
+    {
+        var p = await PlayerAsync(500m);
+        await Tables.GetTableAsync(p, "P", "10.00");
+        await Tables.StartGameAsync(p);
+        _clock.Advance(TeenPattiTables.TurnSeconds);
+        var s = Json(await Tables.SnapshotAsync(p));
+        var me = s.GetProperty("game_users").EnumerateArray().Single(u => u.GetProperty("user_id").GetString() == p.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal("1", me.GetProperty("packed").GetString());
+    }
+}
