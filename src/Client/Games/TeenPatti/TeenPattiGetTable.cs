@@ -71,7 +71,7 @@ public sealed class TeenPattiGetTable : Component
             Invoke(() =>
             {
                 Log.Info(" After Delay CHECK ALREADY IN TABLE:");
-                Tessel.SceneLoader.LoadByName(TableScene);
+                OpenTable();
             }, 2f);
             return;
         }
@@ -107,6 +107,17 @@ public sealed class TeenPattiGetTable : Component
     {
         Preferences.SetString("Gettpboot", row.boot?.Value ?? "");
         Preferences.Save();
+        OpenTable();
+    }
+
+    /// <summary>Opens the table scene; a build without it says so instead of staying silent.</summary>
+    static void OpenTable()
+    {
+        if (!Scenes.IsRegistered(TableScene))
+        {
+            CommonUtil.ShowToast(GameSelection.ComingSoon);
+            return;
+        }
         Tessel.SceneLoader.LoadByName(TableScene);
     }
 

@@ -309,7 +309,7 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
             Socket.To(t.Room).Emit("timer", t.TurnLeft.ToString(CultureInfo.InvariantCulture));
             var seat = t.Taken.First(s => s.UserId == turn);
             if (seat.IsBot && --t.BotWait <= 0) { await BotMoveAsync(t, turn); continue; }
-            if (t.Game.SideShowRequest is { } r && t.Taken.First(s => s.UserId == r.To).IsBot && t.BotWait <= 0)
+            if (t.Game.SideShowRequest is { } r && t.Taken.First(s => s.UserId == r.To).IsBot && --t.BotWait <= 0)
             {
                 t.Game.AnswerSideShow(r.To, accept: true);
                 t.ShownSideShow = r;

@@ -1,3 +1,5 @@
+using Client.Core.Scripts.Managers.HomePage;
+using Client.Core.Scripts.UI;
 using Client.Games.TeenPatti;
 using Client.SceneBuilders;
 using Client.Tests.Lobby;
@@ -49,8 +51,10 @@ public sealed class TeenPattiLobbyTests(LocalServiceFixture service) : IClassFix
         Assert.Equal(4, list.listofroom.Count);
         Assert.Equal("10", Preferences.GetString("Gettpboot"));
         _lobby.Host.Advance(1.5);
-        Assert.DoesNotContain(_lobby.Host.Errors, e => e.Contains("'TeenPatti_GamePlay'"));
+        Assert.DoesNotContain(GameSelection.ComingSoon, ToastView.Visible);
         _lobby.Host.Advance(1);
-        Assert.Contains(_lobby.Host.Errors, e => e.Contains("'TeenPatti_GamePlay' is not registered"));
+        // This build has no table scene yet: the player is told so and stays in the lobby.
+        Assert.Contains(GameSelection.ComingSoon, ToastView.Visible);
+        Assert.Equal(HomePageScene.SceneName, Scenes.ActiveSceneName);
     }
 }
