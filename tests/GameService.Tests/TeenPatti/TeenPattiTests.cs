@@ -320,3 +320,67 @@ public sealed class TeenPattiTableTests : IAsyncLifetime
         Assert.Equal("1", me.GetProperty("packed").GetString());
     }
 }
+
+/// <summary>The "/teenpatti" events over a real Socket.IO connection on loopback: a forged token, seating, the deal and its trigger.</summary>
+[Collection("MainThreadCollection")]
+public sealed class TeenPattiSocketTests
+{
+    [Fact]
+    public async Task Get_table_and_start_game_answer_on_their_events_and_the_deal_triggers_the_room()
+    {
+        var clock = new GameService.Rounds.ManualRoundClock();
+        await using var service = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, Testing = true, UseTemporaryData = true }, logging =>
+        {
+            logging.Services.AddSingleton<GameService.Rounds.IRoundClock>(clock);
+            logging.SetMinimumLevel(LogLevel.Warning);
+        });
+        var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("8300000001", "secret-pass-1", "Socket");
+        Assert.True((await service.Services.GetRequiredService<GameService.Money.MoneyService>().CreditAsync(created.UserId, 500m, "test_deposit", "")).Succeeded);
+        var user = created.UserId.ToString(CultureInfo.InvariantCulture);
+
+        var manager = new Platform.Net.SocketIo.SocketManager(service.SocketUrl);
+        var socket = manager.Socket(TeenPattiTables.Namespace);
+        var got = new List<(string Event, string Text)>();
+        foreach (var e in new[] { "get-table", "start-game", "trigger" }) socket.On(e, text => got.Add((e, text)));
+        var connected = false;
+        socket.OnConnect(_ => connected = true);
+        manager.Open();
+        void Pump(Func<bool> condition)
+        {
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (!condition())
+            {
+                Platform.Core.MainThread.Drain(_ => { });
+                if (DateTime.UtcNow > deadline) throw new TimeoutException("waited for: " + string.Join(" | ", got));
+                Thread.Sleep(5);
+            }
+        }
+        try
+        {
+            Pump(() => connected);
+            socket.Emit("get-table", new { user_id = user, token = "forged", boot_value = "10.00" });
+            Pump(() => got.Any(g => g.Event == "get-table"));
+            Assert.DoesNotContain("\"code\":200", got.Single(g => g.Event == "get-table").Text);
+            got.Clear();
+
+            socket.Emit("get-table", new { user_id = user, token = created.Token, boot_value = "10.00" });
+            Pump(() => got.Any(g => g.Event == "get-table"));
+            using (var table = JsonDocument.Parse(got.Single(g => g.Event == "get-table").Text))
+            {
+                Assert.Equal(200, table.RootElement.GetProperty("code").GetInt32());
+                Assert.NotEqual("", table.RootElement.GetProperty("table_data")[0].GetProperty("table_id").GetString());
+            }
+
+            socket.Emit("start-game", new { user_id = user, token = created.Token });
+            Pump(() => got.Any(g => g.Event == "start-game") && got.Any(g => g.Event == "trigger" && g.Text != "call_status"));
+            using var start = JsonDocument.Parse(got.Single(g => g.Event == "start-game").Text);
+            Assert.Equal(409, start.RootElement.GetProperty("code").GetInt32());
+            var gameId = start.RootElement.GetProperty("game_id").GetInt64().ToString(CultureInfo.InvariantCulture);
+            Assert.Contains(got, g => g.Event == "trigger" && g.Text == gameId);
+        }
+        finally
+        {
+            manager.Close();
+        }
+    }
+}
