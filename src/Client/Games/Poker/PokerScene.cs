@@ -14,5 +14,6 @@ public static class PokerScene
     {
         HomePageScene.AddPanels(PokerLobbyPanel.BuildOnLobby);
         if (!Scenes.IsRegistered(ReviewLobby)) Scenes.Register(ReviewLobby, HomePageScene.Build);
+        if (!Scenes.IsRegistered(PokerTableListing.TableScene)) Scenes.Register(PokerTableListing.TableScene, PokerTableScene.Build);
     }
 }

@@ -75,6 +75,8 @@ public sealed class PokerSockets(PokerTables tables, Sessions sessions, Database
             {
                 c.Join(t.Room);
                 c.Emit("table-users", new { message = a.Message, table_data = new[] { Row(t, user) }, code = a.Code });
+                // The seat's own trigger went out before this connection joined the room.
+                c.Emit("trigger", "call_status");
             }
             else c.Emit("table-users", new { message = a.Message, table_data = Array.Empty<object>(), code = a.Code });
         });
