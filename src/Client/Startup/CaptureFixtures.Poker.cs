@@ -10,6 +10,11 @@ public static partial class CaptureFixtures
 {
     private static void Poker(string sceneName)
     {
+        if (sceneName == PokerScene.ReviewTable)
+        {
+            PokerTableSample();
+            return;
+        }
         if (sceneName != PokerScene.ReviewLobby) return;
         foreach (var lobby in Scenes.FindAll<Profile>(includeInactive: true)) GameObject.Destroy(lobby.GameObject);
         if (!SignInLobbyPlayer()) SampleLobbyPlayer();
@@ -23,6 +28,36 @@ public static partial class CaptureFixtures
         }
         Scenes.Loaded += OnLoaded;
         Scenes.Load(sceneName);
+    }
+
+    /// <summary>A turn on the turn card: the player owes 40, two guests sit with him.</summary>
+    private static void PokerTableSample()
+    {
+        Platform.Prefs.Preferences.SetString("id", "7");
+        Platform.Prefs.Preferences.SetString("name", "Aarav");
+        Platform.Prefs.Preferences.SetString("wallet", "960.00");
+        void OnLoaded(Scene scene)
+        {
+            if (scene.Name != PokerScene.ReviewTable) return;
+            Scenes.Loaded -= OnLoaded;
+            var m = Scenes.FindFirst<PokerGameSocketManager>();
+            m?.Apply(new PokerGameData
+            {
+                table_users =
+                [
+                    new() { id = "1", user_id = "7", name = "Aarav", wallet = "960.00" },
+                    new() { id = "2", user_id = "-101", name = "Guest 1", wallet = "1000.00" },
+                    new() { id = "3", user_id = "-102", name = "Guest 2", wallet = "1000.00" },
+                    new() { id = "0", user_id = "0" }, new() { id = "0", user_id = "0" },
+                ],
+                game_status = 1, table_amount = 40, chaal = "7", check = 0, game_amount = "180.00",
+                game_users = [new() { user_id = "7", total_amount = "40.00" }, new() { user_id = "-101", total_amount = "60.00" }, new() { user_id = "-102", total_amount = "80.00" }],
+                middle_card = [new() { card = "rs10" }, new() { card = "bpq" }, new() { card = "rpj" }, new() { card = "blk" }],
+                cards = [new() { card1 = "rpa", card2 = "rp9" }],
+            });
+        }
+        Scenes.Loaded += OnLoaded;
+        Scenes.Load(PokerScene.ReviewTable);
     }
 
     /// <summary>Opens the Poker table list once the lobby has settled; the rows come from the service.</summary>

@@ -29,6 +29,8 @@ public sealed class PokerSeatView : Component
 public sealed class PokerGameSocketManager : Component
 {
     public string CustomNamespace = "/poker";
+    /// <summary>False leaves the table unconnected (review scenes feed it their own snapshots).</summary>
+    public bool connectOnEnable = true;
     public SocketManager? Manager;
     public NamespaceSocket? Socket;
     public PokerData PData = PokerData.Shared;
@@ -55,6 +57,7 @@ public sealed class PokerGameSocketManager : Component
             profiles[0].walletText!.Value = "₹" + Configuration.GetWallet();
         }
         if (UserWalletText != null) UserWalletText.Value = "₹" + Configuration.GetWallet();
+        if (!connectOnEnable) return;
         Log.Info("URL+ " + Configuration.BaseSocketUrl);
         try
         {

@@ -19,6 +19,7 @@ public static class PokerTableScene
         var managerObject = new GameObject("PokerGameSocketManager");
         managerObject.SetActive(false);
         var m = managerObject.AddComponent<PokerGameSocketManager>();
+        m.connectOnEnable = live;
 
         var canvas = Ui.Canvas();
         Ui.Image(Ui.Fill(canvas, "Room"), TableArt.Room, raycast: false);
@@ -45,8 +46,8 @@ public static class PokerTableScene
         m.mycard2 = Card(canvas, "mycard2", 1230, 800, 110);
 
         var buttons = Ui.Place(canvas, "buttonspanel", 1400, 960, 500, 100);
-        m.calltext = Ui.Button(buttons, "CallButton", 0, 10, 240, 80, "CALL", m.Call, Theme.ButtonGreen, Theme.Body).GetComponentInChildren<Text>();
-        m.raisetext = Ui.Button(buttons, "RaiseButton", 260, 10, 240, 80, "RAISE", m.Raise, Theme.ButtonGold, Theme.Body).GetComponentInChildren<Text>();
+        m.calltext = Ui.Button(buttons, "CallButton", 0, 10, 240, 80, "CALL", m.Call, Theme.ButtonGreen, Theme.Body).GetComponentsInChildren<Text>(true).FirstOrDefault();
+        m.raisetext = Ui.Button(buttons, "RaiseButton", 260, 10, 240, 80, "RAISE", m.Raise, Theme.ButtonGold, Theme.Body).GetComponentsInChildren<Text>(true).FirstOrDefault();
         m.buttonspanel = buttons.GameObject;
         buttons.GameObject.SetActive(false);
         var check = Ui.Place(canvas, "buttonspanelcheck", 1400, 960, 500, 100);
@@ -55,14 +56,13 @@ public static class PokerTableScene
         check.GameObject.SetActive(false);
         Ui.Button(canvas, "PackButton", 30, 980, 200, 80, "PACK", m.Emit_Pack, Theme.ButtonRed, Theme.Body);
 
-        if (live) managerObject.SetActive(true);
+        managerObject.SetActive(true);
         return m;
     }
 
     static Image Card(Transform parent, string name, float x, float y, float w)
     {
-        var img = Ui.Panel(parent, name, x, y, w, w * 1.4f, CardFaces.Back);
-        img.RaycastTarget = false;
+        var img = Ui.Image(Ui.Place(parent, name, x, y, w, w * 1.4f), CardFaces.Back, raycast: false);
         img.GameObject.SetActive(false);
         return img;
     }
