@@ -39,7 +39,10 @@ public sealed class PokerGameSocketManager : Component
     public PokerGameData? gamedata;
     public readonly List<PokerSeatView> profiles = [];
     public readonly List<PokerGameDataTableUser> playersactiveontable = [];
-    public bool gameended;
+    public bool gameended, gamestart;
+    /// <summary>Seconds left of the start countdown, or below 0 when none runs; one at a time.</summary>
+    public float countdown = -1;
+    public Text? waittext;
     public int chaaltimer, role;
     public List<int> mycardvalues = [];
 
@@ -207,6 +210,11 @@ public sealed class PokerGameSocketManager : Component
         if (UserWalletText != null) UserWalletText.Value = "₹" + mine.wallet;
         var running = data.game_status is 1 or 2;
         waitingtext?.SetActive(!running && playersactiveontable.Count < 2);
+        if (running) gamestart = false;
+        // A waiting table of two or more counts down once, then asks the service to start.
+        if (!running && !gamestart && countdown < 0 && playersactiveontable.Count >= 2) countdown = 7;
+        if (running) countdown = -1;
+        waittext?.GameObject.SetActive(countdown >= 0 && countdown <= 5);
         totalbet?.SetActive(running);
         if (totalbetText != null) totalbetText.Value = "Total Bet: ₹" + data.game_amount;
 
@@ -284,12 +292,29 @@ public sealed class PokerGameSocketManager : Component
 
     public void Raise() => SendChaal("3", PokerTableRules.General(PokerTableRules.RaiseAmount(gamedata?.table_amount ?? 0)));
 
+    public void StartGame()
+    {
+        gamestart = true;
+        countdown = -1;
+        Emit("start-game", new PokerStartGame { user_id = Configuration.GetId(), token = Configuration.GetToken(), blind_1 = PData.Blind1_Value, table_id = TableID });
+    }
+
     public void Emit_Pack() => Emit("pack-game", new PokerPackData { user_id = Configuration.GetId(), token = Configuration.GetToken(), timeout = "0" });
 
     public void CALL_Leave_table() => Emit("leave-table", new PokerTableData { user_id = Configuration.GetId(), token = Configuration.GetToken() });
 
     protected override void OnUpdate()
     {
+        if (countdown >= 0)
+        {
+            countdown -= Time.DeltaTime;
+            if (waittext != null)
+            {
+                waittext.GameObject.SetActive(countdown <= 5);
+                waittext.Value = Math.Max(1, (int)Math.Ceiling(countdown)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            if (countdown < 0) StartGame();
+        }
         foreach (var seat in profiles)
             if (seat.ischaal && seat.timertext != null) seat.timertext.Value = chaaltimer.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

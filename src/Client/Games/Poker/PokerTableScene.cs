@@ -39,6 +39,8 @@ public static class PokerTableScene
         m.totalbet = total.GameObject;
         total.GameObject.SetActive(false);
         m.typetext = Ui.Label(canvas, "typetext", 660, 610, 600, 50, "", Theme.Heading, Color.White, bold: true, align: TextAnchor.MiddleCenter);
+        m.waittext = Ui.Label(canvas, "waittext", 810, 430, 300, 170, "", Theme.Title + 30, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        m.waittext.GameObject.SetActive(false);
         m.waitingtext = Ui.Label(canvas, "waitingtext", 560, 610, 800, 50, "Waiting for players to join…", Theme.Body, Theme.Muted, align: TextAnchor.MiddleCenter).GameObject;
 
         for (var i = 0; i < SeatSpots.Length; i++) m.profiles.Add(Seat(canvas, i, SeatSpots[i].X, SeatSpots[i].Y));

@@ -45,6 +45,10 @@ public sealed class PokerTableSceneTests(LocalServiceFixture service) : IClassFi
         Assert.False(m.profiles[3].profile!.ActiveSelf);
         Assert.True(m.profiles[3].empty!.ActiveSelf);
 
+        // Three seated: the start countdown runs once and asks the service to start.
+        Assert.True(m.countdown > 0);
+        _client.Host.WaitUntil("the start request", () => m.gamestart || m.gamedata!.game_status == 1, frameBudget: 20_000);
+
         m.CALL_Leave_table();
         _client.Host.WaitUntil("the lobby", () => Scenes.ActiveSceneName == "HomePage", frameBudget: 20_000);
         Assert.Null(tables.TableOf(long.Parse(id)));
