@@ -249,18 +249,22 @@ public sealed class PokerTables : IHostedService
                 if (seat is not null && paid.Balances is { } bal) seat.Wallet = bal.Deposit;
             }
         }
-        bool finished;
+        bool finished, late = false;
         lock (_gate)
         {
             // The turn may have run out while the bet was being written: that bet is then returned.
-            if (t.GameId != gameId || t.Game is null || t.Game.Finished || t.Game.Turn != userId)
+            if (t.GameId != gameId || t.Game is null || t.Game.Finished || t.Game.Turn != userId) late = true;
+            else
             {
-                if (commit > 0 && userId > 0) _ = RefundBetAsync(gameId, userId, commit);
-                return new PokerAnswer(ReplyCodes.Refused, HoldemGame.NotYourTurn);
+                t.Game.Act(userId, commit);
+                t.TurnLeft = TurnSeconds;
             }
-            t.Game.Act(userId, commit);
-            t.TurnLeft = TurnSeconds;
-            finished = t.Game.Finished;
+            finished = !late && t.Game!.Finished;
+        }
+        if (late)
+        {
+            if (commit > 0 && userId > 0) await RefundBetAsync(gameId, userId, commit);
+            return new PokerAnswer(ReplyCodes.Refused, HoldemGame.NotYourTurn);
         }
         if (finished) await FinishAsync(t);
         Trigger(t, "call_status");
