@@ -12,6 +12,7 @@ public static class TeenPattiScene
     /// <summary>Registers the game's scenes (and their review scenes) with the engine.</summary>
     public static void Register()
     {
+        if (!Scenes.IsRegistered(TeenPattiGetTable.TableScene)) Scenes.Register(TeenPattiGetTable.TableScene, TeenPattiTableScene.Build);
         HomePageScene.AddPanels(TeenPattiLobbyPanel.BuildOnLobby);
         if (!Scenes.IsRegistered(ReviewLobby)) Scenes.Register(ReviewLobby, HomePageScene.Build);
     }

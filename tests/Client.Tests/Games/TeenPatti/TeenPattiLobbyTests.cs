@@ -51,10 +51,8 @@ public sealed class TeenPattiLobbyTests(LocalServiceFixture service) : IClassFix
         Assert.Equal(4, list.listofroom.Count);
         Assert.Equal("10", Preferences.GetString("Gettpboot"));
         _lobby.Host.Advance(1.5);
-        Assert.DoesNotContain(GameSelection.ComingSoon, ToastView.Visible);
-        _lobby.Host.Advance(1);
-        // This build has no table scene yet: the player is told so and stays in the lobby.
-        Assert.Contains(GameSelection.ComingSoon, ToastView.Visible);
         Assert.Equal(HomePageScene.SceneName, Scenes.ActiveSceneName);
+        _lobby.Host.Advance(1);
+        Assert.Equal(TeenPattiGetTable.TableScene, Scenes.ActiveSceneName);
     }
 }
