@@ -9,10 +9,14 @@ public static class TeenPattiScene
     /// <summary>The lobby with the Teen Patti table list open, for review.</summary>
     public const string ReviewLobby = "HomePage_TeenPatti";
 
+    /// <summary>The table in a running game, for review.</summary>
+    public const string ReviewTable = "TeenPatti_Table";
+
     /// <summary>Registers the game's scenes (and their review scenes) with the engine.</summary>
     public static void Register()
     {
         if (!Scenes.IsRegistered(TeenPattiGetTable.TableScene)) Scenes.Register(TeenPattiGetTable.TableScene, TeenPattiTableScene.Build);
+        if (!Scenes.IsRegistered(ReviewTable)) Scenes.Register(ReviewTable, TeenPattiTableScene.Build);
         HomePageScene.AddPanels(TeenPattiLobbyPanel.BuildOnLobby);
         if (!Scenes.IsRegistered(ReviewLobby)) Scenes.Register(ReviewLobby, HomePageScene.Build);
     }

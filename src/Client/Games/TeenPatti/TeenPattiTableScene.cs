@@ -65,12 +65,12 @@ public static class TeenPattiTableScene
         Ui.Image(panel, Theme.Pill, Color.Hex("#0C1220").WithAlpha(0.85f), sliced: true, raycast: false);
         Ui.Button(panel, "Pack", 20, 12, 200, 66, "PACK", c.CALL_Pack, Theme.ButtonRed, Theme.Small);
         Ui.Button(panel, "See", 240, 12, 200, 66, "SEE", c.SeeGame, Theme.ButtonDark, Theme.Small);
-        var blind = Ui.Button(panel, "Blind", 460, 12, 260, 66, "BLIND", c.Chaal, Theme.ButtonGreen, Theme.Small);
+        var blind = Ui.Button(panel, "Blind", 460, 12, 260, 66, "", c.Chaal, Theme.ButtonGreen, Theme.Small);
         c.blindbtn = blind.GameObject;
-        c.blindlabel = blind.GameObject.GetComponentInChildren<Text>();
-        var chaal = Ui.Button(panel, "ChaalBtn", 460, 12, 260, 66, "CHAAL", c.Chaal, Theme.ButtonGreen, Theme.Small);
+        c.blindlabel = Ui.Label(blind.Transform, "BlindAmount", 0, 0, 260, 66, "BLIND", Theme.Small, Color.White, bold: true, align: TextAnchor.MiddleCenter);
+        var chaal = Ui.Button(panel, "ChaalBtn", 460, 12, 260, 66, "", c.Chaal, Theme.ButtonGreen, Theme.Small);
         c.chaalbtn = chaal.GameObject;
-        c.chaallabel = chaal.GameObject.GetComponentInChildren<Text>();
+        c.chaallabel = Ui.Label(chaal.Transform, "ChaalAmount", 0, 0, 260, 66, "CHAAL", Theme.Small, Color.White, bold: true, align: TextAnchor.MiddleCenter);
         chaal.GameObject.SetActive(false);
         Ui.Button(panel, "Double", 740, 12, 200, 66, "2X", c.ChaalDouble, Theme.ButtonDark, Theme.Small);
         c.show = Ui.Button(panel, "Show", 960, 12, 200, 66, "SHOW", c.ShowGame, Theme.ButtonDark, Theme.Small).GameObject;
