@@ -79,11 +79,15 @@ public static class SlotMachineData
         return table;
     }
 
+    /// <summary>
+    /// Stars pay free spins only: a coin pay here would be multiplied by the line bet alone, so one
+    /// line at a time would earn it twenty times over for its stake.
+    /// </summary>
     public static List<ScatterPay> ScatterPays() =>
     [
-        new() { scattersCount = 3, pay = 2, freeSpins = 8 },
-        new() { scattersCount = 4, pay = 10, freeSpins = 12 },
-        new() { scattersCount = 5, pay = 50, freeSpins = 20 },
+        new() { scattersCount = 3, freeSpins = 8 },
+        new() { scattersCount = 4, freeSpins = 12 },
+        new() { scattersCount = 5, freeSpins = 20 },
     ];
 
     /// <summary>Jackpot pools at the reference bet of 100 coins (shown and paid in proportion to the bet), and their growth per spin.</summary>

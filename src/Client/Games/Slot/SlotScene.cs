@@ -670,7 +670,7 @@ public static class SlotScene
             Ui.Image(Ui.Fill(tile, "Symbol"), SlotSymbolArt.Symbol(id), raycast: false);
             string text;
             if (id == SlotMachineData.Wild) text = "Stands in for every\nsymbol but the star\nReels 2 to 5 only";
-            else if (id == SlotMachineData.Scatter) text = "3, 4 or 5 anywhere:\n8, 12 or 20 FREE SPINS\nand 2×, 10×, 50× line bet";
+            else if (id == SlotMachineData.Scatter) text = "3, 4 or 5 anywhere:\n8, 12 or 20\nFREE SPINS";
             else text = $"5×  {s.Pay5}\n4×  {s.Pay4}\n3×  {s.Pay3}";
             var label = Ui.Label(cell, "Pays", 8, 166, 252, 140, text, id >= SlotMachineData.Wild ? Theme.Tiny : Theme.Small, Theme.Ink, bold: id < SlotMachineData.Wild, align: TextAnchor.MiddleCenter);
             label.LineSpacing = 1.1f;
