@@ -115,7 +115,7 @@ public sealed class SlotController : Component
         var reels = slotGroupsBeh.Select(r => new ReelData(r.symbOrder)).ToArray();
         foreach (var reel in slotGroupsBeh) reel.CreateSlotCylinder(slotIcons.Length, slotTilesCount);
         CreateFullPaytable();
-        rng = new RNG(RNGType.Unity, reels);
+        rng = new RNG(RandomGenerator, reels);
         search.payTable = payTableFull;
         search.scatterPayTable = scatterPayTable;
         search.scatter_id = scatter_id;
@@ -127,6 +127,7 @@ public sealed class SlotController : Component
         controls.ChangeSelectedLinesEvent += (n, _) => search.ApplySelection(n);
         player.Start();
         view?.Bind(this);
+        view?.OfferMissedLevelRewards();
         controls.Start();
         controls.SetSelectedLinesCount(search.Lines.Count, false);
         view?.Refresh();

@@ -337,6 +337,10 @@ public sealed class SlotSceneTests : IDisposable
         Assert.InRange(Time.TimeAsDouble - shown, 2.9, 3.1);
         _host.WaitUntil("the settlement", () => !slot.slotsRunned, 400);
         Assert.InRange(Time.TimeAsDouble - shown, 4.9, 5.3);
+        // The show: the winning lines one after another, then the jackpot's cherries.
+        _host.WaitUntil("the jackpot tiles", () => slot.winController!.Shown.Contains("jackpot"), 3000);
+        Assert.Equal("jackpot", slot.winController!.Shown[^1]);
+        Assert.All(slot.winController.Shown.SkipLast(1), s => Assert.StartsWith("line ", s));
         Assert.Contains("jackpot", _sounds);
         // The next spin takes the effect away.
         Feed(SlotStops.Loss);
