@@ -19,6 +19,7 @@ using Platform.Hosting;
 using Platform.Net.Http;
 using Platform.Prefs;
 using Platform.Services;
+using GameService.Testing;
 
 namespace Client.Tests.Games.PointRummy;
 
@@ -44,10 +45,10 @@ public sealed class PointRummyLiveTests
             var (user, token) = Task.Run(async () =>
             {
                 var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345670", "secret-pass-1", "Vikram");
-                Assert.True((await service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, 100m, "test_deposit", "")).Succeeded);
+                Assert.True((await service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, 100m, "test_deposit", "")).Succeeded);
                 return (created.UserId, created.Token);
             }).GetAwaiter().GetResult();
-            decimal Deposit() => Task.Run(async () => (await service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Deposit).GetAwaiter().GetResult();
+            decimal Deposit() => Task.Run(async () => (await service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Total).GetAwaiter().GetResult();
             var tables = service.Services.GetRequiredService<PointRummyTables>();
 
             var host = new HeadlessHost(1920, 1080);
