@@ -705,6 +705,10 @@ static class Schema
         ALTER TABLE teen_patti_stakes ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
         UPDATE teen_patti_stakes SET minus_unutilized_wallet = amount;
         """,
+        """
+        -- A crypto order carries the bonus of the plan its price buys, fixed when it is made.
+        ALTER TABLE crypto_orders ADD COLUMN bonus INTEGER NOT NULL DEFAULT 0 CHECK (bonus >= 0);
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection) => Migrate(connection, Steps.Length);

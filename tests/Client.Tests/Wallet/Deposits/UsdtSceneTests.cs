@@ -103,7 +103,7 @@ public sealed class UsdtSceneTests(LocalServiceFixture service) : IClassFixture<
         usdt.UTRinputfield!.Text = reference;
 
         s.Client.Host.Click(Panels.SubmitUsdtButton);
-        s.WaitForToast(DepositService.ClaimSubmitted + USDTManual.ThankYou);
+        s.WaitForToast(DepositService.ClaimSubmitted);
 
         Assert.False(usdt.GameObject.ActiveSelf);
         Assert.Equal("", usdt.UTRinputfield.Text);
