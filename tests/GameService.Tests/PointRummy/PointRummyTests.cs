@@ -221,9 +221,13 @@ public sealed class PointRummyTableTests : IAsyncLifetime
         _clock.Advance(PointRummyTables.StartSeconds);
         var table = Tables.TableOf(p.Id)!;
         Assert.Equal(6, table.Hands.Count);
-        // The player times out every turn; bots draw and throw, each hand back at 13 after its turn.
-        for (var s = 0; s < 600 && table.Status == 1; s++)
+        // The player times out every turn, then drops; bots draw and throw, each hand back at 13 after its
+        // turn. How long the bots take to show depends on the deal (seen above 700 seconds), so the game
+        // plays on until it ends, within a bound of real time.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var s = 0; table.Status == 1; s++)
         {
+            Assert.True(watch.Elapsed < TimeSpan.FromMinutes(2), $"the game still runs after {s} seconds");
             _clock.Advance();
             Assert.All(table.Hands.Where(h => h.Key != table.Chaal), h => Assert.Equal(13, h.Value.Count));
             if (s == 300 && table.Status == 1) await Tables.PackAsync(p.Id);

@@ -127,14 +127,7 @@ internal sealed class JokerLiveTable : IDisposable
 
     public void WaitFor(string what, Func<bool> condition, Timeline? line = null, int frames = 4000, int realMs = 2)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            if (condition()) return;
-            Thread.Sleep(realMs);
-            Host.Step();
-            line?.Sample();
-        }
-        Assert.True(condition(), "waited for: " + what);
+        Host.WaitUntil(what, condition, frames, realMs, line is null ? null : line.Sample);
     }
 
     /// <summary>

@@ -96,13 +96,7 @@ public sealed class AviatorLiveTests
 
         public void WaitFor(string what, Func<bool> condition, int frames = 4000)
         {
-            for (var i = 0; i < frames && !condition(); i++)
-            {
-                Thread.Sleep(2);
-                Host.Step();
-                foreach (var t in ToastView.Visible) if (!Toasts.Contains(t)) Toasts.Add(t);
-            }
-            Assert.True(condition(), "waited for: " + what);
+            Host.WaitUntil(what, condition, frames, 2, () => { foreach (var t in ToastView.Visible) if (!Toasts.Contains(t)) Toasts.Add(t); });
         }
 
         /// <summary>Service ticks (0.1 s each), then a few frames for what they sent to arrive.</summary>

@@ -138,14 +138,7 @@ internal sealed class LiveTable : IDisposable
     /// <summary>Frames until the condition holds, sleeping between them so the socket and REST replies land.</summary>
     public void WaitFor(string what, Func<bool> condition, Timeline? line = null, int frames = 4000, int realMs = 2)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            if (condition()) return;
-            Thread.Sleep(realMs);
-            Host.Step();
-            line?.Sample();
-        }
-        Assert.True(condition(), "waited for: " + what);
+        Host.WaitUntil(what, condition, frames, realMs, line is null ? null : line.Sample);
     }
 
     /// <summary>One second of the service's round: its tick (and any status) reaches the table, and the engine runs the rest of the second.</summary>

@@ -96,13 +96,7 @@ public sealed class JackpotLiveTests : IDisposable
 
     private void WaitFor(string what, Func<bool> condition, Timeline? line = null, int frames = 4000)
     {
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            Thread.Sleep(2);
-            _host.Step();
-            line?.Sample();
-        }
-        Assert.True(condition(), "waited for: " + what);
+        _host.WaitUntil(what, condition, frames, 2, line is null ? null : line.Sample);
     }
 
     private void Second()

@@ -74,12 +74,8 @@ public sealed class PointRummyLiveTests
             CachetaConnection? c = null;
             void WaitFor(string what, Func<bool> condition)
             {
-                for (var i = 0; i < 4000 && !condition(); i++)
-                {
-                    Thread.Sleep(2);
-                    host.Step();
-                }
-                Assert.True(condition(), "waited for: " + what + " seats " + tables.TableOf(user)?.Seats.Count + " snap " + c?.Snapshot?.table_users.Count + " table " + c?.socketResponse?.code + " " + c?.socketResponse?.message + " st " + c?.Statuses);
+                try { host.WaitUntil(what, condition, 4000, 2); }
+                catch (TimeoutException e) { Assert.Fail(e.Message + " seats " + tables.TableOf(user)?.Seats.Count + " snap " + c?.Snapshot?.table_users.Count + " table " + c?.socketResponse?.code + " " + c?.socketResponse?.message + " st " + c?.Statuses); }
             }
             c = Scenes.FindFirst<CachetaConnection>()!;
             var m = c.rummymanager!;

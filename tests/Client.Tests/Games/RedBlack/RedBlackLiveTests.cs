@@ -94,12 +94,7 @@ public sealed class RedBlackLiveTests
 
         public void WaitFor(string what, Func<bool> condition, int frames = 4000)
         {
-            for (var i = 0; i < frames && !condition(); i++)
-            {
-                Thread.Sleep(2);
-                Host.Step();
-            }
-            Assert.True(condition(), "waited for: " + what);
+            Host.WaitUntil(what, condition, frames, 2);
         }
 
         /// <summary>One service second: its tick (in betting) reaches the table, then the engine runs out the second.</summary>

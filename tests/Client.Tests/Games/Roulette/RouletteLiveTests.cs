@@ -97,12 +97,7 @@ public sealed class RouletteLiveTests
 
         public void WaitFor(string what, Func<bool> condition, int frames = 4000)
         {
-            for (var i = 0; i < frames && !condition(); i++)
-            {
-                Thread.Sleep(2);
-                Host.Step();
-            }
-            Assert.True(condition(), "waited for: " + what);
+            Host.WaitUntil(what, condition, frames, 2);
         }
 
         public void Open()
@@ -277,12 +272,7 @@ public sealed class Roulette2DLiveTests
             host.Step(2);
             void WaitFor(string what, Func<bool> condition, int frames = 4000)
             {
-                for (var i = 0; i < frames && !condition(); i++)
-                {
-                    Thread.Sleep(2);
-                    host.Step();
-                }
-                Assert.True(condition(), "waited for: " + what);
+                host.WaitUntil(what, condition, frames, 2);
             }
             var m = Scenes.FindFirst<Roulette2DManager>()!;
             Assert.Equal("500.00", m.UserWalletText!.Value);

@@ -94,12 +94,7 @@ public sealed class DiceCoinLive<TTable, TManager> : IDisposable where TTable : 
 
     public void WaitFor(string what, Func<bool> condition, int frames = 4000)
     {
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            Thread.Sleep(2);
-            Host.Step();
-        }
-        Assert.True(condition(), "waited for: " + what);
+        Host.WaitUntil(what, condition, frames, 2);
     }
 
     public int Ticks => Logs.Messages.Count(l => l.Contains(TickLog, StringComparison.Ordinal));

@@ -64,8 +64,8 @@ public sealed class TeenPattiTableTests
             var c = Scenes.FindFirst<TeenPattiSocketManager>()!;
             void WaitFor(string what, Func<bool> condition)
             {
-                for (var i = 0; i < 4000 && !condition(); i++) { Thread.Sleep(2); host.Step(); }
-                Assert.True(condition(), "waited for: " + what + " statuses " + c.Statuses + " status " + c.TPresponseData?.game_status);
+                try { host.WaitUntil(what, condition, 4000, 2); }
+                catch (TimeoutException e) { Assert.Fail(e.Message + " statuses " + c.Statuses + " status " + c.TPresponseData?.game_status); }
             }
 
             WaitFor("the seat", () => c.TableID.Length > 0);
