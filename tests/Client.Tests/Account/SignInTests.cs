@@ -1,3 +1,4 @@
+using GameService.Users;
 using System.Globalization;
 using System.Numerics;
 using Client.Core.Configurations;
@@ -189,7 +190,7 @@ public sealed class SignInTests(AccountServiceFixture service) : IClassFixture<A
         Assert.Equal("60s", auth.otpTimerText.text);
         Assert.True(app.IsShown("Countdown"));
         Assert.False(app.IsShown("ResendButton"));
-        app.WaitUntil("the new code", () => app.Toasts.Contains("OTP sent to your mobile number"));
+        app.WaitUntil("the new code", () => app.Toasts.Contains(SignInEndpoints.OtpSent));
         Assert.Equal(2, app.Requests("api/User/send_otp"));
 
         app.TypeInto("OtpInput", service.LastOtp(mobile));
@@ -212,7 +213,7 @@ public sealed class SignInTests(AccountServiceFixture service) : IClassFixture<A
         app.WaitUntil("the code step", () => app.IsShown("ResetCard"));
         Assert.False(app.IsShown("ForgotCard"));
         Assert.Equal(mobile, auth.number_otp!.text);
-        Assert.Contains("OTP sent to your mobile number", app.Toasts);
+        Assert.Contains(SignInEndpoints.ResetOtpSent, app.Toasts);
 
         app.TypeInto("ResetOtp", service.LastOtp(mobile));
         app.TypeInto("ResetPassword", "fresh-" + mobile);

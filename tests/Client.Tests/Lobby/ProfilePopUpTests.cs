@@ -4,6 +4,7 @@ using Client.SceneBuilders;
 using Client.Tests.Support;
 using GameService.Accounts;
 using Microsoft.Extensions.DependencyInjection;
+using Platform.Core;
 using Platform.Prefs;
 
 namespace Client.Tests.Lobby;
@@ -143,13 +144,20 @@ public sealed class ProfilePopUpTests(LocalServiceFixture service) : IClassFixtu
         Assert.Equal("not-the-password", profile.oldpassword.text); // 406 keeps both fields
 
         profile.oldpassword.text = Password;
+        var mobile = LobbyMobile();
+        var (id, token) = (Preferences.GetString("id"), Preferences.GetString("token"));
         _lobby.Host.Click("ChangePasswordButton");
-        _lobby.WaitForToast("Password changed successfully");
+        _lobby.WaitForToast(ProfileEndpointsTexts.PasswordChanged);
         Assert.Equal("", profile.oldpassword.text);
         Assert.Equal("", profile.newpassword.text);
+        // The change ended the session on the service, so the app goes to the sign-in screen with nothing stored.
+        _lobby.Host.WaitUntil("the sign-in screen", () => Scenes.ActiveSceneName == GameSelection.LoginScene, frameBudget: 20_000);
+        Assert.False(Preferences.HasKey("token"));
+        var sessions = service.Service.Services.GetRequiredService<Sessions>();
+        Assert.Equal(411, _lobby.Client.Await(sessions.CheckAsync(id, token), "the old token's check").Code);
 
         var mobileLogin = service.Service.Services.GetRequiredService<AccountService>();
-        Assert.NotNull(_lobby.Client.Await(mobileLogin.CheckPasswordAsync(LobbyMobile(), "second-pass-2"), "the new password works"));
+        Assert.NotNull(_lobby.Client.Await(mobileLogin.CheckPasswordAsync(mobile, "second-pass-2"), "the new password works"));
         Assert.DoesNotContain(Password, _lobby.Log);
         Assert.DoesNotContain("second-pass-2", _lobby.Log);
         Assert.DoesNotContain("not-the-password", _lobby.Log);
@@ -195,5 +203,6 @@ public sealed class ProfilePopUpTests(LocalServiceFixture service) : IClassFixtu
     private static class ProfileEndpointsTexts
     {
         public const string WrongOldPassword = GameService.Users.ProfileEndpoints.WrongOldPassword;
+        public const string PasswordChanged = GameService.Users.ProfileEndpoints.PasswordChanged;
     }
 }
