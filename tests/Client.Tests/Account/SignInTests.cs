@@ -199,6 +199,27 @@ public sealed class SignInTests(AccountServiceFixture service) : IClassFixture<A
     }
 
     [Fact]
+    public void A_guest_who_logs_out_comes_back_to_the_same_guest_account()
+    {
+        using var app = NewApp();
+        var auth = app.StartAtSignIn();
+        app.Click("GuestButton");
+        app.WaitForScene(AuthManager.LobbyScene);
+        var first = Preferences.GetString("id");
+
+        // What logout does: every preference goes, the installation's device id stays.
+        Preferences.DeleteAll();
+        Scenes.Load(LoginRegisterScene.Name);
+        app.Host.Advance(0.6);
+        app.Click("GuestButton");
+        app.WaitForScene(AuthManager.LobbyScene);
+
+        Assert.NotEqual("", first);
+        Assert.Equal(first, Preferences.GetString("id"));
+        Assert.DoesNotContain(AuthManager.DeviceToken(), app.LogText);
+    }
+
+    [Fact]
     public void A_password_reset_by_code_lets_the_player_in_with_the_new_password()
     {
         var mobile = AccountServiceFixture.NewMobile();
