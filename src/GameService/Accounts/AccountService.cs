@@ -93,7 +93,7 @@ public sealed class AccountService(Database database, Sessions sessions, MoneySe
                    "INSERT INTO starting_credits (device_hash, user_id, added_date) VALUES ($device, $user, $now) ON CONFLICT (device_hash) DO NOTHING;",
                    ("$device", DeviceDigest(deviceId)), ("$user", userId), ("$now", ServiceTime.Text(clock))))
             if (claim.ExecuteNonQuery() == 0) return;
-        money.Credit(w, userId, options.StartingBalance, "starting_balance", "account:" + userId);
+        money.CreditStartingBalance(w, userId, Amounts.ToPaise(options.StartingBalance), "account:" + userId);
     }
 
     /// <summary>How a device id is kept: it works as a guest's credential, so only its digest.</summary>

@@ -32,9 +32,9 @@ public sealed class GameServiceOptions
     public bool AutoApproveManualClaims { get; set; }
 
     /// <summary>
-    /// Rupees credited to the deposit wallet of a new account, with a ledger row, so that local play can
-    /// start before any payment exists; once per device, so new accounts from one device get it only once.
-    /// 0 (the default) credits nothing; a deployment leaves it so.
+    /// Rupees the house credits to the unutilized wallet of a new account, with ledger rows, so that local
+    /// play can start before any payment exists; once per device, so new accounts from one device get it
+    /// only once. 0 (the default) credits nothing; a deployment leaves it so.
     /// </summary>
     public decimal StartingBalance { get; set; }
 
@@ -55,6 +55,9 @@ public sealed class GameServiceOptions
     public bool UseTemporaryData { get; set; }
 
     public OtpOptions Otp { get; set; } = new();
+
+    /// <summary>Money rules ("GameService:Money").</summary>
+    public GameService.Money.MoneyOptions Money { get; set; } = new();
 
     public RoundPacingOptions Rounds { get; set; } = new();
 

@@ -15,7 +15,7 @@ public class StartingBalanceTests
         T Get<T>() where T : notnull => (T)service.Services.GetService(typeof(T))!;
         var accounts = Get<AccountService>();
         var money = Get<MoneyService>();
-        async Task<decimal> Deposit(long userId) => (await money.GetBalancesAsync(userId))!.Deposit;
+        async Task<decimal> Deposit(long userId) => (await money.GetBalancesAsync(userId))!.Total;
 
         var first = await accounts.CreateAsync("9876500001", "secret-pass", "First", deviceId: "device-1");
         var second = await accounts.CreateAsync("9876500002", "secret-pass", "Second", deviceId: "device-1");
@@ -31,6 +31,6 @@ public class StartingBalanceTests
         Assert.Equal(otherGuest.UserId, again.UserId);
         Assert.Equal(1000.50m, await Deposit(again.UserId));
         Assert.Equal(0m, await Deposit(noDevice.UserId));
-        Assert.Empty(await money.FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(money);
     }
 }
