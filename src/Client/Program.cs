@@ -86,6 +86,7 @@ public static class Program
             ApiToken = apiToken,
             DataFolder = Path.Combine(AppPaths.DataDir, "service"),
             AutoApproveManualClaims = true,
+            LocalPlay = true,
             // Local play has no payments yet: new accounts start with a play balance.
             StartingBalance = 1000m,
         };
