@@ -1,13 +1,12 @@
-using Client.Games.Rummy;
 using Client.SceneBuilders.Kit;
 using Platform.Core;
 using Platform.UI;
 using Color = Platform.Core.Color;
 
-namespace Client.Games.PointRummy;
+namespace Client.Games.Rummy;
 
-/// <summary>The rows of the results panel: each player's name, verdict, points, winnings and final hand.</summary>
-public static class PointRummyResults
+/// <summary>The rows of a rummy results panel: each player's name, verdict, points, winnings and final hand, group by group.</summary>
+public static class RummyResults
 {
     public const int MaxCells = 19, BlankCells = 10;
     public const string Gap = "Empty";
@@ -33,8 +32,10 @@ public static class PointRummyResults
         var colour = label == "Winner" ? Theme.Gold : label == "Dropped" ? Theme.Muted : Theme.Danger;
         Ui.Label(row, "Result", 250, 0, 150, RowHeight, label, Theme.Small, colour, bold: true);
         Ui.Label(row, "Score", 400, 0, 110, RowHeight, score, Theme.Small, Theme.Ink, align: TextAnchor.MiddleCenter);
-        var won = decimal.TryParse(win, System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture, out var w) && w > 0;
-        Ui.Label(row, "Win", 510, 0, 150, RowHeight, (won ? "+₹" : "₹") + win, Theme.Small, won ? Theme.Success : Theme.Muted, bold: won, align: TextAnchor.MiddleCenter);
+        var parsed = decimal.TryParse(win, System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture, out var w);
+        var won = parsed && w > 0;
+        var shown = !parsed ? win : (w > 0 ? "+₹" : w < 0 ? "-₹" : "₹") + Math.Abs(w).ToString("N2", System.Globalization.CultureInfo.InvariantCulture);
+        Ui.Label(row, "Win", 510, 0, 150, RowHeight, shown, Theme.Small, won ? Theme.Success : w < 0 ? Theme.Danger : Theme.Muted, bold: won, align: TextAnchor.MiddleCenter);
         var cardsArea = Ui.Place(row, "Cards", 670, 12, 820, RowHeight - 24);
         var cw = 60f;
         var x = 0f;
@@ -43,8 +44,8 @@ public static class PointRummyResults
                 Ui.Image(Ui.Place(cardsArea, "Blank" + i, x, 4, cw, RowHeight - 32), RummyCardView.Back, raycast: false);
         foreach (var c in cells)
         {
-            if (c == Gap) { x += 16; continue; }
-            RummyCardView.Make(cardsArea, c, x, 4, cw, RowHeight - 32, wildRank);
+            if (c == Gap) { x += cw * 0.34f + 14; continue; }
+            RummyCardView.Make(cardsArea, c, x, 4, cw, RowHeight - 32, wildRank, shadow: false);
             x += cw * 0.66f;
         }
     }
