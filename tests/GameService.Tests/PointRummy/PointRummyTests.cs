@@ -213,6 +213,55 @@ public sealed class PointRummyTableTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Seats_show_wallets_and_pictures_and_a_bot_draws_before_it_throws()
+    {
+        var p = await PlayerAsync(100m);
+        await Tables.GetTableAsync(p.Id, "R", "8.00", "2", "avatar_3.png");
+        _clock.Advance(PointRummyTables.StartSeconds);
+        var seats = (await PostAsync("/api/rummy/status", p, ("table_id", ""), ("game_id", ""))).GetProperty("table_users");
+        Assert.Equal("92.00", seats[0].GetProperty("wallet").GetString());
+        Assert.Equal("avatar_3.png", seats[0].GetProperty("profile_pic").GetString());
+        // The bot has a name and a picture the service serves, and coins on its plate.
+        var bot = seats[1];
+        Assert.StartsWith("bot_", bot.GetProperty("profile_pic").GetString());
+        Assert.DoesNotContain("Guest", bot.GetProperty("name").GetString());
+        Assert.True(decimal.Parse(bot.GetProperty("wallet").GetString()!, CultureInfo.InvariantCulture) > 0);
+        using (var picture = new HttpRequestMessage(HttpMethod.Get, "/data/post/" + bot.GetProperty("profile_pic").GetString()))
+            Assert.True((await _http.SendAsync(picture)).IsSuccessStatusCode);
+
+        // The player's turn runs out; the bot draws two seconds in and throws two seconds later.
+        var table = Tables.TableOf(p.Id)!;
+        _clock.Advance(PointRummyTables.TurnSeconds);
+        var botId = table.Chaal;
+        Assert.True(botId < 0);
+        _clock.Advance(PointRummyTables.BotThinkSeconds);
+        Assert.Equal(14, table.Hands[botId].Count);
+        var drew = await PostAsync("/api/rummy/status", p, ("table_id", ""), ("game_id", ""));
+        Assert.Equal(botId.ToString(CultureInfo.InvariantCulture), drew.GetProperty("last_card").GetProperty("user_id").GetString());
+        Assert.Equal("", drew.GetProperty("last_card").GetProperty("card").GetString());
+        _clock.Advance(PointRummyTables.BotThrowSeconds - PointRummyTables.BotThinkSeconds);
+        Assert.Equal(13, table.Hands[botId].Count);
+        Assert.Equal(p.Id, table.Chaal);
+    }
+
+    [Fact]
+    public async Task Leaving_a_running_game_drops_first_and_says_what_it_cost()
+    {
+        var p = await PlayerAsync(100m);
+        await Tables.GetTableAsync(p.Id, "R", "8.00", "2");
+        Assert.Equal("Left", (await Tables.LeaveAsync(p.Id)).Message);
+        await Tables.GetTableAsync(p.Id, "R", "8.00", "2");
+        _clock.Advance(PointRummyTables.StartSeconds);
+        Assert.True(Tables.Draw(p.Id, false).Ok);
+        var left = await Tables.LeaveAsync(p.Id);
+        Assert.Equal(PointRummyTables.LeftMidGame(PointRummyTables.MiddleDropPoints, 10), left.Message);
+        Assert.Contains("40 points (₹4.00)", left.Message);
+        Assert.Equal(96m, await DepositAsync(p.Id));
+        Assert.Null(Tables.TableOf(p.Id));
+        Assert.Empty(await _service.Services.GetRequiredService<MoneyService>().FindLedgerMismatchesAsync());
+    }
+
+    [Fact]
     public async Task Bots_play_legal_turns_until_the_game_ends()
     {
         var p = await PlayerAsync(1000m);
@@ -220,9 +269,12 @@ public sealed class PointRummyTableTests : IAsyncLifetime
         _clock.Advance(PointRummyTables.StartSeconds);
         var table = Tables.TableOf(p.Id)!;
         Assert.Equal(6, table.Hands.Count);
-        // The player times out every turn; bots draw and throw, each hand back at 13 after its turn.
-        for (var s = 0; s < 600 && table.Status == 1; s++)
+        // The player times out every turn, then drops; bots draw and throw, each hand back at 13 after its turn.
+        // A game lasts as long as its cards make it, so it runs until it ends, within a wall-clock budget.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var s = 0; table.Status == 1; s++)
         {
+            Assert.True(watch.Elapsed < TimeSpan.FromMinutes(2), "the game was still running after " + s + " seconds of table time");
             _clock.Advance();
             Assert.All(table.Hands.Where(h => h.Key != table.Chaal), h => Assert.Equal(13, h.Value.Count));
             if (s == 300 && table.Status == 1) await Tables.PackAsync(p.Id);
