@@ -76,7 +76,7 @@ public sealed class PointRummyLiveTests
         Assert.Contains(Row(c, "Winner").Find("Cards")!.Children, x => x.Name == "jkr1");
         // 80 points of the bot at 0.10: the boot back and 8.00 won.
         Assert.Equal(108m, rig.Deposit());
-        Assert.Empty(Task.Run(() => rig.Service.Services.GetRequiredService<MoneyService>().FindLedgerMismatchesAsync()).GetAwaiter().GetResult());
+        rig.AssertBooksBalanced();
 
         // The next game (shuffled): a turn left to run out with 14 cards, then a wrong show.
         rig.WaitFor("the restart", () => !c.panel!.ActiveSelf);
@@ -123,6 +123,7 @@ public sealed class PointRummyLiveTests
         Assert.Equal(deposit, rig.Deposit());
         Assert.Equal(108m - 8m, rig.Deposit());
         Assert.Equal("80", Row(c, "Dropped").Find("Score")!.GameObject.GetComponent<Text>()!.Value);
+        rig.AssertBooksBalanced();
         rig.Host.AssertNoErrors();
     }
 
@@ -175,6 +176,7 @@ public sealed class PointRummyLiveTests
         rig.Host.Click("ResultLeave");
         rig.WaitFor("the lobby", () => Scenes.ActiveSceneName == GameSelection.LobbyScene);
         Assert.Null(rig.Tables.TableOf(rig.User));
+        rig.AssertBooksBalanced();
     }
 
     [Fact]
@@ -190,5 +192,6 @@ public sealed class PointRummyLiveTests
         Assert.Contains(ToastView.Visible, t => t.Contains(PointRummyTables.LeftMidGame(PointRummyTables.FirstDropPoints, 10), StringComparison.Ordinal));
         Assert.Equal(98m, rig.Deposit());
         Assert.Null(rig.Tables.TableOf(rig.User));
+        rig.AssertBooksBalanced();
     }
 }

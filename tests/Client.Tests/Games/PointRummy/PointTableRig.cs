@@ -14,6 +14,7 @@ using GameService.Games.PointRummy;
 using GameService.Hosting;
 using GameService.Money;
 using GameService.Rounds;
+using GameService.Testing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Platform.Core;
@@ -51,7 +52,7 @@ public sealed class PointTableRig : IDisposable
         var (user, token) = Task.Run(async () =>
         {
             var created = await Service.Services.GetRequiredService<AccountService>().CreateAsync("9812345670", "secret-pass-1", "Vikram");
-            Assert.True((await Service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, 100m, "test_deposit", "")).Succeeded);
+            Assert.True((await Service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, 100m, "test_deposit", "")).Succeeded);
             return (created.UserId, created.Token);
         }).GetAwaiter().GetResult();
         User = user;
@@ -89,7 +90,14 @@ public sealed class PointTableRig : IDisposable
         WaitFor("the seat", () => Tables.TableOf(User) != null && C.Snapshot is { table_users.Count: > 0 });
     }
 
-    public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(User))!.Deposit).GetAwaiter().GetResult();
+    public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(User))!.Total).GetAwaiter().GetResult();
+
+    /// <summary>Every balance equals its ledger, and all of them with the house's equal deposits less withdrawals.</summary>
+    public void AssertBooksBalanced()
+    {
+        var faults = Task.Run(() => Service.Services.GetRequiredService<MoneyService>().CheckBooksAsync()).GetAwaiter().GetResult();
+        Assert.True(faults.Count == 0, "The books do not balance:\n" + string.Join("\n", faults));
+    }
 
     public void WaitFor(string what, Func<bool> condition)
     {
