@@ -374,6 +374,12 @@ public sealed class CachetaConnection : Component, IRummyTableClient, IRummyTurn
             leave();
             return;
         }
+        Apply(full);
+    }
+
+    /// <summary>Redraws the table from a status snapshot (the status call's reply).</summary>
+    public void Apply(PointRummyGameData full)
+    {
         var snap = Json.Parse<CachetaGameData>(Json.Serialize(full));
         gameDataList.Clear();
         gameDataList.Add(snap);
@@ -540,12 +546,13 @@ public sealed class CachetaConnection : Component, IRummyTableClient, IRummyTurn
         if (resultcontent == null) return;
         foreach (var c in resultcontent.Children.ToArray()) Destroy(c.GameObject);
         var wild = RummyCards.WildRank(f.joker);
+        var rowHeight = RummyResults.RowHeightFor(f.game_users_cards.Count, resultcontent.SizeDelta.Y);
         for (var i = 0; i < f.game_users_cards.Count; i++)
         {
             var user = f.game_users_cards[i].user;
             var g = i < f.game_users.Count ? f.game_users[i] : user;
             var label = ResultLabel(user.user_id == "" ? g.user_id : user.user_id, f.winner_user_id, g.packed);
-            RummyResults.Row(resultcontent, i, g.name, label, g.score, g.win, RummyResults.Flatten(user.cards), wild, g.user_id == Me);
+            RummyResults.Row(resultcontent, i, g.name, label, g.score, g.win, RummyResults.Flatten(user.cards), wild, g.user_id == Me, rowHeight);
         }
     }
 

@@ -70,6 +70,15 @@ public sealed class PointRummyChaalSlider : Component, IRummySeatRing
         }, TurnRing.StartDelay(first));
     }
 
+    /// <summary>Shows the running ring at once (a review of a turn in progress).</summary>
+    public void ShowRunning()
+    {
+        start = ischaal = animatedchaalovercard = true;
+        CancelInvoke();
+        Show(true);
+        UpdateTimer();
+    }
+
     protected override void OnUpdate()
     {
         if (showing) UpdateTimer();

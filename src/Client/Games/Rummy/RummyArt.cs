@@ -121,8 +121,6 @@ public static class RummyArt
             var along = (p.X + p.Y) / 14f;
             return (int)MathF.Floor(along) % 2 == 0 ? d : MathF.Max(d, 1);
         }, _ => Color.White.WithAlpha(0.85f));
-        StrokeFont.DrawCentred(c, "NEW", w / 2f, h / 2f - 12, 18, 3f, Color.White.WithAlpha(0.9f));
-        StrokeFont.DrawCentred(c, "GROUP", w / 2f, h / 2f + 14, 18, 3f, Color.White.WithAlpha(0.9f));
         return c;
     }
 }

@@ -107,6 +107,17 @@ public sealed class RummyHandBoard
         Relayout();
     }
 
+    /// <summary>Lays a hand out as dealt and settled, with no deal-in (a table opened on a running game, a review).</summary>
+    public void DealAtOnce(IEnumerable<string> cardNames, string cutCard)
+    {
+        Clear();
+        hand.Deal(cardNames, cutCard);
+        foreach (var c in hand.InOrder) CreateView(c, faceUp: true);
+        ShowCutCard(hand.wildcardname, animate: false);
+        canplay = gamestart = true;
+        Layout(0);
+    }
+
     /// <summary>Shows the cut card lying across under the closed deck; the rank it shows is wild.</summary>
     public void ShowCutCard(string cutCard, bool animate)
     {
@@ -377,6 +388,7 @@ public sealed class RummyHandBoard
         DestroyNewGroup();
         var t = Ui.Place(handArea!, "New_Group", NewGroupX(), 0, RummyCardView.Width, RummyCardView.Height);
         Ui.Image(t, RummyArt.DashedSlot);
+        Ui.Text(Ui.Fill(t, "Caption", 8, 0, 8, 0), "NEW\nGROUP", Theme.Tiny, Color.White.WithAlpha(0.9f), bold: true);
         var zone = t.GameObject.AddComponent<RummyDropZone>();
         zone.kind = DropKind.NewGroup;
         zone.board = this;

@@ -44,7 +44,7 @@ public sealed class RummySeat
 /// </summary>
 public static class RummySeats
 {
-    public const float Width = 210, Height = 230, Avatar = 120;
+    public const float Width = 210, Height = 230, Avatar = 120, Top = 12;
     static readonly Color Plate = TableArt.SeatPanel;
     public static readonly Color RingGreen = new(0, 1, 0), RingYellow = new(1, 0.922f, 0.016f), RingRed = new(1, 0, 0);
 
@@ -56,34 +56,34 @@ public static class RummySeats
 
         var occupied = Ui.Place(t, "UserCome", 0, 0, Width, Height);
         Ui.Image(Ui.Fill(occupied, "Shadow", -14, -8, -14, -22), Theme.SoftShadow, raycast: false).Type = ImageType.Sliced;
-        var plate = Ui.Place(occupied, "Plate", 0, 40, Width, Height - 40);
-        Ui.Image(plate, Shapes.RoundedRect(64, 64, 20, Color.Lerp(Plate, Color.White, 0.08f), Plate, 2f, TableArt.GoldDeep.WithAlpha(0.7f), 0.2f, "seat-plate"), sliced: true, raycast: false);
-        var disc = Ui.Place(occupied, "Avatar", (Width - Avatar) / 2, 0, Avatar, Avatar);
+        var plate = Ui.Place(occupied, "Plate", 0, 0, Width, Height);
+        Ui.Image(plate, Shapes.RoundedRect(64, 64, 20, Plate, 2f, TableArt.GoldDeep.WithAlpha(0.8f), "seat-plate"), sliced: true, raycast: false);
+        var disc = Ui.Place(occupied, "Avatar", (Width - Avatar) / 2, Top, Avatar, Avatar);
         s.picture = Ui.Image(Ui.Fill(disc, "Picture", 4, 4, 4, 4), Theme.DefaultAvatar, raycast: false);
         Ui.Image(Ui.Fill(disc, "Frame", -2, -2, -2, -2), TableArt.AvatarFrame(Plate), raycast: false);
-        var ring = Ui.Image(Ui.Place(occupied, "Ring", (Width - Avatar) / 2 - 10, -10, Avatar + 20, Avatar + 20), Theme.Ring, RingGreen, raycast: false);
+        var ring = Ui.Image(Ui.Place(occupied, "Ring", (Width - Avatar) / 2 - 8, Top - 8, Avatar + 16, Avatar + 16), Theme.Ring, RingGreen, raycast: false);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0;
         ring.GameObject.SetActive(false);
         s.slider = ring;
-        var timer = Ui.Place(occupied, "Timer", (Width - 74) / 2, (Avatar - 74) / 2, 74, 74);
+        var timer = Ui.Place(occupied, "Timer", (Width - 74) / 2, Top + (Avatar - 74) / 2, 74, 74);
         Ui.Image(timer, Theme.Circle, new Color(0.02f, 0.03f, 0.06f, 0.78f), raycast: false);
         s.timertext = Ui.Text(Ui.Fill(timer, "Seconds"), "", Theme.Heading, Color.White, bold: true);
         timer.GameObject.SetActive(false);
 
-        s.name = Ui.Label(occupied, "Name", 8, Avatar + 8, Width - 16, 40, "", Theme.Tiny, Theme.Ink, bold: true, align: TextAnchor.MiddleCenter);
-        s.wallet = Ui.Label(occupied, "Wallet", 8, Avatar + 48, Width - 16, 36, "", Theme.Tiny, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        s.name = Ui.Label(occupied, "Name", 8, Top + Avatar + 10, Width - 16, 40, "", Theme.Tiny, Theme.Ink, bold: true, align: TextAnchor.MiddleCenter);
+        s.wallet = Ui.Label(occupied, "Wallet", 8, Top + Avatar + 48, Width - 16, 36, "", Theme.Tiny, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
         s.waiting = Marker(occupied, "WaitingMark", "WAITING", Theme.Accent);
         s.dropped = Marker(occupied, "DroppedMark", "DROPPED", Theme.Danger);
         s.dropped.SetActive(false);
         s.occupied = occupied.GameObject;
 
         var empty = Ui.Place(t, "NoUser", 0, 0, Width, Height);
-        var chair = Ui.Place(empty, "Disc", (Width - Avatar) / 2, 0, Avatar, Avatar);
+        var chair = Ui.Place(empty, "Disc", (Width - Avatar) / 2, Top, Avatar, Avatar);
         Ui.Image(chair, TableArt.Person(Color.Hex("#2A3348"), Color.Hex("#48546E")), Color.White.WithAlpha(0.55f), raycast: false);
         Ui.Image(Ui.Fill(chair, "Ring", -4, -4, -4, -4), Theme.Ring, Color.White.WithAlpha(0.25f), raycast: false);
-        Ui.Label(empty, "Caption", 0, Avatar + 10, Width, 40, "Empty seat", Theme.Tiny, Theme.Muted, align: TextAnchor.MiddleCenter);
+        Ui.Label(empty, "Caption", 0, Top + Avatar + 10, Width, 40, "Empty seat", Theme.Tiny, Theme.Muted, align: TextAnchor.MiddleCenter);
         s.empty = empty.GameObject;
         occupied.GameObject.SetActive(index == 0);
         empty.GameObject.SetActive(index != 0);
@@ -92,7 +92,7 @@ public static class RummySeats
 
     static GameObject Marker(Transform seat, string name, string text, Color colour)
     {
-        var m = Ui.Place(seat, name, (Width - 140) / 2, Avatar - 24, 140, 30);
+        var m = Ui.Place(seat, name, (Width - 140) / 2, Top + Avatar - 22, 140, 30);
         Ui.Image(m, Theme.Pill, colour, sliced: true, raycast: false);
         Ui.Text(Ui.Fill(m, "Text"), text, Theme.Tiny - 4, Color.White, bold: true);
         return m.GameObject;
@@ -103,7 +103,7 @@ public static class RummySeats
 
     /// <summary>A wallet text as a seat shows it: "₹" and two decimals, or the text as it came when it is no number.</summary>
     public static string WalletText(string wallet) =>
-        decimal.TryParse(wallet, NumberStyles.Number, CultureInfo.InvariantCulture, out var w) ? "₹" + w.ToString("N2", CultureInfo.InvariantCulture) : wallet;
+        decimal.TryParse(wallet, NumberStyles.Number, CultureInfo.InvariantCulture, out var w) ? "₹" + w.ToString("F2", CultureInfo.InvariantCulture) : wallet;
 
     /// <summary>
     /// Shows a player's picture: the file under the service's picture folder through the shared cache, the
