@@ -439,7 +439,7 @@ public static class EmojiAnimateOffline
         if (n < 0 || n >= LudoArt.EmojiCount) return false;
         var panel = game.panels.FirstOrDefault(p => p.SeatIndex == seatIndex && p.gameObject.ActiveSelf);
         if (panel?.emojiTransform is not { } anchor) return false;
-        var t = Ui.Centre(anchor, "Emoji" + n, 120, 120);
+        var t = Ui.Centre(anchor, "PlayingEmoji" + n, 120, 120);
         Ui.Image(t, LudoArt.Emoji(n), raycast: false);
         t.LocalScale = Vector3.Zero;
         t.TweenScale(1.15f, 0.25f).SetEase(Ease.OutBack).OnComplete(() => t.TweenScale(1f, 0.15f));
