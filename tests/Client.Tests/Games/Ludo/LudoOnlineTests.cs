@@ -105,4 +105,29 @@ public sealed class LudoOnlineTests
             && Enumerable.Range(0, 4).All(s => t.G.board.seats[s].Select(x => x.myLastBoxIndex).SequenceEqual(table.Game!.Tokens[s])));
         Assert.True(table.Game!.Scores.Skip(1).Any(s => s > 0));
     }
+
+    [Fact]
+    public void A_sign_up_with_someone_elses_token_an_unknown_room_or_a_fee_above_the_wallet_seats_nobody()
+    {
+        using var t = new LudoOnline(deposit: 100m);
+        var (rich, richToken) = t.NewPlayer("Asha", 1000m);
+        var (poor, poorToken) = t.NewPlayer("Ravi", 20m);
+        var asha = t.Raw(rich, poorToken);                        // Asha's id with Ravi's session
+        var ravi = t.Raw(poor, poorToken);
+        t.WaitFor("the connections", () => asha.Connected && ravi.Connected);
+        asha.SignUp("CLASSIC", 2, 10);
+        ravi.SignUp("CLASSIC", 2, 500);                          // more than his wallet
+        ravi.Send("SIGNUP", LudoProtocol.SignUpRequstData(poor.ToString(), poorToken, "Ravi", 3, "CLASSIC", "", 10));
+        ravi.Send("SIGNUP", LudoProtocol.SignUpRequstData(poor.ToString(), poorToken, "Ravi", 2, "CLASSIC", "", 25));
+        ravi.Send("MOVE_TOKEN", LudoProtocol.MoveTokenCoockie(0));
+        t.WaitFor("the answers", () => asha.Answers.Count == 1 && ravi.Answers.Count == 4);
+        Assert.Contains("Your session has ended", asha.Answers[0]);
+        Assert.Contains(ravi.Answers, a => a.Contains("Insufficient balance"));
+        Assert.Contains(ravi.Answers, a => a.Contains("Choose a table of 2 or 4 players"));
+        Assert.Contains(ravi.Answers, a => a.Contains("Choose a room from the list"));
+        Assert.Contains(ravi.Answers, a => a.StartsWith("MOVE_TOKEN") && a.Contains("You are not at a Ludo table"));
+        Assert.Null(t.Tables.TableOfAsync(rich).GetAwaiter().GetResult());
+        Assert.Null(t.Tables.TableOfAsync(poor).GetAwaiter().GetResult());
+        Assert.Equal((1000m, 20m), (t.Deposit(rich), t.Deposit(poor)));
+    }
 }
