@@ -2,6 +2,8 @@ using GameService.Accounts;
 using GameService.Data;
 using GameService.Hosting;
 using GameService.Money;
+using GameService.Testing;
+using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -23,22 +25,23 @@ public sealed class LudoRefundTests
                 var created = await first.Services.GetRequiredService<AccountService>().CreateAsync("9876501234", "secret-pass-1", "Meera");
                 user = created.UserId;
                 var money = first.Services.GetRequiredService<MoneyService>();
-                Assert.True((await money.CreditAsync(user, 100m, "test_deposit", "")).Succeeded);
+                Assert.True((await money.DepositAsync(user, 100m)).Succeeded);
                 await first.Services.GetRequiredService<Database>().WriteAsync(w =>
                 {
                     using (var g = w.Command("INSERT INTO ludo_games (id, table_id, mode, seats, fee, status, added_date, updated_date) VALUES (7, 1, 'CLASSIC', 2, 5000, '1', 'x', 'x');")) g.ExecuteNonQuery();
-                    Assert.True(money.Debit(w, user, 50m, "ludo_stake", "ludo:7:" + user).Succeeded);
-                    using var s = w.Command("INSERT INTO ludo_stakes (game_id, user_id, amount, added_date) VALUES (7, $u, 5000, 'x');", ("$u", user));
+                    var stake = money.DebitStake(w, user, 5000, "ludo_stake", "ludo:7:" + user);
+                    Assert.True(stake.Succeeded);
+                    using var s = w.Command("INSERT INTO ludo_stakes (game_id, user_id, amount, minus_unutilized_wallet, added_date) VALUES (7, $u, 5000, $su, 'x');", ("$u", user), ("$su", stake.Split.Unutilized));
                     s.ExecuteNonQuery();
                 });
-                Assert.Equal(50m, (await money.GetBalancesAsync(user))!.Deposit);
+                Assert.Equal(50m, (await money.GetBalancesAsync(user))!.Total);
             }
             for (var run = 0; run < 2; run++)
             {
                 await using var again = await GameServiceHost.StartAsync(options, l => l.SetMinimumLevel(LogLevel.Warning));
                 var money = again.Services.GetRequiredService<MoneyService>();
-                Assert.Equal(100m, (await money.GetBalancesAsync(user))!.Deposit);
-                Assert.Empty(await money.FindLedgerMismatchesAsync());
+                Assert.Equal(100m, (await money.GetBalancesAsync(user))!.Total);
+                await Books.AssertBalancedAsync(money);
             }
         }
         finally

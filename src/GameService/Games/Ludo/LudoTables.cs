@@ -121,8 +121,7 @@ public sealed partial class LudoTables(Database database, MoneyService money, So
         if (!Amounts.TryParse(feeText, out var feeAmount) || !LudoRooms.EntryFees.Contains((int)Math.Round(feeAmount)) || feeAmount != Math.Round(feeAmount))
             return new LudoAnswer(false, "Choose a room from the list");
         var fee = Amounts.ToPaise(feeAmount);
-        var balances = await money.GetBalancesAsync(userId);
-        if (balances is null || Amounts.ToPaise(balances.Deposit) < fee)
+        if (!await money.CanStakeAsync(userId, fee))
             return new LudoAnswer(false, MoneyService.InsufficientBalance);
         var table = _tables.FirstOrDefault(t => t.State == LudoTableState.WaitingForPlayers && t.Mode == mode && t.Size == seats && t.Fee == fee && t.Seats.Count < seats);
         if (table is null)
@@ -393,7 +392,7 @@ public sealed partial class LudoTables(Database database, MoneyService money, So
             var amount = type == "win" ? pot : type == "tie" ? t.Fee : 0;
             return (Seat: s, seat.UserId, seat.Name, seat.IsBot, Playing: !g.Out[s], Score: g.Scores[s], Type: type, Amount: amount);
         }).ToList();
-        await database.WriteAsync(w => SettlePrizes(w, t, rows.Where(r => r.Amount > 0).Select(r => (r.UserId, r.IsBot, r.Amount)).ToList()));
+        await database.WriteAsync(w => SettlePrizes(w, t, rows.Where(r => r.Amount > 0).Select(r => (r.UserId, r.IsBot, r.Amount, r.Type == "tie")).ToList()));
         t.State = LudoTableState.WinnerDeclared;
         t.Idle = 0;
         var payload = new

@@ -16,6 +16,7 @@ using GameService.Hosting;
 using GameService.Money;
 using GameService.Realtime;
 using GameService.Rounds;
+using GameService.Testing;
 using Microsoft.Extensions.DependencyInjection;
 using Platform.Core;
 using Platform.Hosting;
@@ -84,11 +85,18 @@ internal sealed class LudoOnline : IDisposable
         var mobile = "98" + Random.Shared.NextInt64(10_000_000, 99_999_999).ToString(CultureInfo.InvariantCulture);
         var created = await Service.Services.GetRequiredService<AccountService>().CreateAsync(mobile, "secret-pass-" + Guid.NewGuid().ToString("N"), name);
         Assert.True(created.Succeeded, created.Message);
-        Assert.True((await Service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+        Assert.True((await Service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit)).Succeeded);
         return (created.UserId, created.Token);
     }).GetAwaiter().GetResult();
 
-    public decimal Deposit(long user) => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Deposit).GetAwaiter().GetResult();
+    public decimal Deposit(long user) => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Total).GetAwaiter().GetResult();
+
+    /// <summary>The money invariant: every balance matches its ledger, and all balances with the house's equal deposits less withdrawals.</summary>
+    public void AssertBooksBalanced()
+    {
+        var faults = Task.Run(() => Service.Services.GetRequiredService<MoneyService>().CheckBooksAsync()).GetAwaiter().GetResult();
+        Assert.True(faults.Count == 0, "The books do not balance:\n" + string.Join("\n", faults));
+    }
 
     public IReadOnlyCollection<SocketIoConnection> Connections => Service.Services.GetRequiredService<SocketIoServer>().Of(LudoTables.Namespace).Connections;
 

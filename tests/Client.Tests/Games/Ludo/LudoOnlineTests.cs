@@ -79,6 +79,7 @@ public sealed class LudoOnlineTests
         Assert.True(t.G.youWin!.ActiveSelf);
         Assert.Equal("₹20.00", t.G.resultAmounts[0].Value);
         Assert.Equal((510m, 290m), (t.Deposit(t.UserId), t.Deposit(other)));
+        t.AssertBooksBalanced();
         t.Host.AssertNoErrors();
     }
 
@@ -104,6 +105,7 @@ public sealed class LudoOnlineTests
         t.WaitFor("the board in step", () => !t.G.tokenMovement
             && Enumerable.Range(0, 4).All(s => t.G.board.seats[s].Select(x => x.myLastBoxIndex).SequenceEqual(table.Game!.Tokens[s])));
         Assert.True(table.Game!.Scores.Skip(1).Any(s => s > 0));
+        t.AssertBooksBalanced();
     }
 
     [Fact]
@@ -129,5 +131,6 @@ public sealed class LudoOnlineTests
         Assert.Null(t.Tables.TableOfAsync(rich).GetAwaiter().GetResult());
         Assert.Null(t.Tables.TableOfAsync(poor).GetAwaiter().GetResult());
         Assert.Equal((1000m, 20m), (t.Deposit(rich), t.Deposit(poor)));
+        t.AssertBooksBalanced();
     }
 }
