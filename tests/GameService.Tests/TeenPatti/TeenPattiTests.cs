@@ -308,6 +308,47 @@ public sealed class TeenPattiTableTests : IAsyncLifetime
         Assert.Equal(480m, await DepositAsync(p));
     }
 
+    /// <summary>
+    /// Three players at seats 0, 2 and 4 around two bots: the first asks the last (the player before him) for a
+    /// side show. However it ends, the request costs the asker one seen stake and nothing more; only an accepted
+    /// side show packs anyone, and the turn moves on from the asker.
+    /// </summary>
+    [Theory]
+    [InlineData("accept")]
+    [InlineData("refuse")]
+    [InlineData("time-out")]
+    public async Task A_side_show_ends_by_the_asked_players_answer_or_time_out_never_by_packing_the_asker(string end)
+    {
+        var (a, b, c) = (await PlayerAsync(500m), await PlayerAsync(500m), await PlayerAsync(500m));
+        foreach (var p in new[] { a, b, c }) Assert.True((await Tables.GetTableAsync(p, "P", "10.00")).Ok);
+        Assert.Equal(409, (await Tables.StartGameAsync(a)).Code);
+        var game = Tables.TableOf(a)!.Game!;
+        Assert.Equal([a, -1, b, -3, c], game.Hands.Select(h => h.UserId));
+        Assert.True((await Tables.SeeAsync(a)).Ok);
+        Assert.True((await Tables.SeeAsync(c)).Ok);
+        Assert.True((await Tables.SideShowAsync(a, c)).Ok);
+        Assert.Equal(470m, await DepositAsync(a)); // the boot and one seen stake
+        var asked = Json(await Tables.SnapshotAsync(c)).GetProperty("slide_show")[0];
+        Assert.Equal((c.ToString(CultureInfo.InvariantCulture), "0"), (asked.GetProperty("prev_id").GetString(), asked.GetProperty("status").GetString()));
+        Assert.False((await Tables.ChaalAsync(a, plus: false)).Ok); // the answer comes first
+
+        var slide = asked.GetProperty("id").GetString()!;
+        switch (end)
+        {
+            case "accept": Assert.True((await Tables.AnswerSideShowAsync(c, slide, accept: true)).Ok); break;
+            case "refuse": Assert.True((await Tables.AnswerSideShowAsync(c, slide, accept: false)).Ok); break;
+            default: _clock.Advance(TeenPattiTables.TurnSeconds); break;
+        }
+
+        Assert.Null(game.SideShowRequest);
+        var loser = TeenPattiJudge.Compare(game.HandOf(a)!.Cards, game.HandOf(c)!.Cards) > 0 ? c : a;
+        Assert.Equal(end == "accept" ? [loser] : Array.Empty<long>(), game.Hands.Where(h => h.Packed).Select(h => h.UserId));
+        Assert.Equal(-1, game.TurnUserId);
+        Assert.Equal(470m, await DepositAsync(a));
+        Assert.Equal(end == "accept", Json(await Tables.SnapshotAsync(a)).GetProperty("slide_show_to_cards").GetArrayLength() == 1);
+        Assert.Empty(await Money.FindLedgerMismatchesAsync());
+    }
+
     [Fact]
     public async Task A_timed_out_turn_packs_the_player()
     {

@@ -316,7 +316,17 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
                 Trigger(t, "call_status");
                 continue;
             }
-            if (--t.TurnLeft <= 0) await ApplyAsync(t, turn, g => g.Pack(turn), "pack");
+            if (--t.TurnLeft > 0) continue;
+            if (t.Game.SideShowRequest is { } asked)
+            {
+                // The asked player let the clock run out: that is a refusal, and the asker plays on.
+                t.Game.AnswerSideShow(asked.To, accept: false);
+                t.TurnLeft = TurnSeconds;
+                t.BotWait = BotThinkSeconds;
+                Trigger(t, "call_status");
+                continue;
+            }
+            await ApplyAsync(t, turn, g => g.Pack(turn), "pack");
         }
     }
 
