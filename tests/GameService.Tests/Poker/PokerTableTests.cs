@@ -87,6 +87,12 @@ public sealed class PokerTableTests : IAsyncLifetime
         Assert.Equal("10.00", rows[1].GetProperty("blind_1").GetString());
         Assert.Equal("20.00", rows[1].GetProperty("blind_2").GetString());
         Assert.Equal("Mumbai", rows[1].GetProperty("city").GetString());
+        // Every row names a picture the service serves from its picture folder.
+        foreach (var row in rows.EnumerateArray())
+        {
+            using var picture = await _http.GetAsync("/data/post/" + row.GetProperty("image").GetString());
+            Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+        }
 
         Assert.True((await Tables.JoinAsync(p.Id, "P", "10.00")).Ok);
         Assert.Equal(205, (await PostAsync("/api/poker/get_table_master", p)).GetProperty("code").GetInt32());

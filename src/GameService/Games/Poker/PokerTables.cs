@@ -1,6 +1,7 @@
 using System.Globalization;
 using GameService.Contract;
 using GameService.Data;
+using GameService.Media;
 using GameService.Money;
 using GameService.Realtime;
 using GameService.Rounds;
@@ -73,12 +74,14 @@ public sealed class PokerTables : IHostedService
     readonly TimeProvider _time;
     readonly IRoundClock _clock;
     readonly ILogger<PokerTables> _logger;
+    readonly ImageFolders? _images;
     IAsyncDisposable? _ticking;
     long _nextTableId;
     long _nextGameId;
 
-    public PokerTables(Database database, MoneyService money, SocketIoServer server, TimeProvider time, ILogger<PokerTables> logger, IRoundClock? clock = null)
+    public PokerTables(Database database, MoneyService money, SocketIoServer server, TimeProvider time, ILogger<PokerTables> logger, IRoundClock? clock = null, ImageFolders? images = null)
     {
+        _images = images;
         _database = database;
         _money = money;
         _server = server;
@@ -91,6 +94,7 @@ public sealed class PokerTables : IHostedService
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
+        if (_images is { } images) PokerPictures.DrawMissing(images, Masters.Length);
         // Bets of games an earlier run never paid out go back to their players.
         var refunded = await _database.WriteAsync(RefundOpen);
         if (refunded > 0) _logger.LogWarning("Refunded {Count} poker bets left open by an earlier run", refunded);
@@ -114,7 +118,7 @@ public sealed class PokerTables : IHostedService
         {
             var rows = Masters.Select((m, i) => (object)new
             {
-                id = S(i + 1), boot_value = Amounts.Format(m.Blind), city = m.City, image = "", image_bg = "",
+                id = S(i + 1), boot_value = Amounts.Format(m.Blind), city = m.City, image = PokerPictures.FileName(i), image_bg = "",
                 blind_1 = Amounts.Format(m.Blind), blind_2 = Amounts.Format(2 * m.Blind),
                 maximum_blind = Amounts.Format(2 * m.Blind * MinBigBlinds), chaal_limit = "", pot_limit = "",
                 added_date = "", updated_date = "", isDeleted = "0",
