@@ -276,7 +276,7 @@ public sealed class TeenPattiTableTests : IAsyncLifetime
         Assert.True((await Tables.SeeAsync(p)).Ok);
         var seen = Json(await Tables.SnapshotAsync(p));
         Assert.Equal(1, seen.GetProperty("cards").GetArrayLength());
-        Assert.Equal("10.00", seen.GetProperty("table_amount").GetString()); // the stake stays the blind unit; seen pays twice it
+        Assert.Equal("20.00", seen.GetProperty("table_amount").GetString()); // what a move costs him now: seen pays twice the stake
     }
 
     [Fact]

@@ -557,7 +557,7 @@ public sealed class PokerTables : IHostedService
                 {
                     id = s is null ? "0" : S(i + 1), poker_table_id = S(t.Id), user_id = s is null ? "0" : S(s.UserId), seat_position = i + 1, role = 0,
                     game_wallet = "", added_date = "", updated_date = "", isDeleted = "0", user_type = s is { IsBot: true } ? "1" : "0",
-                    name = s?.Name ?? "", mobile = "", profile_pic = s is { IsBot: true } ? "bot" + S(-s.UserId % 6 + 1) + ".png" : "",
+                    name = s?.Name ?? "", mobile = "", profile_pic = s is { IsBot: true } ? Seed.BotPictureName((int)(-s.UserId % 6 + 1)) : "",
                     wallet = s is null ? "" : Amounts.Format(s.Wallet), master_boot_value = Amounts.Format(t.Blind),
                 });
             }
