@@ -22,6 +22,7 @@ using Platform.Logging;
 using Platform.Net.Http;
 using Platform.Prefs;
 using Platform.Services;
+using GameService.Testing;
 
 namespace Client.Tests.Games.Roulette;
 
@@ -61,7 +62,7 @@ public sealed class RouletteLiveTests
             {
                 var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345671", "secret-pass-1", "Meera");
                 Assert.True(created.Succeeded, created.Message);
-                Assert.True((await service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+                Assert.True((await service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
                 return (created.UserId, created.Token);
             }).GetAwaiter().GetResult();
             live.UserId = id;
@@ -92,16 +93,11 @@ public sealed class RouletteLiveTests
             return live;
         }
 
-        public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Deposit).GetAwaiter().GetResult();
+        public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Total).GetAwaiter().GetResult();
 
         public void WaitFor(string what, Func<bool> condition, int frames = 4000)
         {
-            for (var i = 0; i < frames && !condition(); i++)
-            {
-                Thread.Sleep(2);
-                Host.Step();
-            }
-            Assert.True(condition(), "waited for: " + what);
+            Host.WaitUntil(what, condition, frames, 2);
         }
 
         public void Open()
@@ -205,7 +201,7 @@ public sealed class RouletteLiveTests
         Assert.Equal(0, m.BetsInFlight);
 
         // Spent elsewhere: the service refuses with 402, and the chip the tap put down goes again.
-        Task.Run(() => live.Service.Services.GetRequiredService<MoneyService>().DebitAsync(live.UserId, 95m, "test_spend_elsewhere", "")).GetAwaiter().GetResult();
+        Task.Run(() => live.Service.Services.GetRequiredService<MoneyService>().StakeAsync(live.UserId, 95m, "test_spend_elsewhere", "")).GetAwaiter().GetResult();
         m.betamount = "50";
         live.Host.Click("124n5");
         var corner = m.betspace.Single(s => s.GameObject.Name == "124n5");
@@ -255,7 +251,7 @@ public sealed class Roulette2DLiveTests
             var (id, token) = Task.Run(async () =>
             {
                 var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345672", "secret-pass-1", "Ravi");
-                await service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, 500m, "test_deposit", "");
+                await service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, 500m, "test_deposit", "");
                 return (created.UserId, created.Token);
             }).GetAwaiter().GetResult();
             var host = new HeadlessHost(1920, 1080);
@@ -276,12 +272,7 @@ public sealed class Roulette2DLiveTests
             host.Step(2);
             void WaitFor(string what, Func<bool> condition, int frames = 4000)
             {
-                for (var i = 0; i < frames && !condition(); i++)
-                {
-                    Thread.Sleep(2);
-                    host.Step();
-                }
-                Assert.True(condition(), "waited for: " + what);
+                host.WaitUntil(what, condition, frames, 2);
             }
             var m = Scenes.FindFirst<Roulette2DManager>()!;
             Assert.Equal("500.00", m.UserWalletText!.Value);
@@ -297,7 +288,7 @@ public sealed class Roulette2DLiveTests
             host.Click("12");
             host.Click("-1");
             WaitFor("the bets", () => m.BetsInFlight == 0 && m.instantiated_coins.Count == 2);
-            var deposit = Task.Run(async () => (await service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(id))!.Deposit).GetAwaiter().GetResult();
+            var deposit = Task.Run(async () => (await service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(id))!.Total).GetAwaiter().GetResult();
             Assert.Equal(480m, deposit);
             Assert.Equal("480.00", prefs.GetString("wallet"));
             Assert.Equal("480.00", m.UserWalletText.Value);

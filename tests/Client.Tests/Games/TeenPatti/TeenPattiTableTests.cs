@@ -21,6 +21,7 @@ using Platform.Net.Http;
 using Platform.Prefs;
 using Platform.Services;
 using Xunit;
+using GameService.Testing;
 
 namespace Client.Tests.Games.TeenPatti;
 
@@ -42,10 +43,10 @@ public sealed class TeenPattiTableTests
             var (user, token) = Task.Run(async () =>
             {
                 var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345671", "secret-pass-1", "Meera");
-                Assert.True((await service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, 500m, "test_deposit", "")).Succeeded);
+                Assert.True((await service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, 500m, "test_deposit", "")).Succeeded);
                 return (created.UserId, created.Token);
             }).GetAwaiter().GetResult();
-            decimal Deposit() => Task.Run(async () => (await service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Deposit).GetAwaiter().GetResult();
+            decimal Deposit() => Task.Run(async () => (await service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Total).GetAwaiter().GetResult();
 
             var host = new HeadlessHost(1920, 1080);
             AppServices.UseHeadless();
@@ -109,13 +110,8 @@ internal static class TeenPattiScenes
     /// <summary>Steps frames until the condition holds, within a wall-clock budget that holds on a loaded machine.</summary>
     public static void WaitFor(HeadlessHost host, string what, Func<bool> condition, Func<string>? state = null)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) Assert.Fail("waited for: " + what + (state?.Invoke() ?? ""));
-            Thread.Sleep(2);
-            host.Step();
-        }
+        try { host.WaitUntil(what, condition, TimeSpan.FromSeconds(30), 2); }
+        catch (TimeoutException e) { Assert.Fail(e.Message + (state?.Invoke() ?? "")); }
     }
 
     /// <summary>Every table the test opened is destroyed, its socket closed.</summary>
