@@ -284,8 +284,10 @@ public sealed class TeenPattiTableTests : IAsyncLifetime
     public async Task A_game_played_to_its_end_pays_the_pot_once_and_the_ledger_agrees()
     {
         var p = await PlayerAsync(500m);
+        var house = await Money.HouseBalanceAsync();
         Assert.True((await Tables.GetTableAsync(p, "P", "10.00")).Ok);
         await Tables.StartGameAsync(p);
+        var game = Tables.TableOf(p)!.Game!;
         Assert.True((await Tables.ChaalAsync(p, plus: false)).Ok);
         Assert.Equal(480m, await DepositAsync(p));
         Assert.False((await Tables.ChaalAsync(p, plus: false)).Ok); // the bots move next
@@ -302,6 +304,13 @@ public sealed class TeenPattiTableTests : IAsyncLifetime
         Assert.Equal(2, end.GetProperty("game_status").GetInt32());
         Assert.NotEqual("", end.GetProperty("winner_user_id").GetString());
         Assert.Equal(480m, await DepositAsync(p));
+        // The bots played with the house's money: their purses lost their stakes and the winner's gained the pot,
+        // while the house holds what the player lost.
+        var purses = end.GetProperty("table_users").EnumerateArray().Where(u => u.GetProperty("user_type").GetString() == "1")
+            .Sum(u => decimal.Parse(u.GetProperty("wallet").GetString()!, CultureInfo.InvariantCulture));
+        var botStakes = game.Hands.Where(h => h.UserId < 0).Sum(h => h.Staked) / 100m;
+        Assert.Equal(2 * TeenPattiTables.BotPurseBoots * 10m - botStakes + game.Pot / 100m, purses);
+        Assert.Equal(house + 20m, await Money.HouseBalanceAsync());
         await Books.AssertBalancedAsync(Money);
 
         _clock.Advance(TeenPattiTables.ResultSeconds);
@@ -347,7 +356,7 @@ public sealed class TeenPattiTableTests : IAsyncLifetime
         Assert.Equal(-1, game.TurnUserId);
         Assert.Equal(470m, await DepositAsync(a));
         Assert.Equal(end == "accept", Json(await Tables.SnapshotAsync(a)).GetProperty("slide_show_to_cards").GetArrayLength() == 1);
-        Assert.Empty(await Money.FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(Money);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed partial class TeenPattiTables
         try
         {
             var id = (long u) => u.ToString(CultureInfo.InvariantCulture);
-            string Wallet(TeenPattiSeat s) => s.IsBot ? Amounts.Format(t.Boot * 200) : people.TryGetValue(s.UserId, out var p) ? Amounts.Format(p.Wallet) : "";
+            string Wallet(TeenPattiSeat s) => s.IsBot ? Amounts.Format(s.Wallet) : people.TryGetValue(s.UserId, out var p) ? Amounts.Format(p.Wallet) : "";
             string Name(TeenPattiSeat s) => s.IsBot ? s.Name : people.TryGetValue(s.UserId, out var p) && p.Name.Length > 0 ? p.Name : s.Name;
             string Picture(TeenPattiSeat s) => s.IsBot ? Seed.BotPictureName((int)-s.UserId) : people.TryGetValue(s.UserId, out var p) ? p.Picture : "";
             var seatRows = t.Seat.Select((s, i) => new
