@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Client.Core.Configurations;
@@ -53,7 +54,7 @@ public static class CardTableKit
         // About its middle, so that it pulses in place.
         glow.Pivot = new Vector2(0.5f, 0.5f);
         glow.AnchoredPosition = new Vector2(-60 + (SeatWidth + 120) / 2, 70 - (SeatWidth + 120) / 2);
-        var winner = Ui.Place(glow, "Winner", 115, 305, 150, 44);
+        var winner = Ui.Place(glow, "Winner", 115, 8, 150, 44);
         Ui.Image(winner, TableArt.Pill(Color.Hex("#FFE27A"), Color.Hex("#D39A1C")), sliced: true, raycast: false);
         Ui.Text(winner, "WINNER", Theme.Tiny, Color.Hex("#3A2205"), bold: true);
         glow.GameObject.SetActive(false);
@@ -224,6 +225,45 @@ public static class CardTableKit
         });
     }
 
+    /// <summary>A dealt card back at the dealer point, shown, at the size of the card it will land on.</summary>
+    public static void PlaceAt(Image card, Transform start, Transform end)
+    {
+        var t = card.Transform;
+        t.Position = start.Position;
+        t.LocalEulerAngles = start.LocalEulerAngles;
+        t.LocalScale = start.LocalScale;
+        t.SizeDelta = end.SizeDelta;
+        card.Sprite = CardFaces.Back;
+        card.GameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// A dealt card's flight: position and turn blend linearly from where it is to <paramref name="end"/> over the
+    /// time given, its scale to the end's; it then stands exactly there and <paramref name="landed"/> runs.
+    /// </summary>
+    public static IEnumerator FlyCard(Image card, Transform end, float seconds, Action landed)
+    {
+        var t = card.Transform;
+        var from = t.Position;
+        var fromAngle = t.LocalEulerAngles;
+        var fromScale = t.LocalScale;
+        var elapsed = 0f;
+        while (elapsed < seconds)
+        {
+            if (card.IsDestroyed || end.GameObject.IsDestroyed) yield break;
+            elapsed += Time.DeltaTime;
+            var k = Math.Clamp(elapsed / seconds, 0f, 1f);
+            var scale = end.LossyScale.X / Math.Max(t.Parent?.LossyScale.X ?? 1f, 0.0001f);
+            t.Position = Vector3.Lerp(from, end.Position, k);
+            t.LocalEulerAngles = Vector3.Lerp(fromAngle, end.LocalEulerAngles, k);
+            t.LocalScale = Vector3.Lerp(fromScale, Vector3.One * scale, k);
+            yield return null;
+        }
+        if (card.IsDestroyed || end.GameObject.IsDestroyed) yield break;
+        t.Position = end.Position;
+        landed();
+    }
+
     /// <summary>Shows a card at once, face or back, standing straight.</summary>
     public static void Show(Image? card, Sprite? sprite)
     {
@@ -231,6 +271,28 @@ public static class CardTableKit
         Tween.Kill(card.Transform);
         card.Transform.LocalScale = Vector3.One;
         card.Sprite = sprite ?? CardFaces.Back;
+    }
+
+    /// <summary>A raise slider (0 to 100) on a dark track, its fill in gold and a chip for the handle.</summary>
+    public static Slider RaiseSlider(Transform parent, string name, float x, float y, float w, float h)
+    {
+        var t = Ui.Place(parent, name, x, y, w, h);
+        var track = Ui.Image(Ui.Fill(t, "Track", 0, h * 0.3f, 0, h * 0.3f), TableArt.Pill(Color.Hex("#0E0A0C"), Color.Hex("#2B1A20")), sliced: true);
+        var fillArea = Ui.Fill(t, "FillArea", 0, h * 0.3f, 0, h * 0.3f);
+        var fill = Ui.Fill(fillArea, "Fill");
+        Ui.Image(fill, TableArt.Pill(Color.Hex("#F5C542"), Color.Hex("#C98A12")), sliced: true, raycast: false);
+        var slideArea = Ui.Fill(t, "HandleSlideArea", h / 2, 0, h / 2, 0);
+        var handle = Ui.Centre(slideArea, "Handle", h, h);
+        handle.AnchorMin = handle.AnchorMax = new Vector2(0, 0.5f);
+        Ui.Image(handle, TableArt.Chip(100), raycast: false);
+        var slider = t.GameObject.AddComponent<Slider>();
+        slider.TargetGraphic = track;
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        slider.MinValue = 0;
+        slider.MaxValue = 100;
+        slider.SetValueWithoutNotify(0);
+        return slider;
     }
 
     // ---- switches and the overlay ------------------------------------------------------------------------------

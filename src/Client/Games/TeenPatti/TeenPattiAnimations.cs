@@ -59,14 +59,7 @@ public sealed class PattiAnimScript : Component
         {
             var card = cards[i];
             if (card.IsDestroyed || startPosition is not { GameObject.IsDestroyed: false }) yield break;
-            var t = card.Transform;
-            t.Position = startPosition.Position;
-            t.LocalEulerAngles = startPosition.LocalEulerAngles;
-            t.LocalScale = startPosition.LocalScale;
-            // The card lands at the size of the card it stands for.
-            t.SizeDelta = endPositions[i].SizeDelta;
-            card.Sprite = CardFaces.Back;
-            card.GameObject.SetActive(true);
+            CardTableKit.PlaceAt(card, startPosition, endPositions[i]);
             Log.Info("RES_Check + issound");
             RoundSounds.CardFlip();
             StartRoutine(MoveCard(card, i));
@@ -75,30 +68,12 @@ public sealed class PattiAnimScript : Component
         if (scenename == "teenpatti") tpSocket?.ShowBlindMarkersAfterDeal();
     }
 
-    IEnumerator MoveCard(Image card, int index)
+    IEnumerator MoveCard(Image card, int index) => CardTableKit.FlyCard(card, endPositions[index], moveDuration, () =>
     {
-        var t = card.Transform;
-        var end = endPositions[index];
-        var from = t.Position;
-        var fromAngle = t.LocalEulerAngles;
-        var fromScale = t.LocalScale;
-        var elapsed = 0f;
-        while (elapsed < moveDuration)
-        {
-            if (card.IsDestroyed || end.GameObject.IsDestroyed) yield break;
-            elapsed += Time.DeltaTime;
-            var k = Math.Clamp(elapsed / moveDuration, 0f, 1f);
-            t.Position = Vector3.Lerp(from, end.Position, k);
-            t.LocalEulerAngles = Vector3.Lerp(fromAngle, end.LocalEulerAngles, k);
-            t.LocalScale = Vector3.Lerp(fromScale, end.LossyScale / Math.Max(t.Parent?.LossyScale.X ?? 1f, 0.0001f), k);
-            yield return null;
-        }
-        if (card.IsDestroyed || end.GameObject.IsDestroyed) yield break;
-        t.Position = end.Position;
         card.GameObject.SetActive(false);
         Dealt++;
         landed?.Invoke(index);
-    }
+    });
 }
 
 /// <summary>A boot chip: it grows in at its seat, then flies to a slot of the pot and stays there.</summary>

@@ -7,8 +7,8 @@ namespace Client.Games.Common.Art;
 
 /// <summary>
 /// The art of the seated card tables (Teen Patti and Poker) beyond the cards and chips: the countdown's
-/// numbered dials, the turn ring, the winner's glow behind a seat, the move badges, the dealer button and
-/// the face-off's VS medal. Painted on first use and kept.
+/// numbered dials, the turn ring, the winner's glow behind a seat, the move badges and the face-off's VS
+/// medal. Painted on first use and kept.
 /// </summary>
 public static class CardTableArt
 {
@@ -102,16 +102,4 @@ public static class CardTableArt
             return round;
         }
     }
-
-    /// <summary>A small white "D" disc that marks the dealer's seat.</summary>
-    public static Sprite Dealer => Make("dealer", () =>
-    {
-        const int s = 64;
-        var c = new PixelCanvas(s, s);
-        var centre = new Vector2(s / 2f, s / 2f);
-        c.Paint(p => Sdf.Circle(p, centre, 29), p => Color.LerpUnclamped(Color.White, Color.Hex("#C9CED8"), p.Y / s));
-        c.Paint(p => Sdf.Stroke(Sdf.Circle(p, centre, 26), 2f), _ => Color.Hex("#8A93A4"));
-        StrokeFont.DrawCentred(c, "D", centre.X, centre.Y + 1, 28, 5, Color.Hex("#161A22"));
-        return c.ToSprite("dealer");
-    });
 }
