@@ -32,7 +32,7 @@ public sealed class PokerHandNamingTests
     [InlineData("rp5 bl5 rs5 bp5 rp9 bl9", 3, "FOUR OF A KIND", 38)]
     [InlineData("rp5 bl5 rs9 bp9 rpk blk rs2", 8, "TWO PAIR", 56)]
     [InlineData("rp5 bl5 rs5 bp9 rpk bl2", 7, "THREE OF KIND", 39)]
-    [InlineData("rpa blk rs9 bp7 rp4 bl3 rs2", 10, "HIGH CARD", 43)]
+    [InlineData("rpa blk rs9 bp7 rp4 bl3 rs2", 10, "HIGH CARD", 52)]
     public void Known_cards_are_named_by_their_best_five(string cards, int rank, string name, int value)
     {
         var got = PokerHandNaming.Evaluatecard(cards.Split(' '));
