@@ -144,7 +144,7 @@ public sealed class RouletteLiveTests
         Assert.Equal("970.00", live.Prefs.GetString("wallet"));
         var doubleZero = m.betspace.Single(s => s.GameObject.Name == "high00");
         Assert.Equal((10f, 1), (doubleZero.total_bet, doubleZero.betnum));
-        Assert.True(doubleZero.stack!.GameObject.ActiveSelf);
+        Assert.Single(doubleZero.stack!.chips);
         Assert.Equal("10", doubleZero.text_for_bet!.Value);
 
         // A spot may not go above 3000: refused before anything is sent.
@@ -211,7 +211,7 @@ public sealed class RouletteLiveTests
         var corner = m.betspace.Single(s => s.GameObject.Name == "124n5");
         live.WaitFor("the refusal", () => m.BetsInFlight == 0 && corner.total_bet == 0);
         Assert.Equal(0, corner.betnum);
-        Assert.False(corner.stack!.GameObject.ActiveSelf);
+        Assert.Empty(corner.stack!.chips);
         Assert.Equal(0, m.total_bet);
         Assert.Contains(MoneyService.InsufficientBalance, ToastView.Visible);
         // A refusal changes nothing else, the stored wallet included.

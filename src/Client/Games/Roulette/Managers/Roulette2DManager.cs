@@ -33,6 +33,8 @@ public sealed class Roulette2DManager : Component
     public const float WinnerDelaySeconds = 2f;
     public const float HighlightDelaySeconds = 9f;
     public const float RestartDelaySeconds = 2.5f;
+    /// <summary>From the close to the end of the highlights' five blinks.</summary>
+    public const float EndSequenceSeconds = WinnerDelaySeconds + HighlightDelaySeconds + 5f;
 
     public string custom_namespace = RouletteManager.Table.Namespace;
     private RoundConnection? _connection;
