@@ -301,8 +301,8 @@ public static class RouletteScene
     private static void WinPanel(Transform stage, WinSequence sequence)
     {
         // Under the wheel, beside the last number: the payout the ball just decided.
-        var panel = Ui.Place(stage, "WinPanel", 76, 806, 180, 80);
-        Ui.Image(Ui.Place(panel, "Shadow", -14, -8, 208, 104), Theme.SoftShadow, sliced: true, raycast: false);
+        var panel = Ui.Place(stage, "WinPanel", 118, 806, 140, 80);
+        Ui.Image(Ui.Place(panel, "Shadow", -14, -8, 168, 104), Theme.SoftShadow, sliced: true, raycast: false);
         Ui.Image(panel, TableArt.Pill(Color.Hex("#B8862A"), Color.Hex("#6E4A0E")), sliced: true, raycast: false);
         var text = Ui.Text(Ui.Fill(panel, "Text"), "", Theme.Body, Color.White, bold: true);
         text.RichText = true;

@@ -64,10 +64,12 @@ public sealed class BetSpace : Component, IPointerEnterHandler, IPointerExitHand
 
     public static void EnableBets(bool enabled) => BetsEnabled = enabled;
 
+    // Registered as soon as it exists, so that a landing before the first frame still resolves it.
+    protected override void OnCreated() => ResultManager.Instance?.RegisterBetSpace(this);
+
     protected override void OnStarted()
     {
         if (mesh is { IsDestroyed: false } m) m.SetActive(false);
-        ResultManager.Instance?.RegisterBetSpace(this);
     }
 
     public void OnPointerEnter(PointerEventData e) => Hovered?.Invoke(this);
