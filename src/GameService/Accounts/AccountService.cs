@@ -69,7 +69,7 @@ public sealed class AccountService(Database database, Sessions sessions, MoneySe
     /// <summary>The configured starting balance of a new account, in the same write as the account.</summary>
     internal static void CreditStartingBalance(MoneyService money, GameServiceOptions options, Write w, long userId)
     {
-        if (options.StartingBalance > 0) money.Credit(w, userId, options.StartingBalance, "starting_balance", "account:" + userId);
+        if (options.StartingBalance > 0) money.CreditStartingBalance(w, userId, Amounts.ToPaise(options.StartingBalance), "account:" + userId);
     }
 
     static string NewReferralCode() => RandomNumberGenerator.GetString(ReferralAlphabet, 8);

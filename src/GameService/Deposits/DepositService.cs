@@ -29,7 +29,7 @@ public enum PaymentPageResult { Unknown, Credited, Cancelled, AlreadyClosed }
 /// manual UPI or USDT claim waits for an operator, or is approved at once when
 /// <see cref="GameServiceOptions.AutoApproveManualClaims"/> is on. Every credit moves the purchase out of
 /// '0' and the money in one transaction, so a purchase is credited once however often it is confirmed.
-/// The paid price goes to the deposit wallet, a plan's bonus (coin - price) to the bonus wallet.
+/// The paid price goes to the unutilized wallet, a plan's bonus (coin - price) to the bonus wallet.
 /// </summary>
 public sealed class DepositService(
     Database database, MoneyService money, PictureUploads uploads, IOptions<GameServiceOptions> options,
@@ -247,9 +247,8 @@ public sealed class DepositService(
     {
         var reference = "deposit:" + Id(p.Id);
         // A refused credit (the account is gone) throws, which undoes the status change with it.
-        Require(money.Credit(w, p.UserId, Amounts.FromPaise(p.Price), "deposit", reference));
-        if (p.Coin > p.Price)
-            Require(money.Credit(w, p.UserId, Amounts.FromPaise(p.Coin - p.Price), "deposit_bonus", reference, WalletKind.Bonus));
+        Require(money.CreditDeposit(w, p.UserId, p.Price, "deposit", reference));
+        if (p.Coin > p.Price) Require(money.CreditBonus(w, p.UserId, p.Coin - p.Price, "deposit_bonus", reference));
     }
 
     static void Require(MoneyResult result)

@@ -235,10 +235,9 @@ public static class GameServiceHost
         var database = app.Services.GetRequiredService<Database>();
         database.Open();
         app.Services.GetRequiredService<Seed>().ApplyAsync().GetAwaiter().GetResult();
-        var mismatches = app.Services.GetRequiredService<MoneyService>().FindLedgerMismatchesAsync().GetAwaiter().GetResult();
+        var faults = app.Services.GetRequiredService<MoneyService>().CheckBooksAsync().GetAwaiter().GetResult();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(GameServiceHost));
-        foreach (var m in mismatches)
-            logger.LogError("Balance {Wallet} of user {UserId} is {Balance} but its ledger sums to {LedgerSum}", m.Wallet, m.UserId, m.Balance, m.LedgerSum);
+        foreach (var fault in faults) logger.LogError("The books do not balance: {Fault}", fault);
     }
 
     static void DeleteFolder(string? folder)

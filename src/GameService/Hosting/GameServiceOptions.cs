@@ -32,7 +32,7 @@ public sealed class GameServiceOptions
     public bool AutoApproveManualClaims { get; set; }
 
     /// <summary>
-    /// Rupees credited to the deposit wallet of every new account, with a ledger row, so that local
+    /// Rupees the house credits to the unutilized wallet of every new account, with ledger rows, so that local
     /// play can start before any payment exists. 0 (the default) credits nothing; a deployment leaves it so.
     /// </summary>
     public decimal StartingBalance { get; set; }
@@ -44,6 +44,9 @@ public sealed class GameServiceOptions
     public bool UseTemporaryData { get; set; }
 
     public OtpOptions Otp { get; set; } = new();
+
+    /// <summary>Money rules ("GameService:Money").</summary>
+    public GameService.Money.MoneyOptions Money { get; set; } = new();
 
     public RoundPacingOptions Rounds { get; set; } = new();
 

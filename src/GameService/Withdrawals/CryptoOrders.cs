@@ -14,7 +14,7 @@ public sealed record CryptoOrderOutcome(int Code, string Message, CryptoOrderRep
 /// <summary>
 /// Crypto deposit orders. The player names the rupees to deposit; the crypto amount is this service's own
 /// figure at its dollar rate (the client's dollar figure is never used), with a fresh pay address per
-/// order. Nothing is credited when the order is made: a confirmed payment credits the deposit wallet once.
+/// order. Nothing is credited when the order is made: a confirmed payment credits the unutilized wallet once.
 /// </summary>
 public sealed class CryptoOrders(Database database, MoneyService money, SettingsStore settings, TimeProvider clock, ILogger<CryptoOrders> logger)
 {
@@ -51,7 +51,7 @@ public sealed class CryptoOrders(Database database, MoneyService money, Settings
     }
 
     /// <summary>
-    /// Records an order as paid and credits its rupees to the deposit wallet, in one transaction; an order
+    /// Records an order as paid and credits its rupees to the unutilized wallet, in one transaction; an order
     /// already paid (or unknown) credits nothing.
     /// </summary>
     public Task<bool> ConfirmAsync(long orderId) => database.WriteAsync(w =>
@@ -66,7 +66,7 @@ public sealed class CryptoOrders(Database database, MoneyService money, Settings
             userId = reader.GetInt64(0);
             paise = reader.GetInt64(1);
         }
-        var credit = money.Credit(w, userId, Amounts.FromPaise(paise), "crypto_deposit", "crypto:" + orderId.ToString(CultureInfo.InvariantCulture));
+        var credit = money.CreditDeposit(w, userId, paise, "crypto_deposit", "crypto:" + orderId.ToString(CultureInfo.InvariantCulture));
         if (!credit.Succeeded) throw new InvalidOperationException("Crypto order " + orderId + " could not be credited.");
         return true;
     });

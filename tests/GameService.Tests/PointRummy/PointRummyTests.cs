@@ -11,6 +11,7 @@ using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Xunit;
+using GameService.Testing;
 
 namespace GameService.Tests.PointRummy;
 
@@ -100,11 +101,11 @@ public sealed class PointRummyTableTests : IAsyncLifetime
         var mobile = "8" + Interlocked.Increment(ref _mobiles).ToString("D9", CultureInfo.InvariantCulture);
         var created = await _service.Services.GetRequiredService<AccountService>().CreateAsync(mobile, "secret-pass-1", "R" + mobile);
         Assert.True(created.Succeeded, created.Message);
-        if (deposit > 0) Assert.True((await _service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+        if (deposit > 0) Assert.True((await _service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
         return (created.UserId, created.Token);
     }
 
-    async Task<decimal> DepositAsync(long user) => (await _service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Deposit;
+    async Task<decimal> DepositAsync(long user) => (await _service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Total;
 
     async Task<JsonElement> PostAsync(string path, (long Id, string Token) p, params (string, string)[] fields)
     {
@@ -181,7 +182,7 @@ public sealed class PointRummyTableTests : IAsyncLifetime
         var ledger = await _service.Services.GetRequiredService<Database>().ReadAsync(c =>
             Convert.ToInt32(SqlExtensions.Command(c, "SELECT COUNT(*) FROM point_rummy_players WHERE user_id = $u AND status = '2';", ("$u", p.Id)).ExecuteScalar()));
         Assert.Equal(1, ledger);
-        Assert.Empty(await _service.Services.GetRequiredService<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(_service.Services.GetRequiredService<MoneyService>());
 
         _clock.Advance(PointRummyTables.ResultSeconds);
         var again = await PostAsync("/api/rummy/status", p, ("table_id", ""), ("game_id", ""));
@@ -220,14 +221,18 @@ public sealed class PointRummyTableTests : IAsyncLifetime
         _clock.Advance(PointRummyTables.StartSeconds);
         var table = Tables.TableOf(p.Id)!;
         Assert.Equal(6, table.Hands.Count);
-        // The player times out every turn; bots draw and throw, each hand back at 13 after its turn.
-        for (var s = 0; s < 600 && table.Status == 1; s++)
+        // The player times out every turn, then drops; bots draw and throw, each hand back at 13 after its
+        // turn. How long the bots take to show depends on the deal (seen above 700 seconds), so the game
+        // plays on until it ends, within a bound of real time.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var s = 0; table.Status == 1; s++)
         {
+            Assert.True(watch.Elapsed < TimeSpan.FromMinutes(2), $"the game still runs after {s} seconds");
             _clock.Advance();
             Assert.All(table.Hands.Where(h => h.Key != table.Chaal), h => Assert.Equal(13, h.Value.Count));
             if (s == 300 && table.Status == 1) await Tables.PackAsync(p.Id);
         }
         Assert.NotEqual(1, table.Status);
-        Assert.Empty(await _service.Services.GetRequiredService<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(_service.Services.GetRequiredService<MoneyService>());
     }
 }

@@ -11,6 +11,7 @@ using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Xunit;
+using GameService.Testing;
 
 namespace GameService.Tests.Poker;
 
@@ -44,11 +45,11 @@ public sealed class PokerTableTests : IAsyncLifetime
         var mobile = "7" + Interlocked.Increment(ref _mobiles).ToString("D9", CultureInfo.InvariantCulture);
         var created = await _service.Services.GetRequiredService<AccountService>().CreateAsync(mobile, "secret-pass-1", "P" + mobile);
         Assert.True(created.Succeeded, created.Message);
-        if (deposit > 0) Assert.True((await _service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+        if (deposit > 0) Assert.True((await _service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
         return (created.UserId, created.Token);
     }
 
-    async Task<decimal> DepositAsync(long user) => (await _service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Deposit;
+    async Task<decimal> DepositAsync(long user) => (await _service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Total;
 
     async Task<JsonElement> PostAsync(string path, (long Id, string Token) p, params (string, string)[] fields)
     {
@@ -153,7 +154,7 @@ public sealed class PokerTableTests : IAsyncLifetime
         _clock.Advance(PokerTables.ResultSeconds);
         Assert.Equal(0, (await StatusAsync(p)).GetProperty("game_status").GetInt32());
         Assert.Equal(expected, await DepositAsync(p.Id));
-        Assert.Empty(await _service.Services.GetRequiredService<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(_service.Services.GetRequiredService<MoneyService>());
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public sealed class BodyTests(ServiceFixture service) : IClassFixture<ServiceFix
         Assert.Equal(HttpStatusCode.OK, reply.Status);
         Assert.Equal(406, reply.Code);
         Assert.Equal(message, reply.Message);
-        Assert.Equal(10m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Deposit);
+        Assert.Equal(10m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Total);
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public sealed class BodyTests(ServiceFixture service) : IClassFixture<ServiceFix
 
         Assert.Equal(406, reply.Code);
         Assert.Equal("Invalid amount", reply.Message);
-        Assert.Equal(10m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Deposit);
+        Assert.Equal(10m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Total);
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public sealed class BodyTests(ServiceFixture service) : IClassFixture<ServiceFix
 
         Assert.Equal(406, reply.Code);
         Assert.Equal("Request body too large", reply.Message);
-        Assert.Equal(10m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Deposit);
+        Assert.Equal(10m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Total);
     }
 
     static StringContent Json(string json)

@@ -19,9 +19,9 @@ public class StartingBalanceTests
         var again = await Get<UserAccounts>().GuestAsync("device-1");
 
         var money = Get<MoneyService>();
-        Assert.Equal(1000.50m, (await money.GetBalancesAsync(created.UserId))!.Deposit);
+        Assert.Equal(1000.50m, (await money.GetBalancesAsync(created.UserId))!.Total);
         Assert.Equal(guest.UserId, again.UserId);
-        Assert.Equal(1000.50m, (await money.GetBalancesAsync(guest.UserId))!.Deposit);
-        Assert.Empty(await money.FindLedgerMismatchesAsync());
+        Assert.Equal(1000.50m, (await money.GetBalancesAsync(guest.UserId))!.Total);
+        await Books.AssertBalancedAsync(money);
     }
 }

@@ -9,6 +9,7 @@ using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Xunit;
+using GameService.Testing;
 
 namespace GameService.Tests.TeenPatti;
 
@@ -229,11 +230,11 @@ public sealed class TeenPattiTableTests : IAsyncLifetime
         var mobile = "82" + Interlocked.Increment(ref _mobiles).ToString("D8", CultureInfo.InvariantCulture);
         var created = await _service.Services.GetRequiredService<AccountService>().CreateAsync(mobile, "secret-pass-1", "P" + mobile);
         Assert.True(created.Succeeded, created.Message);
-        if (deposit > 0) Assert.True((await Money.CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+        if (deposit > 0) Assert.True((await Money.DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
         return created.UserId;
     }
 
-    async Task<decimal> DepositAsync(long user) => (await Money.GetBalancesAsync(user))!.Deposit;
+    async Task<decimal> DepositAsync(long user) => (await Money.GetBalancesAsync(user))!.Total;
 
     static JsonElement Json(object? o) => JsonSerializer.SerializeToElement(o);
 
@@ -301,7 +302,7 @@ public sealed class TeenPattiTableTests : IAsyncLifetime
         Assert.Equal(2, end.GetProperty("game_status").GetInt32());
         Assert.NotEqual("", end.GetProperty("winner_user_id").GetString());
         Assert.Equal(480m, await DepositAsync(p));
-        Assert.Empty(await Money.FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(Money);
 
         _clock.Advance(TeenPattiTables.ResultSeconds);
         Assert.Equal(0, Json(await Tables.SnapshotAsync(p)).GetProperty("game_status").GetInt32());
@@ -335,7 +336,7 @@ public sealed class TeenPattiSocketTests
             logging.SetMinimumLevel(LogLevel.Warning);
         });
         var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("8300000001", "secret-pass-1", "Socket");
-        Assert.True((await service.Services.GetRequiredService<GameService.Money.MoneyService>().CreditAsync(created.UserId, 500m, "test_deposit", "")).Succeeded);
+        Assert.True((await service.Services.GetRequiredService<GameService.Money.MoneyService>().DepositAsync(created.UserId, 500m, "test_deposit", "")).Succeeded);
         var user = created.UserId.ToString(CultureInfo.InvariantCulture);
 
         var manager = new Platform.Net.SocketIo.SocketManager(service.SocketUrl);

@@ -7,6 +7,7 @@ using GameService.Money;
 using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using GameService.Testing;
 
 namespace GameService.Tests.Users;
 
@@ -103,7 +104,7 @@ public class UsersFixture : IAsyncLifetime
     }
 
     /// <summary>Credits a player directly, for tests that need a balance.</summary>
-    public Task Credit(Account player, decimal amount) => Get<MoneyService>().CreditAsync(player.UserId, amount, "test_deposit", "");
+    public Task Credit(Account player, decimal amount) => Get<MoneyService>().DepositAsync(player.UserId, amount, "test_deposit", "");
 
     public async Task<ServiceReply> PostAsync(string path, IReadOnlyDictionary<string, string> fields, BodyEncoding encoding = BodyEncoding.Multipart)
     {

@@ -177,7 +177,7 @@ public abstract class JokerTable<TDeal> : IHostedService, IAsyncDisposable where
         if (!open || write is null) return await RefusedAsync(userId, BettingClosed, ReplyCodes.Refused);
 
         var placed = await write;
-        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Deposit) : "";
+        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Total) : "";
         if (!placed.Money.Succeeded)
         {
             var code = placed.Money.Message == MoneyService.InsufficientBalance ? InsufficientCode : ReplyCodes.Refused;
@@ -189,14 +189,14 @@ public abstract class JokerTable<TDeal> : IHostedService, IAsyncDisposable where
     async Task<JokerPlaceBetReply> RefusedAsync(long userId, string message, int code)
     {
         var balances = await _money.GetBalancesAsync(userId);
-        return new JokerPlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Deposit), code);
+        return new JokerPlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Total), code);
     }
 
     /// <summary>The player's outcome in the round asked for (not whichever round runs now).</summary>
     public async Task<AndarBaharBetResult> ResultAsync(long userId, string gameId)
     {
         var balances = await _money.GetBalancesAsync(userId);
-        var wallet = balances is null ? "" : Amounts.Format(balances.Deposit);
+        var wallet = balances is null ? "" : Amounts.Format(balances.Total);
         if (!TryParseRound(gameId, out var roundId)) return Refused(InvalidRound);
         var current = _runner?.Current;
         if (current is { Phase: RoundPhase.Betting } && current.RoundId == roundId) return Refused(RoundNotFinished);
@@ -211,7 +211,7 @@ public abstract class JokerTable<TDeal> : IHostedService, IAsyncDisposable where
                 // A failed or slow settlement leaves the bets open; the answer below says so.
             }
             balances = await _money.GetBalancesAsync(userId);
-            wallet = balances is null ? "" : Amounts.Format(balances.Deposit);
+            wallet = balances is null ? "" : Amounts.Format(balances.Total);
         }
 
         var bets = await Bets.ReadRoundAsync(roundId, userId);

@@ -153,7 +153,7 @@ public abstract class DiceWheelTable : IHostedService, IAsyncDisposable, IBetHis
         if (!open || write is null) return await RefusedAsync(userId, BettingClosed);
 
         var placed = await write;
-        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Deposit) : "";
+        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Total) : "";
         if (!placed.Money.Succeeded) return new DiceWheelPlaceBetReply(placed.Money.Message, wallet, ReplyCodes.Refused);
         AddToTotals(roundId, bet, Amounts.ToPaise(amount));
         return new DiceWheelPlaceBetReply("Bet placed", wallet, ReplyCodes.Ok);
@@ -162,7 +162,7 @@ public abstract class DiceWheelTable : IHostedService, IAsyncDisposable, IBetHis
     async Task<DiceWheelPlaceBetReply> RefusedAsync(long userId, string message)
     {
         var balances = await _money.GetBalancesAsync(userId);
-        return new DiceWheelPlaceBetReply(message, balances is null ? "" : Amounts.Format(balances.Deposit), ReplyCodes.Refused);
+        return new DiceWheelPlaceBetReply(message, balances is null ? "" : Amounts.Format(balances.Total), ReplyCodes.Refused);
     }
 
     /// <summary>The player's outcome in the round asked for (not whichever round runs now).</summary>

@@ -138,7 +138,7 @@ public sealed class JackpotTeenPattiTable : IHostedService, IAsyncDisposable
         if (!open || write is null) return await RefusedAsync(userId, BettingClosed);
 
         var placed = await write;
-        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Deposit) : "";
+        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Total) : "";
         if (!placed.Money.Succeeded) return new JackpotPlaceBetReply(placed.Money.Message, 0, wallet, ReplyCodes.Refused);
         AddToTotals(roundId, kind, Amounts.ToPaise(amount));
         return new JackpotPlaceBetReply("Bet placed", (int)Math.Min(placed.BetId, int.MaxValue), wallet, ReplyCodes.Ok);
@@ -147,7 +147,7 @@ public sealed class JackpotTeenPattiTable : IHostedService, IAsyncDisposable
     async Task<JackpotPlaceBetReply> RefusedAsync(long userId, string message)
     {
         var balances = await _money.GetBalancesAsync(userId);
-        return new JackpotPlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Deposit), ReplyCodes.Refused);
+        return new JackpotPlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Total), ReplyCodes.Refused);
     }
 
     /// <summary>The player's outcome in the round asked for (not whichever round runs now).</summary>

@@ -123,7 +123,7 @@ public sealed class PointRummyTables : IHostedService
             var pv = PointValues.FirstOrDefault(p => BootOf(p) == Amounts.ToPaise(boot));
             if (pv == 0) return new RummyAnswer(ReplyCodes.Refused, "No table has that boot value");
             var balances = await _money.GetBalancesAsync(userId);
-            if (balances is null || Amounts.ToPaise(balances.Deposit) < BootOf(pv))
+            if (balances is null || Amounts.ToPaise(balances.Total) < BootOf(pv))
                 return new RummyAnswer(ReplyCodes.Refused, MoneyService.InsufficientBalance);
             lock (_gate)
             {
@@ -499,10 +499,11 @@ public sealed class PointRummyTables : IHostedService
             var ok = new List<long>();
             foreach (var s in humans)
             {
-                var r = _money.Debit(w, s.UserId, Amounts.FromPaise(boot), BootReason, Reference(gameId, s.UserId));
+                var r = _money.DebitStake(w, s.UserId, boot, BootReason, Reference(gameId, s.UserId));
                 if (!r.Succeeded) continue;
-                using var p = w.Command("INSERT INTO point_rummy_players (game_id, user_id, boot, added_date) VALUES ($g, $u, $boot, $now);",
-                    ("$g", gameId), ("$u", s.UserId), ("$boot", boot), ("$now", now));
+                using var p = w.Command(
+                    $"INSERT INTO point_rummy_players (game_id, user_id, boot, {StakeSplit.Columns}, added_date) VALUES ($g, $u, $boot, $su, $sw, $sb, $now);",
+                    ("$g", gameId), ("$u", s.UserId), ("$boot", boot), ("$su", r.Split.Unutilized), ("$sw", r.Split.Winning), ("$sb", r.Split.Bonus), ("$now", now));
                 p.ExecuteNonQuery();
                 ok.Add(s.UserId);
             }
@@ -567,10 +568,14 @@ public sealed class PointRummyTables : IHostedService
             using (var guard = w.Command("UPDATE point_rummy_games SET status = '1', winner_user_id = $w, updated_date = $now WHERE id = $id AND status = '0';",
                        ("$w", winner), ("$now", now), ("$id", gameId)))
                 if (guard.ExecuteNonQuery() == 0) return false;
-            foreach (var (user, boot) in SeatsOf(w, gameId))
+            foreach (var (user, boot, split) in SeatsOf(w, gameId))
             {
                 var pay = user == winner ? boot + won : boot - Math.Min(boot, points.GetValueOrDefault(user) * pv);
-                if (pay > 0 && !_money.Credit(w, user, Amounts.FromPaise(pay), WinReason, Reference(gameId, user)).Succeeded)
+                // The winner's pay is winnings; what a loser's points left of the boot goes back where the boot came from.
+                var result = pay <= 0 ? null
+                    : user == winner ? _money.CreditWinnings(w, user, Winnings.WithoutCommission(pay), WinReason, Reference(gameId, user))
+                    : _money.RefundStake(w, user, split.Leading(pay), WinReason, Reference(gameId, user));
+                if (result is { Succeeded: false })
                 {
                     w.Rollback();
                     return false;
@@ -585,24 +590,24 @@ public sealed class PointRummyTables : IHostedService
         lock (_gate) t.Settled = settled;
     }
 
-    static List<(long User, long Boot)> SeatsOf(Write w, long gameId)
+    static List<(long User, long Boot, StakeSplit Split)> SeatsOf(Write w, long gameId)
     {
-        var list = new List<(long, long)>();
-        using var c = w.Command("SELECT user_id, boot FROM point_rummy_players WHERE game_id = $g AND status = '0';", ("$g", gameId));
+        var list = new List<(long, long, StakeSplit)>();
+        using var c = w.Command($"SELECT user_id, boot, {StakeSplit.Columns} FROM point_rummy_players WHERE game_id = $g AND status = '0';", ("$g", gameId));
         using var r = c.ExecuteReader();
-        while (r.Read()) list.Add((r.GetInt64(0), r.GetInt64(1)));
+        while (r.Read()) list.Add((r.GetInt64(0), r.GetInt64(1), StakeSplit.Read(r, 2)));
         return list;
     }
 
     int RefundOpen(Write w, long? gameId)
     {
-        var open = new List<(long Game, long User, long Boot)>();
-        using (var c = w.Command("SELECT game_id, user_id, boot FROM point_rummy_players WHERE status = '0' AND ($g IS NULL OR game_id = $g);", ("$g", gameId)))
+        var open = new List<(long Game, long User, StakeSplit Split)>();
+        using (var c = w.Command($"SELECT game_id, user_id, {StakeSplit.Columns} FROM point_rummy_players WHERE status = '0' AND ($g IS NULL OR game_id = $g);", ("$g", gameId)))
         using (var r = c.ExecuteReader())
-            while (r.Read()) open.Add((r.GetInt64(0), r.GetInt64(1), r.GetInt64(2)));
-        foreach (var (game, user, boot) in open)
+            while (r.Read()) open.Add((r.GetInt64(0), r.GetInt64(1), StakeSplit.Read(r, 2)));
+        foreach (var (game, user, split) in open)
         {
-            if (!_money.Credit(w, user, Amounts.FromPaise(boot), RefundReason, Reference(game, user)).Succeeded) continue;
+            if (!_money.RefundStake(w, user, split, RefundReason, Reference(game, user)).Succeeded) continue;
             using var u = w.Command("UPDATE point_rummy_players SET status = '3', paid = boot WHERE game_id = $g AND user_id = $u;", ("$g", game), ("$u", user));
             u.ExecuteNonQuery();
         }

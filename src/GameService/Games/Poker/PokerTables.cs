@@ -141,7 +141,7 @@ public sealed class PokerTables : IHostedService
             var blind = Amounts.ToPaise(blindAmount);
             if (!Masters.Any(m => m.Blind == blind)) return new PokerAnswer(ReplyCodes.Refused, "No table has that blind");
             var balances = await _money.GetBalancesAsync(userId);
-            if (balances is null || Amounts.ToPaise(balances.Deposit) < 2 * blind * MinBigBlinds)
+            if (balances is null || Amounts.ToPaise(balances.Total) < 2 * blind * MinBigBlinds)
                 return new PokerAnswer(ReplyCodes.Refused, MoneyService.InsufficientBalance);
             lock (_gate)
             {
@@ -162,7 +162,7 @@ public sealed class PokerTables : IHostedService
                             ?? table.Seats.Last(s => s.IsBot);
                         table.Seats.Remove(bot);
                     }
-                    table.Seats.Insert(table.Seats.Count(s => !s.IsBot), new PokerSeat(userId, name, false) { Wallet = balances.Deposit });
+                    table.Seats.Insert(table.Seats.Count(s => !s.IsBot), new PokerSeat(userId, name, false) { Wallet = balances.Total });
                     while (table.Seats.Count < 3)
                     {
                         table.BotCount++;
@@ -235,18 +235,16 @@ public sealed class PokerTables : IHostedService
             var now = ServiceTime.Text(_time);
             var paid = await _database.WriteAsync(w =>
             {
-                var r = _money.Debit(w, userId, Amounts.FromPaise(commit), BetReason, Reference(gameId, userId));
+                var r = _money.DebitStake(w, userId, commit, BetReason, Reference(gameId, userId));
                 if (!r.Succeeded) return r;
-                using var b = w.Command("INSERT INTO poker_bets (game_id, user_id, amount, added_date) VALUES ($g, $u, $a, $now);",
-                    ("$g", gameId), ("$u", userId), ("$a", commit), ("$now", now));
-                b.ExecuteNonQuery();
+                AddBet(w, gameId, userId, r.Split, now);
                 return r;
             });
             if (!paid.Succeeded) return new PokerAnswer(paid.Code, paid.Message);
             lock (_gate)
             {
                 var seat = t.Seats.FirstOrDefault(s => s.UserId == userId);
-                if (seat is not null && paid.Balances is { } bal) seat.Wallet = bal.Deposit;
+                if (seat is not null && paid.Balances is { } bal) seat.Wallet = bal.Total;
             }
         }
         bool finished, late = false;
@@ -275,11 +273,28 @@ public sealed class PokerTables : IHostedService
     {
         await _database.WriteAsync(w =>
         {
-            if (!_money.Credit(w, userId, Amounts.FromPaise(amount), RefundReason, Reference(gameId, userId)).Succeeded) return;
-            using var d = w.Command("DELETE FROM poker_bets WHERE id = (SELECT MAX(id) FROM poker_bets WHERE game_id = $g AND user_id = $u AND amount = $a);",
-                ("$g", gameId), ("$u", userId), ("$a", amount));
+            long id;
+            StakeSplit split;
+            using (var c = w.Command($"SELECT id, {StakeSplit.Columns} FROM poker_bets WHERE game_id = $g AND user_id = $u AND amount = $a ORDER BY id DESC LIMIT 1;",
+                       ("$g", gameId), ("$u", userId), ("$a", amount)))
+            using (var r = c.ExecuteReader())
+            {
+                if (!r.Read()) return;
+                id = r.GetInt64(0);
+                split = StakeSplit.Read(r, 1);
+            }
+            if (!_money.RefundStake(w, userId, split, RefundReason, Reference(gameId, userId)).Succeeded) return;
+            using var d = w.Command("DELETE FROM poker_bets WHERE id = $id;", ("$id", id));
             d.ExecuteNonQuery();
         });
+    }
+
+    static void AddBet(Write w, long gameId, long userId, StakeSplit split, string now)
+    {
+        using var b = w.Command(
+            $"INSERT INTO poker_bets (game_id, user_id, amount, {StakeSplit.Columns}, added_date) VALUES ($g, $u, $a, $su, $sw, $sb, $now);",
+            ("$g", gameId), ("$u", userId), ("$a", split.Total), ("$su", split.Unutilized), ("$sw", split.Winning), ("$sb", split.Bonus), ("$now", now));
+        b.ExecuteNonQuery();
     }
 
     public async Task<PokerAnswer> PackAsync(long userId)
@@ -411,11 +426,9 @@ public sealed class PokerTables : IHostedService
             foreach (var (user, amount) in owes)
             {
                 if (user < 0) continue;
-                var r = _money.Debit(w, user, Amounts.FromPaise(amount), BetReason, Reference(gameId, user));
+                var r = _money.DebitStake(w, user, amount, BetReason, Reference(gameId, user));
                 if (!r.Succeeded) { outOfGame.Add(user); continue; }
-                using var b = w.Command("INSERT INTO poker_bets (game_id, user_id, amount, added_date) VALUES ($g, $u, $a, $now);",
-                    ("$g", gameId), ("$u", user), ("$a", amount), ("$now", now));
-                b.ExecuteNonQuery();
+                AddBet(w, gameId, user, r.Split, now);
             }
             return outOfGame;
         });
@@ -454,7 +467,7 @@ public sealed class PokerTables : IHostedService
             lock (_gate)
             {
                 var seat = t.Seats.FirstOrDefault(s => s.UserId == u);
-                if (seat is not null) seat.Wallet = b.Deposit;
+                if (seat is not null) seat.Wallet = b.Total;
             }
         }
     }
@@ -483,7 +496,7 @@ public sealed class PokerTables : IHostedService
             foreach (var (user, pay) in payouts)
             {
                 if (user < 0 || pay <= 0) continue;
-                if (!_money.Credit(w, user, Amounts.FromPaise(pay), WinReason, Reference(gameId, user)).Succeeded)
+                if (!_money.CreditWinnings(w, user, Winnings.WithoutCommission(pay), WinReason, Reference(gameId, user)).Succeeded)
                 {
                     w.Rollback();
                     return false;
@@ -507,12 +520,12 @@ public sealed class PokerTables : IHostedService
 
     int RefundGame(Write w, long gameId)
     {
-        var bets = new List<(long User, long Amount)>();
-        using (var c = w.Command("SELECT user_id, SUM(amount) FROM poker_bets WHERE game_id = $g GROUP BY user_id;", ("$g", gameId)))
+        var bets = new List<(long User, StakeSplit Split)>();
+        using (var c = w.Command($"SELECT user_id, {StakeSplit.SumColumns} FROM poker_bets WHERE game_id = $g GROUP BY user_id;", ("$g", gameId)))
         using (var r = c.ExecuteReader())
-            while (r.Read()) bets.Add((r.GetInt64(0), r.GetInt64(1)));
-        foreach (var (user, amount) in bets)
-            _money.Credit(w, user, Amounts.FromPaise(amount), RefundReason, Reference(gameId, user));
+            while (r.Read()) bets.Add((r.GetInt64(0), StakeSplit.Read(r, 1)));
+        foreach (var (user, split) in bets)
+            _money.RefundStake(w, user, split, RefundReason, Reference(gameId, user));
         using (var g = w.Command("UPDATE poker_games SET status = '2' WHERE id = $g;", ("$g", gameId)))
             g.ExecuteNonQuery();
         return bets.Count;

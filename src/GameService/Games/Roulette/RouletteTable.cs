@@ -182,7 +182,7 @@ public sealed class RouletteTable : IHostedService, IAsyncDisposable
     async Task<string> WalletAsync(long userId, WalletBalances? known)
     {
         var balances = known ?? await _money.GetBalancesAsync(userId);
-        return balances is null ? "" : Amounts.Format(balances.Deposit);
+        return balances is null ? "" : Amounts.Format(balances.Total);
     }
 
     /// <summary>The player's outcome in the round asked for (not whichever round runs now).</summary>

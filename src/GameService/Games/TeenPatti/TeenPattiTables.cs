@@ -109,7 +109,7 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
             return new TeenPattiAnswer(ReplyCodes.Refused, NoBoot);
         var boot = Amounts.ToPaise(bootAmount);
         var balances = await money.GetBalancesAsync(userId);
-        if (balances is null || Amounts.ToPaise(balances.Deposit) < boot * TeenPattiMasters.MinAmountBoots)
+        if (balances is null || Amounts.ToPaise(balances.Total) < boot * TeenPattiMasters.MinAmountBoots)
             return new TeenPattiAnswer(ReplyCodes.Refused, "You need at least ₹" + Amounts.Format(boot * TeenPattiMasters.MinAmountBoots) + " for this table");
         var table = _tables.FirstOrDefault(t => t.Boot == boot && t.Seat.Any(s => s is null || s.IsBot));
         if (table is null)
@@ -167,13 +167,14 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
             var id = Convert.ToInt64(g.ExecuteScalar(), CultureInfo.InvariantCulture);
             foreach (var h in humans)
             {
-                if (!money.Debit(w, h.UserId, Amounts.FromPaise(t.Boot), BootReason, Reference(id, h.UserId)).Succeeded)
+                var boot = money.DebitStake(w, h.UserId, t.Boot, BootReason, Reference(id, h.UserId));
+                if (!boot.Succeeded)
                 {
                     // Nobody pays unless everybody can: the whole deal is undone.
                     w.Rollback();
                     return -1L;
                 }
-                AddStake(w, id, h.UserId, t.Boot, now);
+                AddStake(w, id, h.UserId, boot.Split, now);
             }
             return id;
         });
@@ -244,8 +245,7 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
         var cost = !costs ? 0 : (plus ? g.Stake * 2 : g.Stake) * (g.HandOf(userId)?.Seen == true ? 2 : 1);
         if (costs && !seat.IsBot && cost > 0)
         {
-            var balances = await money.GetBalancesAsync(userId);
-            if (balances is null || Amounts.ToPaise(balances.Deposit) < cost) return TeenPattiMove.No(MoneyService.InsufficientBalance);
+            if (!await money.CanStakeAsync(userId, cost)) return TeenPattiMove.No(MoneyService.InsufficientBalance);
         }
         var m = move(g);
         if (!m.Ok) return m;
@@ -253,8 +253,9 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
         {
             var paid = await database.WriteAsync(w =>
             {
-                if (!money.Debit(w, userId, Amounts.FromPaise(m.Amount), StakeReason, Reference(t.GameId, userId)).Succeeded) return false;
-                AddStake(w, t.GameId, userId, m.Amount, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+                var stake = money.DebitStake(w, userId, m.Amount, StakeReason, Reference(t.GameId, userId));
+                if (!stake.Succeeded) return false;
+                AddStake(w, t.GameId, userId, stake.Split, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
                 return true;
             });
             if (!paid)
@@ -281,7 +282,8 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
         var winnerIsPlayer = t.Taken.Any(s => s.UserId == winner && !s.IsBot);
         await database.WriteAsync(w =>
         {
-            if (winnerIsPlayer && !money.Credit(w, winner, Amounts.FromPaise(pot), WinReason, Reference(t.GameId, winner)).Succeeded)
+            // The pot holds the bots' boots and stakes too: the house, which took every player's stake, pays it all.
+            if (winnerIsPlayer && !money.CreditWinnings(w, winner, Winnings.WithoutCommission(pot), WinReason, Reference(t.GameId, winner)).Succeeded)
                 throw new InvalidOperationException("The pot could not be paid");
             using var u = w.Command("UPDATE teen_patti_games SET status = '2', winner_user_id = $w, updated_date = $n WHERE id = $g;",
                 ("$w", winner), ("$n", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture)), ("$g", t.GameId));
@@ -341,21 +343,24 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
 
     // ---- money records ----
 
-    static void AddStake(Write w, long gameId, long userId, long amount, string now)
+    static void AddStake(Write w, long gameId, long userId, StakeSplit split, string now)
     {
-        using var c = w.Command("INSERT INTO teen_patti_stakes (game_id, user_id, amount, added_date) VALUES ($g, $u, $a, $n);",
-            ("$g", gameId), ("$u", userId), ("$a", amount), ("$n", now));
+        using var c = w.Command(
+            $"INSERT INTO teen_patti_stakes (game_id, user_id, amount, {StakeSplit.Columns}, added_date) VALUES ($g, $u, $a, $su, $sw, $sb, $n);",
+            ("$g", gameId), ("$u", userId), ("$a", split.Total), ("$su", split.Unutilized), ("$sw", split.Winning), ("$sb", split.Bonus), ("$n", now));
         c.ExecuteNonQuery();
     }
 
     int RefundOpen(Write w)
     {
-        var open = new List<(long Game, long User, long Amount)>();
-        using (var c = w.Command("SELECT s.game_id, s.user_id, SUM(s.amount) FROM teen_patti_stakes s JOIN teen_patti_games g ON g.id = s.game_id WHERE g.status = '1' GROUP BY s.game_id, s.user_id;"))
+        var open = new List<(long Game, long User, StakeSplit Split)>();
+        using (var c = w.Command(
+                   $"SELECT s.game_id, s.user_id, {StakeSplit.SumColumns} FROM teen_patti_stakes s JOIN teen_patti_games g ON g.id = s.game_id " +
+                   "WHERE g.status = '1' GROUP BY s.game_id, s.user_id;"))
         using (var r = c.ExecuteReader())
-            while (r.Read()) open.Add((r.GetInt64(0), r.GetInt64(1), r.GetInt64(2)));
-        foreach (var (game, user, amount) in open)
-            if (!money.Credit(w, user, Amounts.FromPaise(amount), RefundReason, Reference(game, user)).Succeeded)
+            while (r.Read()) open.Add((r.GetInt64(0), r.GetInt64(1), StakeSplit.Read(r, 2)));
+        foreach (var (game, user, split) in open)
+            if (!money.RefundStake(w, user, split, RefundReason, Reference(game, user)).Succeeded)
                 throw new InvalidOperationException("A Teen Patti refund failed");
         using (var g = w.Command("UPDATE teen_patti_games SET status = '2' WHERE status = '1';")) g.ExecuteNonQuery();
         return open.Count;

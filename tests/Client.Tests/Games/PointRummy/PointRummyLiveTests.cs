@@ -19,6 +19,7 @@ using Platform.Hosting;
 using Platform.Net.Http;
 using Platform.Prefs;
 using Platform.Services;
+using GameService.Testing;
 
 namespace Client.Tests.Games.PointRummy;
 
@@ -44,10 +45,10 @@ public sealed class PointRummyLiveTests
             var (user, token) = Task.Run(async () =>
             {
                 var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345670", "secret-pass-1", "Vikram");
-                Assert.True((await service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, 100m, "test_deposit", "")).Succeeded);
+                Assert.True((await service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, 100m, "test_deposit", "")).Succeeded);
                 return (created.UserId, created.Token);
             }).GetAwaiter().GetResult();
-            decimal Deposit() => Task.Run(async () => (await service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Deposit).GetAwaiter().GetResult();
+            decimal Deposit() => Task.Run(async () => (await service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Total).GetAwaiter().GetResult();
             var tables = service.Services.GetRequiredService<PointRummyTables>();
 
             var host = new HeadlessHost(1920, 1080);
@@ -73,12 +74,8 @@ public sealed class PointRummyLiveTests
             CachetaConnection? c = null;
             void WaitFor(string what, Func<bool> condition)
             {
-                for (var i = 0; i < 4000 && !condition(); i++)
-                {
-                    Thread.Sleep(2);
-                    host.Step();
-                }
-                Assert.True(condition(), "waited for: " + what + " seats " + tables.TableOf(user)?.Seats.Count + " snap " + c?.Snapshot?.table_users.Count + " table " + c?.socketResponse?.code + " " + c?.socketResponse?.message + " st " + c?.Statuses);
+                try { host.WaitUntil(what, condition, 4000, 2); }
+                catch (TimeoutException e) { Assert.Fail(e.Message + " seats " + tables.TableOf(user)?.Seats.Count + " snap " + c?.Snapshot?.table_users.Count + " table " + c?.socketResponse?.code + " " + c?.socketResponse?.message + " st " + c?.Statuses); }
             }
             c = Scenes.FindFirst<CachetaConnection>()!;
             var m = c.rummymanager!;

@@ -22,6 +22,7 @@ using Platform.Logging;
 using Platform.Net.Http;
 using Platform.Prefs;
 using Platform.Services;
+using GameService.Testing;
 
 namespace Client.Tests.Games.Roulette;
 
@@ -74,7 +75,7 @@ public sealed class RouletteLiveTests
             {
                 var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345671", "secret-pass-1", "Meera");
                 Assert.True(created.Succeeded, created.Message);
-                Assert.True((await service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+                Assert.True((await service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
                 return (created.UserId, created.Token);
             }).GetAwaiter().GetResult();
             live.UserId = id;
@@ -105,29 +106,15 @@ public sealed class RouletteLiveTests
             return live;
         }
 
-        public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Deposit).GetAwaiter().GetResult();
+        public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Total).GetAwaiter().GetResult();
 
         public void WaitFor(string what, Func<bool> condition, int frames = 4000)
         {
-            for (var i = 0; i < frames && !condition(); i++)
-            {
-                Thread.Sleep(2);
-                Host.Step();
-            }
-            Assert.True(condition(), "waited for: " + what);
+            Host.WaitUntil(what, condition, frames, 2);
         }
 
         /// <summary>Steps frames until the condition holds, within a wall-clock budget.</summary>
-        public void Until(string what, Func<bool> condition, double seconds = 60)
-        {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!condition())
-            {
-                if (watch.Elapsed.TotalSeconds > seconds) Assert.Fail("waited for: " + what);
-                Thread.Sleep(1);
-                Host.Step();
-            }
-        }
+        public void Until(string what, Func<bool> condition, double seconds = 60) => Host.WaitUntil(what, condition, TimeSpan.FromSeconds(seconds));
 
         public BetSpace Space(string name) => M.betspace.Single(s => s.GameObject.Name == name);
 
@@ -304,7 +291,7 @@ public sealed class RouletteLiveTests
         Assert.Equal(0, m.BetsInFlight);
 
         // Spent elsewhere: the service refuses with 402, and the chip the tap put down goes again.
-        Task.Run(() => live.Service.Services.GetRequiredService<MoneyService>().DebitAsync(live.UserId, 95m, "test_spend_elsewhere", "")).GetAwaiter().GetResult();
+        Task.Run(() => live.Service.Services.GetRequiredService<MoneyService>().StakeAsync(live.UserId, 95m, "test_spend_elsewhere", "")).GetAwaiter().GetResult();
         m.betamount = "50";
         live.Host.Click("124n5");
         var corner = m.betspace.Single(s => s.GameObject.Name == "124n5");
@@ -354,7 +341,7 @@ public sealed class Roulette2DLiveTests
             var (id, token) = Task.Run(async () =>
             {
                 var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345672", "secret-pass-1", "Ravi");
-                await service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, 500m, "test_deposit", "");
+                await service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, 500m, "test_deposit", "");
                 return (created.UserId, created.Token);
             }).GetAwaiter().GetResult();
             var host = new HeadlessHost(1920, 1080);
@@ -375,12 +362,7 @@ public sealed class Roulette2DLiveTests
             host.Step(2);
             void WaitFor(string what, Func<bool> condition, int frames = 4000)
             {
-                for (var i = 0; i < frames && !condition(); i++)
-                {
-                    Thread.Sleep(2);
-                    host.Step();
-                }
-                Assert.True(condition(), "waited for: " + what);
+                host.WaitUntil(what, condition, frames, 2);
             }
             var m = Scenes.FindFirst<Roulette2DManager>()!;
             Assert.Equal("500.00", m.UserWalletText!.Value);
@@ -414,7 +396,7 @@ public sealed class Roulette2DLiveTests
                 Assert.InRange(p.X, rect.X + rect.Width * 0.3f, rect.X + rect.Width * 0.7f);
                 Assert.InRange(p.Y, rect.Y, rect.Y + Roulette2DManager.CoinStrip);
             }
-            var deposit = Task.Run(async () => (await service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(id))!.Deposit).GetAwaiter().GetResult();
+            var deposit = Task.Run(async () => (await service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(id))!.Total).GetAwaiter().GetResult();
             Assert.Equal(480m, deposit);
             Assert.Equal("480.00", prefs.GetString("wallet"));
             Assert.Equal("480.00", m.UserWalletText.Value);

@@ -18,6 +18,7 @@ using Platform.Net.Http;
 using Platform.Prefs;
 using Platform.Services;
 using Xunit;
+using GameService.Testing;
 
 namespace Client.Tests.Games.TeenPatti;
 
@@ -39,10 +40,10 @@ public sealed class TeenPattiTableTests
             var (user, token) = Task.Run(async () =>
             {
                 var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345671", "secret-pass-1", "Meera");
-                Assert.True((await service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, 500m, "test_deposit", "")).Succeeded);
+                Assert.True((await service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, 500m, "test_deposit", "")).Succeeded);
                 return (created.UserId, created.Token);
             }).GetAwaiter().GetResult();
-            decimal Deposit() => Task.Run(async () => (await service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Deposit).GetAwaiter().GetResult();
+            decimal Deposit() => Task.Run(async () => (await service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Total).GetAwaiter().GetResult();
 
             var host = new HeadlessHost(1920, 1080);
             AppServices.UseHeadless();
@@ -63,8 +64,8 @@ public sealed class TeenPattiTableTests
             var c = Scenes.FindFirst<TeenPattiSocketManager>()!;
             void WaitFor(string what, Func<bool> condition)
             {
-                for (var i = 0; i < 4000 && !condition(); i++) { Thread.Sleep(2); host.Step(); }
-                Assert.True(condition(), "waited for: " + what + " statuses " + c.Statuses + " status " + c.TPresponseData?.game_status);
+                try { host.WaitUntil(what, condition, 4000, 2); }
+                catch (TimeoutException e) { Assert.Fail(e.Message + " statuses " + c.Statuses + " status " + c.TPresponseData?.game_status); }
             }
 
             WaitFor("the seat", () => c.TableID.Length > 0);

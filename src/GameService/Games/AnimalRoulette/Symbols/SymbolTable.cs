@@ -143,7 +143,7 @@ public abstract class SymbolTable : IHostedService, IAsyncDisposable
         if (!open || write is null) return await RefusedAsync(userId, BettingClosed);
 
         var placed = await write;
-        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Deposit) : "";
+        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Total) : "";
         if (!placed.Money.Succeeded) return Game.PlaceReply(placed.Money.Message, 0, wallet, ReplyCodes.Refused);
         AddToTotals(roundId, code, Amounts.ToPaise(amount));
         return Game.PlaceReply("Bet placed", placed.BetId, wallet, ReplyCodes.Ok);
@@ -155,7 +155,7 @@ public abstract class SymbolTable : IHostedService, IAsyncDisposable
     async Task<string> WalletAsync(long userId)
     {
         var balances = await _money.GetBalancesAsync(userId);
-        return balances is null ? "" : Amounts.Format(balances.Deposit);
+        return balances is null ? "" : Amounts.Format(balances.Total);
     }
 
     /// <summary>The player's outcome in the round asked for (not whichever round runs now).</summary>
