@@ -142,6 +142,19 @@ public sealed class RoundPacingOptions
     public Dictionary<string, RoundPacing> Games { get; set; } = new(StringComparer.OrdinalIgnoreCase);
 
     public RoundPacing For(string game) => Games.TryGetValue(game, out var pacing) ? pacing : Default;
+
+    /// <summary>
+    /// The game's pacing with a result phase of at least <paramref name="minResultSeconds"/>: the seconds its
+    /// table's end sequence runs after the deciding status, so that the next round never opens under it,
+    /// whatever the configuration says.
+    /// </summary>
+    public RoundPacing For(string game, int minResultSeconds)
+    {
+        var pacing = For(game);
+        return pacing.ResultSeconds >= minResultSeconds
+            ? pacing
+            : new RoundPacing { BettingSeconds = pacing.BettingSeconds, ResultSeconds = minResultSeconds };
+    }
 }
 
 public sealed class RoundPacing
