@@ -48,6 +48,13 @@ public sealed class GameServiceOptions
     /// <summary>Sign-in limits, password hashing and session expiry ("GameService:SignIn").</summary>
     public SignInOptions SignIn { get; set; } = new();
 
+    /// <summary>
+    /// Start each game's tables when a player first needs them (a connection to its namespace, a request
+    /// to its endpoints) instead of with the service: the client's in-process service, where one game of
+    /// many is open. Off: every table runs from the start, as a shared service wants.
+    /// </summary>
+    public bool StartTablesWhenNeeded { get; set; }
+
     /// <summary>Registers test-only endpoints. Never on in a deployment.</summary>
     public bool Testing { get; set; }
 
