@@ -66,11 +66,13 @@ public static class Engine
 
     /// <summary>
     /// Resets every piece of engine state and claims the calling thread as the main thread.
-    /// Systems registered before are dropped. Each <see cref="Frame"/> runs under the engine's
-    /// synchronisation context, so awaits in game code resume in a later frame.
+    /// What the last run left alive is destroyed first, with its callbacks, so its sockets close
+    /// and its routines end. Systems registered before are dropped. Each <see cref="Frame"/> runs
+    /// under the engine's synchronisation context, so awaits in game code resume in a later frame.
     /// </summary>
     public static void Initialize(IClock clock)
     {
+        DestroyEverything();
         Resetting?.Invoke();
         Generation++;
         _clock = clock;
@@ -94,6 +96,24 @@ public static class Engine
         Screen.Reset();
         Platform.Input.InputState.Reset();
         _context = new MainThreadSynchronizationContext();
+    }
+
+    /// <summary>
+    /// Destroys every live object, persistent ones too, and runs their disabled and destroyed
+    /// callbacks now, on the calling thread. Hosts call it when they stop.
+    /// </summary>
+    public static void DestroyEverything()
+    {
+        MainThread.Claim();
+        var outside = SynchronizationContext.Current;
+        if (_context != null) SynchronizationContext.SetSynchronizationContext(_context);
+        try
+        {
+            foreach (var root in Scenes.LiveRoots()) Destroy(root);
+            FlushDestroys();
+        }
+        catch (Exception e) { EngineLog.Error("tearing down the last scene threw", e); }
+        finally { SynchronizationContext.SetSynchronizationContext(outside); }
     }
 
     public static void AddSystem(FramePhase phase, Action tick) => Systems[(int)phase].Add(tick);

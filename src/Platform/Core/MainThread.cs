@@ -10,6 +10,7 @@ namespace Platform.Core;
 public static class MainThread
 {
     private static readonly ConcurrentQueue<Action> Posted = new();
+    private static readonly ManualResetEventSlim PostedSignal = new(false);
     private static int _threadId = -1;
 
     /// <summary>True on the thread that runs the frame loop (or before any loop has claimed one).</summary>
@@ -20,7 +21,27 @@ public static class MainThread
     private static long _ran;
 
     /// <summary>Queues an action for the main thread. Safe from any thread.</summary>
-    public static void Post(Action action) => Posted.Enqueue(action);
+    public static void Post(Action action)
+    {
+        Posted.Enqueue(action);
+        PostedSignal.Set();
+    }
+
+    /// <summary>True while something posted waits for the next drain.</summary>
+    public static bool HasPending => !Posted.IsEmpty;
+
+    /// <summary>
+    /// Blocks until something is posted or <paramref name="milliseconds"/> have passed; true when work waits.
+    /// Hosts without a window use it to let outside work land without sleeping a fixed time.
+    /// </summary>
+    public static bool WaitForPost(int milliseconds)
+    {
+        if (!Posted.IsEmpty) return true;
+        PostedSignal.Reset();
+        // A post between the check above and the reset has set the signal before it was cleared: look again.
+        if (!Posted.IsEmpty) return true;
+        return PostedSignal.Wait(milliseconds) || !Posted.IsEmpty;
+    }
 
     /// <summary>Claims the calling thread as the main thread. Called by the frame loop.</summary>
     internal static void Claim() => _threadId = Environment.CurrentManagedThreadId;

@@ -7,12 +7,13 @@ namespace Platform.Hosting;
 /// <summary>
 /// The engine without a window, on a manual clock, for tests and capture-free checks. Tests
 /// drive it in named steps: advance time, click an object by name, type into a field, wait until
-/// a condition holds within a frame budget. A failing step says what it was waiting for.
+/// a condition holds. A failing step says what it was waiting for.
 ///
 /// Real I/O (HTTP to the in-process service, sockets) takes wall time even though the clock is
-/// manual, so <see cref="WaitUntil"/> sleeps a little between frames while it waits.
+/// manual, so <see cref="WaitUntil"/> waits for it to be posted between frames and is bounded by
+/// real time, not by a count of frames that a slow machine would run out of.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60;
 
@@ -50,20 +51,56 @@ public sealed class HeadlessHost
     public void Advance(double seconds) => Step((int)Math.Ceiling(seconds / FrameSeconds - 1e-9));
 
     /// <summary>
-    /// Steps frames until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after
-    /// <paramref name="frameBudget"/> frames. Sleeps <paramref name="realMsPerFrame"/> between frames so real I/O can land.
+    /// How long, in real time, a wait that lets outside work land may take before it fails. Generous:
+    /// a test machine shared with other builds can be many times slower than a quiet one.
     /// </summary>
-    public void WaitUntil(string what, Func<bool> condition, int frameBudget = 600, int realMsPerFrame = 1)
+    public static TimeSpan WaitBudget { get; set; } = TimeSpan.FromSeconds(90);
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds (checked before every frame); fails naming
+    /// <paramref name="what"/>.
+    /// With <paramref name="realMsPerFrame"/> above zero the wait lets real I/O land: between frames it
+    /// waits for outside work to be posted to the main thread (at most that many milliseconds, so game
+    /// time still moves), and it fails only when <see cref="WaitBudget"/> of real time is spent, however
+    /// many frames that took; <paramref name="frameBudget"/> then no longer bounds it. With
+    /// <paramref name="realMsPerFrame"/> zero nothing outside is waited for and game time alone moves:
+    /// the wait fails after <paramref name="frameBudget"/> frames. <paramref name="afterEachFrame"/> runs after
+    /// every frame the wait steps (a test's sampler).
+    /// </summary>
+    public void WaitUntil(string what, Func<bool> condition, int frameBudget = 600, int realMsPerFrame = 1, Action? afterEachFrame = null)
     {
-        for (var i = 0; i < frameBudget; i++)
+        if (realMsPerFrame <= 0)
         {
+            for (var i = 0; i < frameBudget; i++)
+            {
+                if (condition()) return;
+                Step();
+                afterEachFrame?.Invoke();
+            }
             if (condition()) return;
-            if (realMsPerFrame > 0) Thread.Sleep(realMsPerFrame);
-            Step();
+            throw new TimeoutException($"waited {frameBudget} frames for: {what}");
         }
-        if (condition()) return;
-        throw new TimeoutException($"waited {frameBudget} frames for: {what}");
+        WaitUntil(what, condition, WaitBudget, realMsPerFrame, afterEachFrame);
     }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds, letting outside work land; fails after <paramref name="budget"/> of real time.</summary>
+    public void WaitUntil(string what, Func<bool> condition, TimeSpan budget, int realMsPerFrame = 1, Action? afterEachFrame = null)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
+        while (!condition())
+        {
+            if (watch.Elapsed > budget)
+                throw new TimeoutException($"waited {watch.Elapsed.TotalSeconds:0.#} s ({frames} frames) for: {what}");
+            MainThread.WaitForPost(Math.Max(1, realMsPerFrame));
+            Step();
+            afterEachFrame?.Invoke();
+            frames++;
+        }
+    }
+
+    /// <summary>Destroys what the scenes left alive (sockets close, routines end). The next host starts clean either way.</summary>
+    public void Dispose() => Engine.DestroyEverything();
 
     // ---- input --------------------------------------------------------------------------------
 
@@ -82,6 +119,28 @@ public sealed class HeadlessHost
         _pointer = screenPoint;
         Step();
     }
+
+    /// <summary>
+    /// Presses at <paramref name="from"/>, moves the held pointer to <paramref name="to"/> in
+    /// <paramref name="steps"/> frames and releases there: a drag and drop through real hit testing.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        MoveTo(from);
+        _inputQueue.Enqueue(() => _held = true);
+        Step();
+        for (var i = 1; i <= Math.Max(1, steps); i++)
+        {
+            _pointer = Vector2.Lerp(from, to, i / (float)Math.Max(1, steps));
+            Step();
+        }
+        _inputQueue.Enqueue(() => _held = false);
+        Step();
+    }
+
+    /// <summary>Drags the centre of the active object of one name onto the centre of another.</summary>
+    public void Drag(string objectName, string ontoName, int steps = 8) =>
+        Drag(ScreenCentre(FindActive(objectName)), ScreenCentre(FindActive(ontoName)), steps);
 
     /// <summary>
     /// Clicks the centre of the active object of that name, through real hit testing: whatever

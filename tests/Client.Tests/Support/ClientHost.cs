@@ -58,5 +58,10 @@ public sealed class ClientHost : IDisposable
         return task.Exception!.InnerException!;
     }
 
-    public void Dispose() => Log.RemoveSink(Logs);
+    /// <summary>Destroys the scenes the test left (their sockets close before the service stops) and stops capturing the log.</summary>
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.RemoveSink(Logs);
+    }
 }

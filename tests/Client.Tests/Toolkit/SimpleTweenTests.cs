@@ -7,7 +7,10 @@ namespace Client.Tests.Toolkit;
 [Collection("Engine")]
 public class SimpleTweenTests : ToolkitEngineTest
 {
-    private readonly GameObject _owner = new("owner");
+    // Made after the base constructor has reset the engine, so the reset does not destroy it.
+    private readonly GameObject _owner;
+
+    public SimpleTweenTests() => _owner = new GameObject("owner");
 
     [Fact]
     public void A_value_tween_reports_each_step_and_ends_on_the_exact_end_value()

@@ -6,7 +6,10 @@ namespace Client.Tests.Toolkit;
 [Collection("Engine")]
 public class TweenSeqTests : ToolkitEngineTest
 {
-    private readonly GameObject _owner = new("owner");
+    // Made after the base constructor has reset the engine, so the reset does not destroy it.
+    private readonly GameObject _owner;
+
+    public TweenSeqTests() => _owner = new GameObject("owner");
     private readonly List<string> _log = new();
 
     /// <summary>A step that notes its start, waits on a tween and notes its end.</summary>
@@ -175,7 +178,10 @@ public class TweenSeqTests : ToolkitEngineTest
 [Collection("Engine")]
 public class TweenValueCounterTests : ToolkitEngineTest
 {
-    private readonly GameObject _owner = new("owner");
+    // Made after the base constructor has reset the engine, so the reset does not destroy it.
+    private readonly GameObject _owner;
+
+    public TweenValueCounterTests() => _owner = new GameObject("owner");
 
     [Fact]
     public void Counting_up_takes_distance_over_speed_within_the_time_bounds()

@@ -53,6 +53,37 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void A_reset_destroys_what_the_last_run_left_with_its_callbacks()
+    {
+        var journal = new List<string>();
+        var routineSteps = 0;
+        System.Collections.IEnumerator Forever() { while (true) { routineSteps++; yield return null; } }
+        Scenes.Register("Table", _ =>
+        {
+            new GameObject("table").AddComponent<Probe>().Journal = journal;
+            var mgr = new GameObject("mgr");
+            var probe = mgr.AddComponent<Probe>();
+            probe.Journal = journal;
+            probe.Tag = "mgr";
+            Scenes.MarkPersistent(mgr);
+        });
+        Scenes.Load("Table");
+        Step(2);
+        var table = Scenes.FindFirst<Probe>()!;
+        table.StartRoutine(Forever());
+        Step();
+        journal.Clear();
+        var before = routineSteps;
+
+        Engine.Initialize(new ManualClock());
+        Assert.Equal(new[] { ".disabled", "mgr.disabled", ".destroyed", "mgr.destroyed" }, journal.OrderBy(j => j.EndsWith("destroyed")).ThenBy(j => j));
+        Assert.True(table.IsDestroyed);
+        Assert.Null(Scenes.FindFirst<Probe>(includeInactive: true));
+        Engine.Frame();
+        Assert.Equal(before, routineSteps);
+    }
+
+    [Fact]
     public void Unknown_scene_is_logged_and_the_current_scene_stays()
     {
         Scenes.Register("A", _ => new GameObject("a"));

@@ -244,7 +244,7 @@ public sealed class AviatorTable : IHostedService, IAsyncDisposable
         return new AviatorRedeemReply(ReplyCodes.Ok, Wallet(done), Amounts.FromPaise(done.PaidPaise), 0, done.Message);
     }
 
-    /// <summary>Waits until every write queued so far has committed (tests).</summary>
+    /// <summary>Waits until every write queued so far has committed (the crash list reads after it).</summary>
     public Task WhenWrittenAsync()
     {
         lock (_gate) return _lastWrite.ContinueWith(_ => { }, TaskScheduler.Default);
@@ -254,7 +254,7 @@ public sealed class AviatorTable : IHostedService, IAsyncDisposable
 
     static AviatorBetReply BetRefused(string message) => new(NoBet, ReplyCodes.Refused, message);
 
-    static AviatorWallet? Wallet(AviatorWrite write) => write.Balances is { } b ? new AviatorWallet(Amounts.Format(b.Deposit)) : null;
+    static AviatorWallet? Wallet(AviatorWrite write) => write.Balances is { } b ? new AviatorWallet(Amounts.Format(b.Total)) : null;
 
     static bool TryParseId(string text, out long id) =>
         long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out id) && id > 0;

@@ -21,6 +21,7 @@ using Platform.Logging;
 using Platform.Net.Http;
 using Platform.Prefs;
 using Platform.Services;
+using GameService.Testing;
 
 namespace Client.Tests.Games.Aviator;
 
@@ -62,7 +63,7 @@ public sealed class AviatorLiveTests
                 var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345671", "secret-pass-1", "Vikram");
                 Assert.True(created.Succeeded, created.Message);
                 if (deposit > 0)
-                    Assert.True((await service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+                    Assert.True((await service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
                 return (created.UserId, created.Token);
             }).GetAwaiter().GetResult();
             live.UserId = id;
@@ -91,17 +92,11 @@ public sealed class AviatorLiveTests
             return live;
         }
 
-        public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Deposit).GetAwaiter().GetResult();
+        public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Total).GetAwaiter().GetResult();
 
         public void WaitFor(string what, Func<bool> condition, int frames = 4000)
         {
-            for (var i = 0; i < frames && !condition(); i++)
-            {
-                Thread.Sleep(2);
-                Host.Step();
-                foreach (var t in ToastView.Visible) if (!Toasts.Contains(t)) Toasts.Add(t);
-            }
-            Assert.True(condition(), "waited for: " + what);
+            Host.WaitUntil(what, condition, frames, 2, () => { foreach (var t in ToastView.Visible) if (!Toasts.Contains(t)) Toasts.Add(t); });
         }
 
         /// <summary>Service ticks (0.1 s each), then a few frames for what they sent to arrive.</summary>

@@ -113,7 +113,7 @@ public sealed class HeadTailTableTests : IDisposable
 
         // The port goes away without a reply: both taps are taken back.
         silent.Stop();
-        for (var i = 0; i < 4000 && (_m.BetsInFlight > 0 || _m.headobj.Count > 0); i++) { Thread.Sleep(5); _host.Step(); }
+        _host.WaitUntil("both taps taken back", () => _m.BetsInFlight == 0 && _m.headobj.Count == 0, 4000, 5);
         Assert.Equal(0, _m.BetsInFlight);
         Assert.Equal((0, "0", others), (_m.headint, _m.headamount!.Value, RoundBook.ReadWhole(_m.m_colidertext[0].Value)));
         Assert.Empty(_m.headobj);

@@ -1,0 +1,39 @@
+using Platform.Core;
+using Platform.Hosting;
+
+namespace Platform.Tests.Hosting;
+
+[Collection("Engine")]
+public class HeadlessHostTests
+{
+    [Fact]
+    public void A_wait_for_outside_work_is_bounded_by_real_time_not_by_frames()
+    {
+        var host = new HeadlessHost();
+        var landed = false;
+        // Work that lands long after a frame count of 5 would have run out, as on a loaded machine.
+        var worker = Task.Run(async () =>
+        {
+            await Task.Delay(400);
+            MainThread.Post(() => landed = true);
+        });
+        host.WaitUntil("the posted work", () => landed, frameBudget: 5);
+        Assert.True(landed);
+        worker.Wait();
+
+        var failure = Assert.Throws<TimeoutException>(() => host.WaitUntil("nothing", () => false, TimeSpan.FromMilliseconds(100)));
+        Assert.Contains("nothing", failure.Message);
+    }
+
+    [Fact]
+    public void A_wait_on_game_time_alone_keeps_its_frame_budget()
+    {
+        var host = new HeadlessHost();
+        var start = Time.FrameCount;
+        Assert.Throws<TimeoutException>(() => host.WaitUntil("never", () => false, frameBudget: 30, realMsPerFrame: 0));
+        Assert.Equal(30, Time.FrameCount - start);
+        var samples = 0;
+        host.WaitUntil("ten frames", () => Time.FrameCount - start >= 40, frameBudget: 30, realMsPerFrame: 0, afterEachFrame: () => samples++);
+        Assert.Equal(10, samples);
+    }
+}
