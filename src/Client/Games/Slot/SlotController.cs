@@ -130,6 +130,7 @@ public sealed class SlotController : Component
         view?.OfferMissedLevelRewards();
         controls.Start();
         controls.SetSelectedLinesCount(search.Lines.Count, false);
+        controls.RestoreFreeSpins();
         view?.Refresh();
         SetInputActivity(true);
         CurrentSlot = this;
@@ -407,6 +408,9 @@ public sealed class SlotController : Component
         var pool = SlotEconomy.JackPotValue(controls.GetJackPotCoins(type), controls.BaseTotalBet);
         if (pool > 0) controls.SetJackPotCount(controls.JackPotStart(type), type);
         player.AddCoins(coins + pool);
+        // Free spins it won wait for the next visit.
+        var spins = search.GetWinSpins() * search.GetFreeSpinsMultiplier() * (useLineBetFreeSpinMultiplier ? controls.LineBet : 1);
+        if (spins > 0) controls.AddFreeSpins(spins);
         Log.Info("Spin settled on leaving: " + (coins + pool));
     }
 

@@ -397,6 +397,32 @@ public sealed class SlotSceneTests : IDisposable
     }
 
     [Fact]
+    public void Free_spins_left_when_leaving_wait_at_their_bet_for_the_next_visit()
+    {
+        var slot = Open();
+        slot.controls.autoPlayFreeSpins = false;
+        slot.controls.SetLineBet(2);
+        Feed(SlotStops.ThreeScatters);
+        _host.Click("SpinButton");
+        _host.WaitUntil("the free spins", () => slot.controls.FreeSpins == 8, 600);
+        Settle(slot);
+        Feed(SlotStops.Loss);
+        _host.Click("SpinButton");
+        Settle(slot);
+        Assert.Equal(7, slot.controls.FreeSpins);
+        _host.Click("Menu");
+        _host.WaitUntil("the slot lobby", () => Scenes.ActiveSceneName == SlotLobby.Name && GameObject.Find("Machine_Slot") != null, 600);
+        _host.Step(2);
+        _host.Click("Machine_Slot");
+        _host.WaitUntil("the machine again", () => Scenes.ActiveSceneName == SlotScene.Name && Scenes.FindFirst<SlotController>() is { rng: not null }, 2000);
+        _host.Step(2);
+        var again = Slot;
+        Assert.Equal((7, 2, 40, "7"), (again.controls.FreeSpins, again.controls.LineBet, again.controls.TotalBet, Text("FreeSpinCountText")));
+        // The bet waits while they remain.
+        Assert.False(GameObject.Find("LineBetPlus")!.GetComponent<Button>()!.Interactable);
+    }
+
+    [Fact]
     public void The_reels_sound_while_they_turn_under_the_sound_switch_alone()
     {
         _prefs.SetString("sound", "on");
