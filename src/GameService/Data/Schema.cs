@@ -706,6 +706,10 @@ static class Schema
         UPDATE teen_patti_stakes SET minus_unutilized_wallet = amount;
         """,
         """
+        -- A crypto order carries the bonus of the plan its price buys, fixed when it is made.
+        ALTER TABLE crypto_orders ADD COLUMN bonus INTEGER NOT NULL DEFAULT 0 CHECK (bonus >= 0);
+        """,
+        """
         -- When each session was last used: one idle for longer than the configured time has ended.
         -- Sessions from before this step count as used now.
         ALTER TABLE sessions ADD COLUMN last_used_ms INTEGER NOT NULL DEFAULT 0;
@@ -727,6 +731,30 @@ static class Schema
             at_ms   INTEGER NOT NULL
         );
         CREATE INDEX otp_wrong_tries_mobile ON otp_wrong_tries(mobile, purpose, at_ms);
+        """,
+        // Ludo games on the service and the stakes their players paid (a game left open by a stop is refunded).
+        """
+        CREATE TABLE ludo_games (
+            id           INTEGER PRIMARY KEY,
+            table_id     INTEGER NOT NULL,
+            mode         TEXT NOT NULL,
+            seats        INTEGER NOT NULL CHECK (seats IN (2, 4)),
+            fee          INTEGER NOT NULL CHECK (fee > 0),
+            status       TEXT NOT NULL DEFAULT '1' CHECK (status IN ('1', '2')),
+            added_date   TEXT NOT NULL,
+            updated_date TEXT NOT NULL
+        );
+        CREATE TABLE ludo_stakes (
+            id         INTEGER PRIMARY KEY,
+            game_id    INTEGER NOT NULL REFERENCES ludo_games(id),
+            user_id    INTEGER NOT NULL REFERENCES users(id),
+            amount     INTEGER NOT NULL CHECK (amount > 0),
+            minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0,
+            minus_winning_wallet    INTEGER NOT NULL DEFAULT 0,
+            minus_bonus_wallet      INTEGER NOT NULL DEFAULT 0,
+            added_date TEXT NOT NULL
+        );
+        CREATE INDEX ludo_stakes_game ON ludo_stakes(game_id, user_id);
         """,
     ];
 

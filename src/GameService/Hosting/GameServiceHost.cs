@@ -157,6 +157,7 @@ public static class GameServiceHost
         services.AddPoker();
         services.AddDealRummy();
         services.AddPoolRummy();
+        if (options.StartTablesWhenNeeded) TableStarter.Defer(services);
         if (options.Otp.Sender.Equals("Memory", StringComparison.OrdinalIgnoreCase))
         {
             services.AddSingleton<MemoryOtpSender>();
@@ -187,6 +188,15 @@ public static class GameServiceHost
         app.UseWebSockets();
         app.UseRouting();
         app.UseApiTokenCheck();
+        if (app.Services.GetService<TableStarter>() is { } starter)
+        {
+            app.Use(async (context, next) =>
+            {
+                await starter.StartForEndpointAsync(context.GetEndpoint());
+                await next(context);
+            });
+            app.Services.GetRequiredService<SocketIoServer>().BeforeConnect = starter.StartForNamespaceAsync;
+        }
         app.MapSocketIo(app.Services.GetRequiredService<SocketIoServer>());
 
         ImageFolders.MapImageFolders(app);

@@ -48,6 +48,13 @@ public sealed class GameServiceOptions
     /// <summary>Sign-in limits, password hashing and session expiry ("GameService:SignIn").</summary>
     public SignInOptions SignIn { get; set; } = new();
 
+    /// <summary>
+    /// Start each game's tables when a player first needs them (a connection to its namespace, a request
+    /// to its endpoints) instead of with the service: the client's in-process service, where one game of
+    /// many is open. Off: every table runs from the start, as a shared service wants.
+    /// </summary>
+    public bool StartTablesWhenNeeded { get; set; }
+
     /// <summary>Registers test-only endpoints. Never on in a deployment.</summary>
     public bool Testing { get; set; }
 
@@ -142,6 +149,19 @@ public sealed class RoundPacingOptions
     public Dictionary<string, RoundPacing> Games { get; set; } = new(StringComparer.OrdinalIgnoreCase);
 
     public RoundPacing For(string game) => Games.TryGetValue(game, out var pacing) ? pacing : Default;
+
+    /// <summary>
+    /// The game's pacing with a result phase of at least <paramref name="minResultSeconds"/>: the seconds its
+    /// table's end sequence runs after the deciding status, so that the next round never opens under it,
+    /// whatever the configuration says.
+    /// </summary>
+    public RoundPacing For(string game, int minResultSeconds)
+    {
+        var pacing = For(game);
+        return pacing.ResultSeconds >= minResultSeconds
+            ? pacing
+            : new RoundPacing { BettingSeconds = pacing.BettingSeconds, ResultSeconds = minResultSeconds };
+    }
 }
 
 public sealed class RoundPacing

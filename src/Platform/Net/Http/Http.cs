@@ -66,7 +66,33 @@ public static class Http
             ConnectTimeout = TimeSpan.FromSeconds(10),
         };
         // Each request has its own time-out; this cap only bounds the longest (a large upload).
-        return new HttpClient(new RedirectHandler(inner)) { Timeout = TimeSpan.FromMinutes(5) };
+        return new HttpClient(new HoldHandler(new RedirectHandler(inner))) { Timeout = TimeSpan.FromMinutes(5) };
+    }
+
+    private static Task _ready = Task.CompletedTask;
+
+    /// <summary>
+    /// Holds every request (and socket connection) until <paramref name="ready"/> has ended, as the
+    /// in-process service starts behind the loading screen. Whether it succeeded or failed, requests
+    /// then go out and report what they meet; none waits longer than that.
+    /// </summary>
+    public static void HoldUntil(Task ready) => Volatile.Write(ref _ready, ready ?? Task.CompletedTask);
+
+    /// <summary>Ends when held requests may go out (at once when nothing holds them).</summary>
+    public static Task WhenReady()
+    {
+        var ready = Volatile.Read(ref _ready);
+        return ready.IsCompleted ? Task.CompletedTask : ready.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    private sealed class HoldHandler(HttpMessageHandler inner) : DelegatingHandler(inner)
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var ready = WhenReady();
+            if (!ready.IsCompleted) await ready.WaitAsync(cancellationToken).ConfigureAwait(false);
+            return await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
+        }
     }
 
     /// <summary>How many requests have been made so far (benchmarks tell the frames that start one).</summary>

@@ -130,6 +130,7 @@ public sealed class NamespaceSocket
         {
             try
             {
+                await Platform.Net.Http.Http.WhenReady();
                 await _client.ConnectAsync();
             }
             catch (Exception e)
