@@ -82,8 +82,7 @@ public sealed class PointRummyLiveTests
         rig.WaitFor("the restart", () => !c.panel!.ActiveSelf);
         rig.Tick(PointRummyTables.ResultSeconds + PointRummyTables.StartSeconds);
         rig.WaitFor("the second deal", () => rig.Board.canplay && rig.Hand.Count == 13 && c.Snapshot?.game_status == 1);
-        while (c.Snapshot!.chaal != rig.Me) rig.Tick();
-        rig.WaitFor("the player's turn", () => rig.M.ischaal && rig.M.getcard);
+        rig.TickUntilMyTurn();
         rig.Host.Click("placeholderCard");
         rig.WaitFor("the drawn card", () => rig.Hand.Count == 14);
         var drawn = rig.Hand.DrawnCard!;
@@ -100,16 +99,14 @@ public sealed class PointRummyLiveTests
         Assert.False(rig.Hand.Contains(drawn));
 
         // The bot plays; then the player draws, drops a card on the pile, and on the next turn shows a wrong hand.
-        rig.WaitFor("the bot's turn to end", () => { rig.Tick(); return c.Snapshot!.chaal == rig.Me; });
-        rig.WaitFor("the player's turn", () => rig.M.ischaal && rig.M.getcard);
+        rig.TickUntilMyTurn();
         rig.Host.Click("placeholderCard");
         rig.WaitFor("the drawn card", () => rig.Hand.Count == 14);
         rig.Host.Advance(0.6);
         var thrown = rig.Hand.InOrder.First();
         rig.DragCard(thrown, rig.CentreOf(rig.Host.FindActive("Discard_Area")));
         rig.WaitFor("the discard", () => rig.Hand.Count == 13 && c.PileTop.ToLowerInvariant() == thrown.Id);
-        rig.WaitFor("the bot's turn to end", () => { rig.Tick(); return c.Snapshot!.chaal == rig.Me; });
-        rig.WaitFor("the player's turn", () => rig.M.ischaal && rig.M.getcard);
+        rig.TickUntilMyTurn();
         rig.Host.Click("placeholderCard");
         rig.WaitFor("the drawn card", () => rig.Hand.Count == 14);
         rig.Host.Advance(0.6);
@@ -153,8 +150,7 @@ public sealed class PointRummyLiveTests
         Assert.True(ToastView.Visible.Count > toasts);
 
         // Until it is the player's turn, the bot plays; then a draw from the deck and a discard by the buttons.
-        while (c.Snapshot?.chaal != rig.Me) rig.Tick();
-        rig.WaitFor("the player's turn", () => m.ischaal && m.getcard);
+        rig.TickUntilMyTurn();
         rig.Host.Click("placeholderCard");
         rig.WaitFor("the drawn card", () => m.hand.Count == 14);
         rig.Host.Advance(0.6);
