@@ -256,6 +256,8 @@ public sealed class CachetaConnection : Component, IRummyTableClient, IRummyTurn
         // Only a dealt hand switches the hand on: an empty one would take input with nothing to play.
         if (r.code != 200 || r.cards.Count == 0) return;
         cardNames = r.cards.Select(c => RummyCards.Normalize(c.card)).ToList();
+        // The boot has been taken: the header shows the wallet as it now stands.
+        RefreshWallet();
         if (rummymanager == null) return;
         rummymanager.GameObject.SetActive(false);
         rummymanager.GameObject.SetActive(true);

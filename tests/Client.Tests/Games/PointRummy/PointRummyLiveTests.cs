@@ -33,7 +33,11 @@ public sealed class PointRummyLiveTests
         Assert.All(c.profiles.Skip(2), s => Assert.False(s.root!.ActiveSelf));
 
         rig.Tick(PointRummyTables.StartSeconds);
+        // A redraw while the cards are still leaving the deck leaves one object per card.
+        rig.WaitFor("the hand", () => rig.M.GameObject.ActiveSelf && rig.Hand.Count == 13);
+        rig.M.Relayout();
         rig.WaitFor("the deal", () => rig.Board.canplay && rig.Board.gamestart && rig.Hand.Count == 13);
+        Assert.Equal(13, rig.Board.handArea!.Children.Count(t => !t.GameObject.IsDestroyed && t.GameObject.GetComponent<Card>() != null));
         Assert.Equal(92m, rig.Deposit());
         // The cut card lies under the deck; its rank (4) is wild.
         Assert.Equal("rs4", rig.Board.wildcard!.Name);
