@@ -178,7 +178,8 @@ public sealed class RummyHandBoard
     {
         var shown = groups.Where(g => g.Count > 0).ToList();
         var total = shown.Sum(g => (g.Count - 1) * Step + RummyCardView.Width) + GroupGap * Math.Max(0, shown.Count - 1);
-        var x = MathF.Max(0, ((handArea?.SizeDelta.X ?? total) - total) / 2);
+        // Centred with room kept on the right for the new-group target a drag shows there.
+        var x = MathF.Max(0, ((handArea?.SizeDelta.X ?? total) - total - GroupGap - RummyCardView.Width) / 2);
         var slots = new List<Vector2>();
         foreach (var g in shown)
         {
@@ -195,7 +196,7 @@ public sealed class RummyHandBoard
     List<Vector2> CompactSlots(int count)
     {
         var total = (count - 1) * Step + RummyCardView.Width;
-        var x = MathF.Max(0, ((handArea?.SizeDelta.X ?? total) - total) / 2);
+        var x = MathF.Max(0, ((handArea?.SizeDelta.X ?? total) - total - GroupGap - RummyCardView.Width) / 2);
         return Enumerable.Range(0, count).Select(i => new Vector2(x + i * Step, 0)).ToList();
     }
 
