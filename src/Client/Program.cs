@@ -78,17 +78,6 @@ public static class Program
     }
 
     /// <summary>The local game service, in this process, on a free loopback port, with its data beside the client's.</summary>
-    private static RunningGameService StartLocalService(string apiToken)
-    {
-        var options = new GameServiceOptions
-        {
-            Port = 0,
-            ApiToken = apiToken,
-            DataFolder = Path.Combine(AppPaths.DataDir, "service"),
-            AutoApproveManualClaims = true,
-            // Local play has no payments yet: new accounts start with a play balance.
-            StartingBalance = 1000m,
-        };
-        return Task.Run(() => GameServiceHost.StartAsync(options)).GetAwaiter().GetResult();
-    }
+    private static RunningGameService StartLocalService(string apiToken) =>
+        Task.Run(() => GameServiceHost.StartAsync(LocalService.Options(apiToken, Path.Combine(AppPaths.DataDir, "service")))).GetAwaiter().GetResult();
 }

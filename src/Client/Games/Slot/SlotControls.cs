@@ -41,6 +41,8 @@ public sealed class SlotControls
     public bool UseHold => hold is { Enabled: true };
     public int HoldMultipler => UseHold ? hold!.multiplier : 1;
     public int TotalBet => LineBet * SelectedLinesCount * HoldMultipler;
+    /// <summary>The stake without the hold's surcharge: what jackpots and level progress follow.</summary>
+    public int BaseTotalBet => LineBet * SelectedLinesCount;
     public bool HasFreeSpin => FreeSpins > 0;
     public bool AnyLineSelected => SelectedLinesCount > 0;
 
@@ -147,6 +149,25 @@ public sealed class SlotControls
         return true;
     }
 
+    /// <summary>
+    /// Lowers the stake to the largest one <paramref name="coins"/> cover: the line bet first, then the
+    /// lines, then the holds. False when not even one line at the smallest bet fits.
+    /// </summary>
+    public bool LowerBetTo(int coins)
+    {
+        if (coins < 1) return false;
+        if (TotalBet <= coins) return true;
+        var m = HoldMultipler;
+        var lineBet = coins / Math.Max(1, SelectedLinesCount * m);
+        if (lineBet >= 1) { SetLineBet(Math.Min(lineBet, maxLineBet)); return TotalBet <= coins; }
+        SetLineBet(1);
+        var lines = coins / m;
+        if (lines >= 1) { SetSelectedLinesCount(lines, false); return TotalBet <= coins; }
+        hold?.ReleaseAll();
+        SetSelectedLinesCount(Math.Min(coins, LinesCount), false);
+        return TotalBet <= coins;
+    }
+
     /// <summary>Takes the total bet from the player's coins when they cover it.</summary>
     public bool ApplyBet(SlotPlayer player)
     {
@@ -243,6 +264,15 @@ public sealed class HoldFeature
     {
         var m = pressed.Count switch { 0 => 1, 1 => betMultiplier_1, 2 => betMultiplier_2, 3 => betMultiplier_3, _ => betMultiplier_4 };
         return Math.Max(1, m);
+    }
+
+    public void ReleaseAll()
+    {
+        if (pressed.Count == 0) return;
+        pressed.Clear();
+        multiplier = 1;
+        Array.Clear(holdReels);
+        ChangeBetMultiplierEvent?.Invoke(multiplier);
     }
 
     /// <summary>A press holds or releases reel <paramref name="b"/>; past <see cref="maxHold"/> the oldest hold is released.</summary>

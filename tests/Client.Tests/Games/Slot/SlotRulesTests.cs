@@ -94,12 +94,12 @@ public sealed class SlotRulesTests
         // Sevens across the top and the middle rows: lines 1 and 2 pay five sevens each.
         const string sevens = "7 7 1 / 7 7 2 / 7 7 3 / 7 7 4 / 7 7 0";
         var one = Search(sevens, 1);
-        Assert.Equal((1, 200), (one.GetWinLinesCount(), one.GetWinCoins()));
+        Assert.Equal((1, 1200), (one.GetWinLinesCount(), one.GetWinCoins()));
         var two = Search(sevens, 2);
-        Assert.Equal(400, two.GetWinCoins());
+        Assert.Equal(2400, two.GetWinCoins());
         two.Lines[0].win!.payMult = 2;
         two.Lines[1].win!.payMult = 3;
-        Assert.Equal((400, 6), (two.GetWinCoins(), two.GetPayMultiplier()));
+        Assert.Equal((2400, 6), (two.GetWinCoins(), two.GetPayMultiplier()));
     }
 
     [Theory]
