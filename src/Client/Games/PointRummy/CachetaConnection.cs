@@ -516,11 +516,10 @@ public sealed class CachetaConnection : Component, IRummyTableClient, IRummyTurn
     }
 
     /// <summary>Another player's turn ended on a discard: a card back flies from that seat to the open pile.</summary>
-    public void FlyDiscard(IRummySeatRing ring)
+    public void FlyDiscard(Transform seat)
     {
-        var seat = profiles.FirstOrDefault(p => ReferenceEquals(p.ring, ring));
-        if (seat?.root == null || flightLayer == null || discardArea == null || !seat.root.ActiveInHierarchy) return;
-        RummySeats.FlyCardBack(flightLayer, RummyHandBoard.CentreWorld(seat.root.Transform), RummyHandBoard.CentreWorld(discardArea));
+        if (flightLayer == null || discardArea == null || !seat.GameObject.ActiveInHierarchy) return;
+        RummySeats.FlyCardBack(flightLayer, RummyHandBoard.CentreWorld(seat), RummyHandBoard.CentreWorld(discardArea));
     }
 
     /// <summary>Redraws the open pile's top card.</summary>
