@@ -42,6 +42,7 @@ public static class DiceWheelLayout
         var dial = Ui.Place(canvas, "Dial", x, y, 160, 160);
         Ui.Image(dial, TableArt.Dial, raycast: false);
         m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 64, TableArt.Gold, bold: true);
+        Client.Games.Common.NextRoundNotice.Attach(m.timertext!, 24, TableArt.Gold);
         Ui.Label(canvas, "DialCaption", x - 20, y + 164, 200, 36, "TIME", Theme.Small, Theme.Ink.WithAlpha(0.7f), bold: true, align: TextAnchor.MiddleCenter);
     }
 
