@@ -256,6 +256,8 @@ public sealed class CachetaConnection : Component, IRummyTableClient, IRummyTurn
         // Only a dealt hand switches the hand on: an empty one would take input with nothing to play.
         if (r.code != 200 || r.cards.Count == 0) return;
         cardNames = r.cards.Select(c => RummyCards.Normalize(c.card)).ToList();
+        // The boot has been taken: the header shows the wallet as it now stands.
+        RefreshWallet();
         if (rummymanager == null) return;
         rummymanager.GameObject.SetActive(false);
         rummymanager.GameObject.SetActive(true);
@@ -514,11 +516,10 @@ public sealed class CachetaConnection : Component, IRummyTableClient, IRummyTurn
     }
 
     /// <summary>Another player's turn ended on a discard: a card back flies from that seat to the open pile.</summary>
-    public void FlyDiscard(IRummySeatRing ring)
+    public void FlyDiscard(Transform seat)
     {
-        var seat = profiles.FirstOrDefault(p => ReferenceEquals(p.ring, ring));
-        if (seat?.root == null || flightLayer == null || discardArea == null || !seat.root.ActiveInHierarchy) return;
-        RummySeats.FlyCardBack(flightLayer, RummyHandBoard.CentreWorld(seat.root.Transform), RummyHandBoard.CentreWorld(discardArea));
+        if (flightLayer == null || discardArea == null || !seat.GameObject.ActiveInHierarchy) return;
+        RummySeats.FlyCardBack(flightLayer, RummyHandBoard.CentreWorld(seat), RummyHandBoard.CentreWorld(discardArea));
     }
 
     /// <summary>Redraws the open pile's top card.</summary>

@@ -17,8 +17,8 @@ public interface IRummyTurnClock
     /// <summary>The player's own hand, for the automatic discard; null before the deal.</summary>
     RummyHandBoard? OwnBoard { get; }
     bool IsOwnSeat(IRummySeatRing ring);
-    /// <summary>Another player's turn ended: their discard flies from the seat to the open pile.</summary>
-    void FlyDiscard(IRummySeatRing ring);
+    /// <summary>Another player's turn ended: their discard flies from that seat to the open pile.</summary>
+    void FlyDiscard(Transform seat);
 }
 
 /// <summary>
@@ -93,12 +93,12 @@ public sealed class PointRummyChaalSlider : Component, IRummySeatRing
         if (slider != null)
         {
             slider.FillAmount = TurnRing.Value(t);
-            slider.Color = RummySeats.RingColour(t);
+            slider.Color = Client.Games.Common.Art.CardTableArt.RingColour(t);
         }
         if (timertext != null)
         {
             timertext.Value = t.ToString(CultureInfo.InvariantCulture);
-            timertext.Color = t < 6 ? RummySeats.RingRed : Platform.Core.Color.White;
+            timertext.Color = t < 6 ? Client.Games.Common.Art.CardTableArt.RingRed : Platform.Core.Color.White;
         }
     }
 
@@ -117,7 +117,7 @@ public sealed class PointRummyChaalSlider : Component, IRummySeatRing
         else if (animatedchaalovercard)
         {
             animatedchaalovercard = false;
-            cachetaConnection.FlyDiscard(this);
+            cachetaConnection.FlyDiscard(Transform);
         }
         totalTime = TurnRing.TotalTime;
         timer = 0;

@@ -54,6 +54,8 @@ public sealed class RummyHandBoard
     Vector2 _cardOffset;
     Tween _moveTween;
     int _dealRun;
+    // From the deal until the cards spread into their groups, the deal-in alone places the cards.
+    bool _dealing;
 
     public GameObject? ViewOf(RummyCard card) => _views.GetValueOrDefault(card);
 
@@ -68,6 +70,7 @@ public sealed class RummyHandBoard
         Clear();
         hand.Deal(cardNames, cutCard);
         canplay = gamestart = false;
+        _dealing = true;
         var run = ++_dealRun;
         _host.StartRoutine(DealIn(run));
     }
@@ -95,6 +98,7 @@ public sealed class RummyHandBoard
             if (run != _dealRun) yield break;
         }
         ShowCutCard(hand.wildcardname, animate: true);
+        _dealing = false;
         Layout(SpreadSeconds);
         yield return Wait.Seconds(SpreadSeconds);
         if (run != _dealRun) yield break;
@@ -145,6 +149,7 @@ public sealed class RummyHandBoard
     public void Clear()
     {
         _dealRun++;
+        _dealing = false;
         foreach (var v in _views.Values) if (!v.IsDestroyed) Tween.Kill(v.Transform);
         foreach (var v in _views.Values) GameObject.Destroy(v);
         _views.Clear();
@@ -173,7 +178,8 @@ public sealed class RummyHandBoard
     {
         var shown = groups.Where(g => g.Count > 0).ToList();
         var total = shown.Sum(g => (g.Count - 1) * Step + RummyCardView.Width) + GroupGap * Math.Max(0, shown.Count - 1);
-        var x = MathF.Max(0, ((handArea?.SizeDelta.X ?? total) - total) / 2);
+        // Centred with room kept on the right for the new-group target a drag shows there.
+        var x = MathF.Max(0, ((handArea?.SizeDelta.X ?? total) - total - GroupGap - RummyCardView.Width) / 2);
         var slots = new List<Vector2>();
         foreach (var g in shown)
         {
@@ -190,7 +196,7 @@ public sealed class RummyHandBoard
     List<Vector2> CompactSlots(int count)
     {
         var total = (count - 1) * Step + RummyCardView.Width;
-        var x = MathF.Max(0, ((handArea?.SizeDelta.X ?? total) - total) / 2);
+        var x = MathF.Max(0, ((handArea?.SizeDelta.X ?? total) - total - GroupGap - RummyCardView.Width) / 2);
         return Enumerable.Range(0, count).Select(i => new Vector2(x + i * Step, 0)).ToList();
     }
 
@@ -206,7 +212,7 @@ public sealed class RummyHandBoard
     /// <summary>Moves every card to its slot (over <paramref name="seconds"/>), drops the objects of cards that left, redraws panels and buttons.</summary>
     public void Layout(float seconds)
     {
-        if (handArea == null) return;
+        if (handArea == null || _dealing) return;
         foreach (var (card, view) in _views.ToList())
         {
             if (hand.Contains(card) || _parked.Contains(card)) continue;
@@ -283,6 +289,7 @@ public sealed class RummyHandBoard
 
     GameObject CreateView(RummyCard card, bool faceUp)
     {
+        if (_views.Remove(card, out var old)) GameObject.Destroy(old);
         var go = RummyCardView.Make(handArea!, card.Id, 0, 0, wildRank: hand.wildcardrank, button: false, faceUp: faceUp);
         RummyCardView.Face(go).RaycastTarget = true;
         var v = go.AddComponent<HandCardView>();

@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Client.Core.Configurations;
-using Client.Core.Scripts.Managers.HomePage;
-using Client.Core.Scripts.Utilities;
 using Client.Games.Common;
 using Client.Games.Common.Art;
 using Client.SceneBuilders.Kit;
@@ -33,8 +30,6 @@ public sealed class RummySeat
     public Text? name, wallet, timertext;
     public Image? picture, slider;
     public IRummySeatRing? ring;
-    /// <summary>The picture shown now, by its address ("" for the drawn stand-in).</summary>
-    public string pictureUrl = "";
 }
 
 /// <summary>
@@ -46,7 +41,6 @@ public static class RummySeats
 {
     public const float Width = 210, Height = 230, Avatar = 120, Top = 12;
     static readonly Color Plate = TableArt.SeatPanel;
-    public static readonly Color RingGreen = new(0, 1, 0), RingYellow = new(1, 0.922f, 0.016f), RingRed = new(1, 0, 0);
 
     public static RummySeat Build(Transform parent, int index, Vector2 at)
     {
@@ -59,9 +53,11 @@ public static class RummySeats
         var plate = Ui.Place(occupied, "Plate", 0, 0, Width, Height);
         Ui.Image(plate, Shapes.RoundedRect(64, 64, 20, Plate, 2f, TableArt.GoldDeep.WithAlpha(0.8f), "seat-plate"), sliced: true, raycast: false);
         var disc = Ui.Place(occupied, "Avatar", (Width - Avatar) / 2, Top, Avatar, Avatar);
-        s.picture = Ui.Image(Ui.Fill(disc, "Picture", 4, 4, 4, 4), Theme.DefaultAvatar, raycast: false);
+        // The stand-in figure shows until (and unless) the player's picture has come.
+        Ui.Image(Ui.Fill(disc, "Placeholder", 4, 4, 4, 4), Theme.DefaultAvatar, raycast: false);
+        s.picture = Ui.Image(Ui.Fill(disc, "Picture", 4, 4, 4, 4), color: Color.White.WithAlpha(0f), raycast: false);
         Ui.Image(Ui.Fill(disc, "Frame", -2, -2, -2, -2), TableArt.AvatarFrame(Plate), raycast: false);
-        var ring = Ui.Image(Ui.Place(occupied, "Ring", (Width - Avatar) / 2 - 8, Top - 8, Avatar + 16, Avatar + 16), Theme.Ring, RingGreen, raycast: false);
+        var ring = Ui.Image(Ui.Place(occupied, "Ring", (Width - Avatar) / 2 - 8, Top - 8, Avatar + 16, Avatar + 16), Theme.Ring, CardTableArt.RingGreen, raycast: false);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0;
@@ -98,40 +94,15 @@ public static class RummySeats
         return m.GameObject;
     }
 
-    /// <summary>The ring's colour for the seconds left: green, then yellow from 15 s, red under 6 s.</summary>
-    public static Color RingColour(int secondsLeft) => secondsLeft >= 16 ? RingGreen : secondsLeft >= 6 ? RingYellow : RingRed;
-
     /// <summary>A wallet text as a seat shows it: "₹" and two decimals, or the text as it came when it is no number.</summary>
     public static string WalletText(string wallet) =>
         decimal.TryParse(wallet, NumberStyles.Number, CultureInfo.InvariantCulture, out var w) ? "₹" + w.ToString("F2", CultureInfo.InvariantCulture) : wallet;
 
-    /// <summary>
-    /// Shows a player's picture: the file under the service's picture folder through the shared cache, the
-    /// signed-in player's own picture for the own seat when it is already held, and the drawn stand-in until then.
-    /// </summary>
-    public static async void ShowPicture(RummySeat seat, string file, bool own)
+    /// <summary>Shows a seated player's picture through the app's shared picture cache; the own seat shows the player's own.</summary>
+    public static void ShowPicture(RummySeat seat, string file, bool own)
     {
-        if (seat.picture is not { } picture) return;
-        if (own && LobbyPictures.profile_image is { } mine)
-        {
-            picture.Sprite = mine;
-            seat.pictureUrl = "own";
-            return;
-        }
-        if (string.IsNullOrWhiteSpace(file))
-        {
-            if (seat.pictureUrl != "") picture.Sprite = Theme.DefaultAvatar;
-            seat.pictureUrl = "";
-            return;
-        }
-        var url = Configuration.ProfileImage + file;
-        if (seat.pictureUrl == url) return;
-        seat.pictureUrl = url;
-        if (ImageUtil.Instance is not { IsDestroyed: false } images) return;
-        var sprite = await AvatarCache.Shared.Get(url, images.GetSpriteFromURLAsync);
-        // A later redraw may have seated someone else here meanwhile.
-        if (picture.IsDestroyed || seat.pictureUrl != url) return;
-        picture.Sprite = sprite ?? Theme.DefaultAvatar;
+        if (own) CardTableKit.OwnPicture(seat.picture);
+        else CardTableKit.Picture(seat.picture, file);
     }
 
     /// <summary>A card back flying between two points of the table (a draw or a discard of another player), gone on arrival.</summary>

@@ -33,7 +33,11 @@ public sealed class PointRummyLiveTests
         Assert.All(c.profiles.Skip(2), s => Assert.False(s.root!.ActiveSelf));
 
         rig.Tick(PointRummyTables.StartSeconds);
+        // A redraw while the cards are still leaving the deck leaves one object per card.
+        rig.WaitFor("the hand", () => rig.M.GameObject.ActiveSelf && rig.Hand.Count == 13);
+        rig.M.Relayout();
         rig.WaitFor("the deal", () => rig.Board.canplay && rig.Board.gamestart && rig.Hand.Count == 13);
+        Assert.Equal(13, rig.Board.handArea!.Children.Count(t => !t.GameObject.IsDestroyed && t.GameObject.GetComponent<Card>() != null));
         Assert.Equal(92m, rig.Deposit());
         // The cut card lies under the deck; its rank (4) is wild.
         Assert.Equal("rs4", rig.Board.wildcard!.Name);
@@ -82,8 +86,7 @@ public sealed class PointRummyLiveTests
         rig.WaitFor("the restart", () => !c.panel!.ActiveSelf);
         rig.Tick(PointRummyTables.ResultSeconds + PointRummyTables.StartSeconds);
         rig.WaitFor("the second deal", () => rig.Board.canplay && rig.Hand.Count == 13 && c.Snapshot?.game_status == 1);
-        while (c.Snapshot!.chaal != rig.Me) rig.Tick();
-        rig.WaitFor("the player's turn", () => rig.M.ischaal && rig.M.getcard);
+        rig.TickUntilMyTurn();
         rig.Host.Click("placeholderCard");
         rig.WaitFor("the drawn card", () => rig.Hand.Count == 14);
         var drawn = rig.Hand.DrawnCard!;
@@ -100,16 +103,14 @@ public sealed class PointRummyLiveTests
         Assert.False(rig.Hand.Contains(drawn));
 
         // The bot plays; then the player draws, drops a card on the pile, and on the next turn shows a wrong hand.
-        rig.WaitFor("the bot's turn to end", () => { rig.Tick(); return c.Snapshot!.chaal == rig.Me; });
-        rig.WaitFor("the player's turn", () => rig.M.ischaal && rig.M.getcard);
+        rig.TickUntilMyTurn();
         rig.Host.Click("placeholderCard");
         rig.WaitFor("the drawn card", () => rig.Hand.Count == 14);
         rig.Host.Advance(0.6);
         var thrown = rig.Hand.InOrder.First();
         rig.DragCard(thrown, rig.CentreOf(rig.Host.FindActive("Discard_Area")));
         rig.WaitFor("the discard", () => rig.Hand.Count == 13 && c.PileTop.ToLowerInvariant() == thrown.Id);
-        rig.WaitFor("the bot's turn to end", () => { rig.Tick(); return c.Snapshot!.chaal == rig.Me; });
-        rig.WaitFor("the player's turn", () => rig.M.ischaal && rig.M.getcard);
+        rig.TickUntilMyTurn();
         rig.Host.Click("placeholderCard");
         rig.WaitFor("the drawn card", () => rig.Hand.Count == 14);
         rig.Host.Advance(0.6);
@@ -153,8 +154,7 @@ public sealed class PointRummyLiveTests
         Assert.True(ToastView.Visible.Count > toasts);
 
         // Until it is the player's turn, the bot plays; then a draw from the deck and a discard by the buttons.
-        while (c.Snapshot?.chaal != rig.Me) rig.Tick();
-        rig.WaitFor("the player's turn", () => m.ischaal && m.getcard);
+        rig.TickUntilMyTurn();
         rig.Host.Click("placeholderCard");
         rig.WaitFor("the drawn card", () => m.hand.Count == 14);
         rig.Host.Advance(0.6);

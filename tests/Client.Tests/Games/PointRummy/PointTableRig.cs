@@ -120,6 +120,23 @@ public sealed class PointTableRig : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs the service's clock until the turn is the player's (the service's own state, so no second is run
+    /// past it while a status is on its way), then waits for the table to let the player draw.
+    /// </summary>
+    public void TickUntilMyTurn()
+    {
+        var table = Tables.TableOf(User) ?? throw new InvalidOperationException("not seated");
+        var watch = Stopwatch.StartNew();
+        while (table.Status == 1 && table.Chaal != User)
+        {
+            if (watch.Elapsed > Budget) Assert.Fail("the turn never came back to the player");
+            Clock.Advance();
+            Host.Step(3);
+        }
+        WaitFor("the player's turn", () => M.ischaal && M.getcard && C.Snapshot?.chaal == Me);
+    }
+
     public static Vector2 Screen(Vector2 world) => new(world.X, Platform.Core.Screen.Height - world.Y);
 
     public Vector2 CentreOf(GameObject go) => Screen(RummyHandBoard.CentreWorld(go.Transform));

@@ -278,6 +278,28 @@ public sealed class RouletteLiveTests
     }
 
     [Fact]
+    public void Joining_while_a_round_ends_says_the_next_round_is_coming_until_its_countdown()
+    {
+        using var live = Live.Start(500m, pocket: 3);
+        // The round closes before the player opens the table: its result phase sends no countdown.
+        live.Clock.Advance();
+        while (live.Runner.Phase == RoundPhase.Betting) live.Clock.Advance();
+        live.Host.Click("RouletteTile");
+        live.Until("the table and its status", () => Scenes.FindFirst<RouletteManager>() is { RouletteData: not null });
+        var m = live.M;
+        var notice = Scenes.FindFirst<NextRoundNotice>()!;
+        Assert.Equal("", m.timertext!.Value);
+        Assert.True(notice.Showing);
+        Assert.Equal(NextRoundNotice.Words, notice.notice!.GetComponent<Platform.UI.Text>()!.Value);
+        Assert.False(m.gamestart);
+
+        while (live.Runner.Phase != RoundPhase.Betting) live.Clock.Advance();
+        live.Until("the next round's countdown", () => m.gamestart);
+        live.Host.Step();
+        Assert.False(notice.Showing);
+    }
+
+    [Fact]
     public void A_refused_bet_comes_off_the_cloth_with_the_server_reason_and_leaving_mid_round_opens_the_lobby()
     {
         using var live = Live.Start(100m, pocket: 5);
