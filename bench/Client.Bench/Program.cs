@@ -18,6 +18,7 @@ using Platform.Logging;
 using Platform.Net.Http;
 using Platform.Prefs;
 using Platform.Services;
+using GameService.Testing;
 
 // Dragon vs Tiger at its busiest, on the headless engine against the local service in this process,
 // the rounds stepped by a manual round clock and the engine at 60 frames for every second of a round:
@@ -57,7 +58,7 @@ var service = await GameServiceHost.StartAsync(options, logging =>
     logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning);
 });
 var player = await service.Services.GetRequiredService<AccountService>().CreateAsync("9800000001", "bench-pass-1", "Bench");
-await service.Services.GetRequiredService<MoneyService>().CreditAsync(player.UserId, 1_000_000m, "bench_deposit", "");
+await service.Services.GetRequiredService<MoneyService>().DepositAsync(player.UserId, 1_000_000m, "bench_deposit", "");
 var runner = service.Services.GetRequiredService<DragonTigerTable>().Runner!;
 
 var host = new HeadlessHost(1920, 1080);

@@ -1,11 +1,15 @@
 // Debits of one wallet by many concurrent clients through the REST test endpoint on loopback.
 // Bounded by a request count and a time limit; reports requests per second and latency percentiles.
 //   dotnet run -c Release --project bench/GameService.Bench -- [--clients 32] [--requests 30000] [--seconds 30] [--sync Full|Normal]
+// With --sign-in-storm: wallet reads per second while wrong-password sign-ins pour in (see SignInStorm).
 using System.Diagnostics;
 using System.Globalization;
 using GameService.Hosting;
 using GameService.Money;
 using Microsoft.Extensions.DependencyInjection;
+using GameService.Testing;
+
+if (args.Contains("--sign-in-storm")) return await SignInStorm.RunAsync(Arg("--attackers", 64), Arg("--seconds", 10), Arg("--hashing-slots", 0));
 
 var clients = Arg("--clients", 32);
 var requests = Arg("--requests", 30_000);
@@ -19,7 +23,7 @@ await using var service = await GameServiceHost.StartAsync(new GameServiceOption
 var created = await service.Services.GetRequiredService<GameService.Accounts.AccountService>().CreateAsync("9999999999", "bench-pass", "Bench");
 var money = service.Services.GetRequiredService<MoneyService>();
 // Enough for all but the last debits, so the refusal path is measured too.
-await money.CreditAsync(created.UserId, requests - clients, "bench_deposit", "");
+await money.DepositAsync(created.UserId, requests - clients, "bench_deposit", "");
 
 using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
 {
@@ -68,7 +72,7 @@ var sorted = latencies[..done].Order().ToArray();
 double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 double Percentile(double p) => Ms(sorted[Math.Clamp((int)Math.Ceiling(p * done) - 1, 0, done - 1)]);
 var mismatches = await money.FindLedgerMismatchesAsync();
-var balance = (await money.GetBalancesAsync(created.UserId))!.Deposit;
+var balance = (await money.GetBalancesAsync(created.UserId))!.Total;
 
 Console.WriteLine($"clients {clients}, synchronous {synchronous}, requests {done} in {elapsed.TotalSeconds:0.00} s");
 Console.WriteLine($"throughput {done / elapsed.TotalSeconds:0} requests/s");

@@ -87,15 +87,7 @@ public static class Program
                 settings.Website.Length > 0 ? settings.Website : settings.BaseUrl, settings.ApiToken);
             return null;
         }
-        return LocalService.Prepare(new GameServiceOptions
-        {
-            ApiToken = settings.ApiToken,
-            DataFolder = Path.Combine(AppPaths.DataDir, "service"),
-            AutoApproveManualClaims = true,
-            // Local play has no payments yet: new accounts start with a play balance.
-            StartingBalance = 1000m,
-            StartTablesWhenNeeded = true,
-        });
+        return LocalService.Prepare(LocalService.Options(settings.ApiToken, Path.Combine(AppPaths.DataDir, "service")));
     }
 
     /// <summary>

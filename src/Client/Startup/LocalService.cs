@@ -31,6 +31,19 @@ public sealed class LocalService
     /// <summary>Ends when the service listens (or has failed to start, which is logged).</summary>
     public Task Ready => _started.Task;
 
+    /// <summary>The options of the service the client starts in its own process when no service address is set.</summary>
+    public static GameServiceOptions Options(string apiToken, string dataFolder) => new()
+    {
+        Port = 0,
+        ApiToken = apiToken,
+        DataFolder = dataFolder,
+        AutoApproveManualClaims = true,
+        LocalPlay = true,
+        // Local play has no payments yet: new accounts start with a play balance.
+        StartingBalance = 1000m,
+        StartTablesWhenNeeded = true,
+    };
+
     /// <summary>
     /// Points the client at a free loopback port and holds its requests there until <see cref="Start"/>
     /// has brought the service up. Nothing of the service loads yet.

@@ -75,7 +75,7 @@ public sealed class WelcomeBonusService(Database database, MoneyService money, T
                        "INSERT INTO welcome_bonus_claims (user_id, day, claim_date, coin, added_date) VALUES ($id, $day, $today, $coin, $now);",
                        ("$id", userId), ("$day", collected + 1), ("$today", today), ("$coin", day.Coin), ("$now", ServiceTime.Text(clock))))
                 claim.ExecuteNonQuery();
-            var credit = money.Credit(w, userId, amount, "welcome_bonus", $"day-{collected + 1}", WalletKind.Bonus);
+            var credit = money.CreditBonus(w, userId, day.Coin, "welcome_bonus", $"day-{collected + 1}");
             if (!credit.Succeeded)
             {
                 w.Rollback();

@@ -605,14 +605,171 @@ static class Schema
         );
         CREATE INDEX teen_patti_stakes_game ON teen_patti_stakes(game_id, user_id);
         """,
+        """
+        -- The money model: a player holds unutilized (deposits), winning and bonus balances, and wallet is their
+        -- total. The house is the operator's balance, the other side of every stake, payout and bonus; it may be
+        -- below zero. A ledger row is external when the money came from or went outside (a deposit, a
+        -- withdrawal or its refund): all balances together, house included, always equal the external rows' sum.
+        ALTER TABLE ledger ADD COLUMN external INTEGER NOT NULL DEFAULT 0 CHECK (external IN (0, 1));
+        ALTER TABLE ledger ADD COLUMN total_after INTEGER;
+        UPDATE ledger SET external = 1 WHERE reason IN ('deposit', 'crypto_deposit', 'withdraw', 'withdraw_refund');
+        CREATE TABLE house (
+            id      INTEGER PRIMARY KEY CHECK (id = 1),
+            balance INTEGER NOT NULL
+        );
+        CREATE TABLE house_ledger (
+            id            INTEGER PRIMARY KEY,
+            amount        INTEGER NOT NULL CHECK (amount <> 0),
+            balance_after INTEGER NOT NULL,
+            user_id       INTEGER NOT NULL DEFAULT 0,
+            reason        TEXT NOT NULL,
+            reference     TEXT NOT NULL DEFAULT '',
+            added_date    TEXT NOT NULL
+        );
+
+        -- The deposit balance moves to unutilized, paisa for paisa, with a ledger row for each side.
+        INSERT INTO ledger (user_id, wallet, amount, balance_after, total_after, reason, reference, added_date)
+            SELECT id, 'wallet', -wallet, 0, wallet + winning_wallet + bonus_wallet + unutilized_wallet, 'wallet_model', 'deposit_to_unutilized',
+                   strftime('%Y-%m-%d %H:%M:%S', 'now', 'localtime')
+            FROM users WHERE wallet > 0;
+        INSERT INTO ledger (user_id, wallet, amount, balance_after, total_after, reason, reference, added_date)
+            SELECT id, 'unutilized_wallet', wallet, unutilized_wallet + wallet, wallet + winning_wallet + bonus_wallet + unutilized_wallet,
+                   'wallet_model', 'deposit_to_unutilized', strftime('%Y-%m-%d %H:%M:%S', 'now', 'localtime')
+            FROM users WHERE wallet > 0;
+        UPDATE users SET unutilized_wallet = unutilized_wallet + wallet;
+        UPDATE users SET wallet = unutilized_wallet + winning_wallet + bonus_wallet;
+
+        -- The house opens with what play and bonuses took from it before it existed: all balances then equal the
+        -- deposits less the withdrawals.
+        INSERT INTO house (id, balance) VALUES (1,
+            (SELECT COALESCE(SUM(amount), 0) FROM ledger WHERE external = 1) - (SELECT COALESCE(SUM(wallet), 0) FROM users));
+        INSERT INTO house_ledger (amount, balance_after, reason, reference, added_date)
+            SELECT balance, balance, 'opening_balance', 'wallet_model', strftime('%Y-%m-%d %H:%M:%S', 'now', 'localtime') FROM house WHERE balance <> 0;
+
+        -- What each stake took from each balance; a stake taken before this step came from the deposit balance,
+        -- which is now unutilized.
+        ALTER TABLE dragon_tiger_bets ADD COLUMN minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE dragon_tiger_bets ADD COLUMN minus_winning_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE dragon_tiger_bets ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
+        UPDATE dragon_tiger_bets SET minus_unutilized_wallet = amount;
+        ALTER TABLE baccarat_bets ADD COLUMN minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE baccarat_bets ADD COLUMN minus_winning_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE baccarat_bets ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
+        UPDATE baccarat_bets SET minus_unutilized_wallet = amount;
+        ALTER TABLE red_black_bets ADD COLUMN minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE red_black_bets ADD COLUMN minus_winning_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE red_black_bets ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
+        UPDATE red_black_bets SET minus_unutilized_wallet = amount;
+        ALTER TABLE ander_bahar_bets ADD COLUMN minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE ander_bahar_bets ADD COLUMN minus_winning_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE ander_bahar_bets ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
+        UPDATE ander_bahar_bets SET minus_unutilized_wallet = amount;
+        ALTER TABLE ander_bahar_plus_bets ADD COLUMN minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE ander_bahar_plus_bets ADD COLUMN minus_winning_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE ander_bahar_plus_bets ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
+        UPDATE ander_bahar_plus_bets SET minus_unutilized_wallet = amount;
+        ALTER TABLE jackpot_bets ADD COLUMN minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE jackpot_bets ADD COLUMN minus_winning_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE jackpot_bets ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
+        UPDATE jackpot_bets SET minus_unutilized_wallet = amount;
+        ALTER TABLE color_prediction_bets ADD COLUMN minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE color_prediction_bets ADD COLUMN minus_winning_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE color_prediction_bets ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
+        UPDATE color_prediction_bets SET minus_unutilized_wallet = amount;
+        ALTER TABLE point_rummy_players ADD COLUMN minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE point_rummy_players ADD COLUMN minus_winning_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE point_rummy_players ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
+        UPDATE point_rummy_players SET minus_unutilized_wallet = boot;
+        ALTER TABLE aviator_bets ADD COLUMN minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE aviator_bets ADD COLUMN minus_winning_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE aviator_bets ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
+        UPDATE aviator_bets SET minus_unutilized_wallet = amount;
+        ALTER TABLE roulette_bets ADD COLUMN minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE roulette_bets ADD COLUMN minus_winning_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE roulette_bets ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
+        UPDATE roulette_bets SET minus_unutilized_wallet = amount;
+        ALTER TABLE symbol_bets ADD COLUMN minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE symbol_bets ADD COLUMN minus_winning_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE symbol_bets ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
+        UPDATE symbol_bets SET minus_unutilized_wallet = amount;
+        ALTER TABLE dice_coin_bets ADD COLUMN minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE dice_coin_bets ADD COLUMN minus_winning_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE dice_coin_bets ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
+        UPDATE dice_coin_bets SET minus_unutilized_wallet = amount;
+        ALTER TABLE poker_bets ADD COLUMN minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE poker_bets ADD COLUMN minus_winning_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE poker_bets ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
+        UPDATE poker_bets SET minus_unutilized_wallet = amount;
+        ALTER TABLE teen_patti_stakes ADD COLUMN minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE teen_patti_stakes ADD COLUMN minus_winning_wallet INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE teen_patti_stakes ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
+        UPDATE teen_patti_stakes SET minus_unutilized_wallet = amount;
+        """,
+        """
+        -- A crypto order carries the bonus of the plan its price buys, fixed when it is made.
+        ALTER TABLE crypto_orders ADD COLUMN bonus INTEGER NOT NULL DEFAULT 0 CHECK (bonus >= 0);
+        """,
+        """
+        -- When each session was last used: one idle for longer than the configured time has ended.
+        -- Sessions from before this step count as used now.
+        ALTER TABLE sessions ADD COLUMN last_used_ms INTEGER NOT NULL DEFAULT 0;
+        UPDATE sessions SET last_used_ms = CAST(strftime('%s', 'now') AS INTEGER) * 1000;
+
+        -- Devices that have had the starting balance of local play (a SHA-256 of the device id).
+        CREATE TABLE starting_credits (
+            device_hash TEXT PRIMARY KEY,
+            user_id     INTEGER NOT NULL REFERENCES users(id),
+            added_date  TEXT NOT NULL
+        );
+
+        -- Each wrong one-time code, with the address it came from: the limits count them per address and per number.
+        CREATE TABLE otp_wrong_tries (
+            id      INTEGER PRIMARY KEY,
+            mobile  TEXT NOT NULL,
+            purpose TEXT NOT NULL,
+            address TEXT NOT NULL,
+            at_ms   INTEGER NOT NULL
+        );
+        CREATE INDEX otp_wrong_tries_mobile ON otp_wrong_tries(mobile, purpose, at_ms);
+        """,
+        // Ludo games on the service and the stakes their players paid (a game left open by a stop is refunded).
+        """
+        CREATE TABLE ludo_games (
+            id           INTEGER PRIMARY KEY,
+            table_id     INTEGER NOT NULL,
+            mode         TEXT NOT NULL,
+            seats        INTEGER NOT NULL CHECK (seats IN (2, 4)),
+            fee          INTEGER NOT NULL CHECK (fee > 0),
+            status       TEXT NOT NULL DEFAULT '1' CHECK (status IN ('1', '2')),
+            added_date   TEXT NOT NULL,
+            updated_date TEXT NOT NULL
+        );
+        CREATE TABLE ludo_stakes (
+            id         INTEGER PRIMARY KEY,
+            game_id    INTEGER NOT NULL REFERENCES ludo_games(id),
+            user_id    INTEGER NOT NULL REFERENCES users(id),
+            amount     INTEGER NOT NULL CHECK (amount > 0),
+            minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0,
+            minus_winning_wallet    INTEGER NOT NULL DEFAULT 0,
+            minus_bonus_wallet      INTEGER NOT NULL DEFAULT 0,
+            added_date TEXT NOT NULL
+        );
+        CREATE INDEX ludo_stakes_game ON ludo_stakes(game_id, user_id);
+        """,
     ];
 
-    public static void Migrate(SqliteConnection connection)
+    public static void Migrate(SqliteConnection connection) => Migrate(connection, Steps.Length);
+
+    /// <summary>The number of the first step whose text holds <paramref name="text"/>, so tests can stop just before it.</summary>
+    internal static int StepHolding(string text) => Array.FindIndex(Steps, s => s.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Runs the steps up to (not including) step <paramref name="upTo"/>; tests use it to build an older database.</summary>
+    internal static void Migrate(SqliteConnection connection, int upTo)
     {
         var version = Convert.ToInt32(connection.Command("PRAGMA user_version;").ExecuteScalar());
         if (version > Steps.Length)
             throw new InvalidOperationException($"The database was made by a newer service (schema {version}, this service knows {Steps.Length}).");
-        for (var step = version; step < Steps.Length; step++)
+        for (var step = version; step < upTo; step++)
         {
             using var transaction = connection.BeginTransaction(deferred: false);
             using (var command = connection.Command(Steps[step])) { command.Transaction = transaction; command.ExecuteNonQuery(); }

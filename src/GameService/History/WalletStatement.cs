@@ -6,7 +6,8 @@ namespace GameService.History;
 
 /// <summary>
 /// The statement is the ledger itself: every balance change already has its row, written in the same
-/// transaction as the change, so the list can never disagree with the wallet.
+/// transaction as the change, so the list can never disagree with the wallet. A row names the balance it
+/// moved and shows the wallet (the total of the balances) after it.
 /// </summary>
 public sealed class WalletStatement(Database database)
 {
@@ -17,7 +18,7 @@ public sealed class WalletStatement(Database database)
     {
         var entries = new List<StatementEntry>();
         using var select = c.Command(
-            "SELECT id, wallet, amount, balance_after, reason, reference, added_date FROM ledger WHERE user_id = $user ORDER BY id DESC LIMIT $limit;",
+            "SELECT id, wallet, amount, COALESCE(total_after, balance_after), reason, reference, added_date FROM ledger WHERE user_id = $user ORDER BY id DESC LIMIT $limit;",
             ("$user", userId), ("$limit", limit));
         using var reader = select.ExecuteReader();
         var user = userId.ToString(CultureInfo.InvariantCulture);
@@ -38,7 +39,7 @@ public sealed class WalletStatement(Database database)
         return entries;
     });
 
-    /// <summary>"dragon_tiger_bet" → "Dragon Tiger Bet"; a movement of another wallet than the deposit one names it.</summary>
+    /// <summary>"dragon_tiger_bet" → "Dragon Tiger Bet"; a movement of the winning or bonus balance names it ("Dragon Tiger Bet (Winning)").</summary>
     public static string SourceText(string reason, string wallet)
     {
         var words = reason.Split('_', StringSplitOptions.RemoveEmptyEntries)
@@ -48,7 +49,6 @@ public sealed class WalletStatement(Database database)
         {
             "winning_wallet" => text + " (Winning)",
             "bonus_wallet" => text + " (Bonus)",
-            "unutilized_wallet" => text + " (Unutilized)",
             _ => text,
         };
     }

@@ -61,7 +61,7 @@ public static class GameServiceHost
     /// Hard cap where Kestrel drops the connection. Bodies above <see cref="RequestFields.MaxBodyBytes"/> but
     /// below it are drained and answered with a 406, so an honest client learns why.
     /// </summary>
-    public const long ConnectionBodyCap = 4L * RequestFields.MaxBodyBytes;
+    public const long ConnectionBodyCap = 2L * RequestFields.MaxBodyBytes;
 
     public static WebApplication Build(string[] args)
     {
@@ -124,7 +124,7 @@ public static class GameServiceHost
             f.ValueLengthLimit = RequestFields.MaxBodyBytes;
             f.ValueCountLimit = 256;
         });
-        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton(options.Clock ?? TimeProvider.System);
         services.AddSingleton(new Database(options.ResolveDatabasePath(), options.Synchronous));
         services.AddSingleton(new ImageFolders(Path.Combine(options.ResolveDataFolder(), "media")));
         services.AddSingleton<ApiToken>();
@@ -245,10 +245,9 @@ public static class GameServiceHost
         var database = app.Services.GetRequiredService<Database>();
         database.Open();
         app.Services.GetRequiredService<Seed>().ApplyAsync().GetAwaiter().GetResult();
-        var mismatches = app.Services.GetRequiredService<MoneyService>().FindLedgerMismatchesAsync().GetAwaiter().GetResult();
+        var faults = app.Services.GetRequiredService<MoneyService>().CheckBooksAsync().GetAwaiter().GetResult();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(GameServiceHost));
-        foreach (var m in mismatches)
-            logger.LogError("Balance {Wallet} of user {UserId} is {Balance} but its ledger sums to {LedgerSum}", m.Wallet, m.UserId, m.Balance, m.LedgerSum);
+        foreach (var fault in faults) logger.LogError("The books do not balance: {Fault}", fault);
     }
 
     static void DeleteFolder(string? folder)

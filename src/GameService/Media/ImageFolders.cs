@@ -61,10 +61,14 @@ public sealed class ImageFolders(string mediaRoot)
     {
         foreach (var folder in All)
         {
-            app.MapMethods(folder + "/{name}", [HttpMethods.Get, HttpMethods.Head], (string name, ImageFolders images) =>
-                    images.Resolve(folder, name) is { } path
+            app.MapMethods(folder + "/{name}", [HttpMethods.Get, HttpMethods.Head], (string name, ImageFolders images, HttpContext context) =>
+                {
+                    // A browser must take a picture for what its type says, never sniff it into a page.
+                    context.Response.Headers.XContentTypeOptions = "nosniff";
+                    return images.Resolve(folder, name) is { } path
                         ? Results.File(path, ContentTypes[Path.GetExtension(path)])
-                        : Results.Json(new Envelope("Not found", ReplyCodes.NotFound), Reply.Json, statusCode: StatusCodes.Status404NotFound))
+                        : Results.Json(new Envelope("Not found", ReplyCodes.NotFound), Reply.Json, statusCode: StatusCodes.Status404NotFound);
+                })
                 .AllowWithoutApiToken();
         }
         return app;

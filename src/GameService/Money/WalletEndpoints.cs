@@ -10,7 +10,7 @@ namespace GameService.Money;
 public sealed record WalletReply(string message, string wallet, string winning_wallet, string unutilized_wallet, string bonus_wallet, int code)
 {
     public static WalletReply From(WalletBalances balances, string message = "Success") => new(
-        message, Amounts.Format(balances.Deposit), Amounts.Format(balances.Winning),
+        message, Amounts.Format(balances.Total), Amounts.Format(balances.Winning),
         Amounts.Format(balances.Unutilized), Amounts.Format(balances.Bonus), ReplyCodes.Ok);
 }
 

@@ -1,5 +1,6 @@
 using GameService.Accounts;
 using GameService.Contract;
+using GameService.Data;
 using GameService.Money;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -21,11 +22,11 @@ public static class TestEndpoints
         return api;
     }
 
-    static async Task<IResult> Debit(Player player, RequestFields fields, MoneyService money)
+    static async Task<IResult> Debit(Player player, RequestFields fields, MoneyService money, Database database)
     {
         if (!Amounts.TryParse(fields["amount"], out var amount)) return Reply.Refused("Invalid amount");
-        var result = await money.DebitAsync(player.UserId, amount, "test_debit", fields["reference"]);
-        var wallet = result.Balances is { } b ? Amounts.Format(b.Deposit) : "";
+        var result = await database.WriteAsync(w => money.DebitStake(w, player.UserId, Amounts.ToPaise(amount), "test_debit", fields["reference"]));
+        var wallet = result.Balances is { } b ? Amounts.Format(b.Total) : "";
         return Reply.Ok(new DebitReply(result.Succeeded ? "Success" : result.Message, wallet, result.Code));
     }
 }

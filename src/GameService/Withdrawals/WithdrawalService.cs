@@ -41,9 +41,6 @@ public sealed record WithdrawOutcome(int Code, string Message, long WithdrawalId
 public sealed class WithdrawalService(Database database, MoneyService money, SettingsStore settings,
     IOptions<GameServiceOptions> options, TimeProvider clock, ILogger<WithdrawalService> logger)
 {
-    /// <summary>The wallet withdrawals are paid from.</summary>
-    public const WalletKind Wallet = WalletKind.Winning;
-
     public const string NoKyc = "Please complete your KYC (Aadhaar and PAN) before withdrawing";
     public const string KycPending = "Your KYC is awaiting approval; you can withdraw once it is approved";
     public const string KycRejected = "Your KYC was rejected; please submit it again before withdrawing";
@@ -107,11 +104,11 @@ public sealed class WithdrawalService(Database database, MoneyService money, Set
             {
                 id = (long)insert.ExecuteScalar()!;
             }
-            var debit = money.Debit(w, userId, amount, "withdraw", Reference(id), Wallet);
+            var debit = money.DebitWithdrawal(w, userId, Amounts.ToPaise(amount), "withdraw", Reference(id));
             if (!debit.Succeeded)
             {
                 w.Rollback();
-                var left = debit.Balances is { } b ? $": you can withdraw up to ₹{Amounts.Format(b[Wallet])}" : "";
+                var left = debit.Balances is { } b ? $": you can withdraw up to ₹{Amounts.Format(b.Winning)}" : "";
                 return WithdrawOutcome.Refused(debit.Message == MoneyService.InsufficientBalance ? "Insufficient winning balance" + left : debit.Message);
             }
             return new WithdrawOutcome(ReplyCodes.Ok, approveNow
@@ -178,7 +175,7 @@ public sealed class WithdrawalService(Database database, MoneyService money, Set
                 userId = reader.GetInt64(0);
                 paise = reader.GetInt64(1);
             }
-            var credit = money.Credit(w, userId, Amounts.FromPaise(paise), "withdraw_refund", Reference(withdrawalId), Wallet);
+            var credit = money.RefundWithdrawal(w, userId, paise, "withdraw_refund", Reference(withdrawalId));
             if (!credit.Succeeded) throw new InvalidOperationException("A refund of withdrawal " + withdrawalId + " could not be credited.");
             return true;
         });

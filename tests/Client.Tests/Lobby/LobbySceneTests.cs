@@ -9,6 +9,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Platform.Core;
 using Platform.Prefs;
 using Platform.UI;
+using GameService.Testing;
 
 namespace Client.Tests.Lobby;
 
@@ -123,28 +124,29 @@ public sealed class LobbySceneTests(LocalServiceFixture service) : IClassFixture
         Preferences.SetString("unutilized", "9.99");
         var money = service.Service.Services.GetRequiredService<MoneyService>();
         var id = long.Parse(player.UserId);
-        _lobby.Client.Await(money.CreditAsync(id, 25m, "test_deposit", ""), "a deposit");
-        _lobby.Client.Await(money.CreditAsync(id, 7.5m, "test_win", "", WalletKind.Winning), "a win");
-        _lobby.Client.Await(money.CreditAsync(id, 3m, "test_bonus", "", WalletKind.Bonus), "a bonus");
+        _lobby.Client.Await(money.DepositAsync(id, 25m, "test_deposit", ""), "a deposit");
+        _lobby.Client.Await(money.WinAsync(id, 7.5m, "test_win", ""), "a win");
+        _lobby.Client.Await(money.BonusAsync(id, 3m, "test_bonus", ""), "a bonus");
 
         _lobby.Host.Click("RefreshButton");
-        _lobby.Host.WaitUntil("the new wallet", () => Preferences.GetString("wallet") == "75.00", frameBudget: 20_000);
+        // The wallet is the total: 50 and 25 deposited, 7.50 won, 3 of bonus.
+        _lobby.Host.WaitUntil("the new wallet", () => Preferences.GetString("wallet") == "85.50", frameBudget: 20_000);
 
         Assert.Equal("7.50", Preferences.GetString("winning"));
         Assert.Equal("3.00", Preferences.GetString("bonus"));
         Assert.Equal("9.99", Preferences.GetString("unutilized"));
-        Assert.Equal("75.00", profile.wallet!.text);
+        Assert.Equal("85.50", profile.wallet!.text);
         _lobby.Host.Advance(1.6);
         Assert.Equal(-360f, profile.refreshButton!.LocalEulerAngles.Z, 1);
 
         // A session replaced meanwhile: the answer is 411, and the cache and header stay, with no toast.
         _lobby.Client.Await(service.Service.Services.GetRequiredService<Sessions>().StartAsync(id), "a second sign-in");
-        _lobby.Client.Await(money.CreditAsync(id, 1m, "test_deposit", ""), "another deposit");
+        _lobby.Client.Await(money.DepositAsync(id, 1m, "test_deposit", ""), "another deposit");
         var before = _lobby.Log.Length;
         _lobby.Host.Click("RefreshButton");
         _lobby.Host.WaitUntil("the refused refresh", () => _lobby.Log.Length > before && _lobby.Log[before..].Contains("errornew"), frameBudget: 20_000);
-        Assert.Equal("75.00", Preferences.GetString("wallet"));
-        Assert.Equal("75.00", profile.wallet.text);
+        Assert.Equal("85.50", Preferences.GetString("wallet"));
+        Assert.Equal("85.50", profile.wallet.text);
         Assert.Empty(ToastView.Visible);
     }
 

@@ -3,6 +3,7 @@ using GameService.Hosting;
 using GameService.Money;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using GameService.Testing;
 
 namespace Client.Tests.Support;
 
@@ -25,7 +26,7 @@ public sealed class LocalServiceFixture : IAsyncLifetime
         var created = await Service.Services.GetRequiredService<AccountService>().CreateAsync(mobile, "secret-pass-" + Guid.NewGuid().ToString("N"), "Tester");
         Assert.True(created.Succeeded, created.Message);
         if (deposit > 0)
-            Assert.True((await Service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+            Assert.True((await Service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
         return (created.UserId.ToString(), created.Token);
     }
 }

@@ -11,6 +11,7 @@ using GameService.Rounds;
 using GameService.Tests.Realtime;
 using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
+using GameService.Testing;
 
 namespace GameService.Tests.AndarBahar;
 
@@ -51,7 +52,7 @@ public sealed class JokerService : IAsyncDisposable
         var number = Interlocked.Increment(ref _mobiles);
         var created = await Get<AccountService>().CreateAsync("7" + number.ToString("D9", CultureInfo.InvariantCulture), "secret-pass-1", "Joker" + number);
         Assert.True(created.Succeeded, created.Message);
-        if (deposit > 0) Assert.True((await Get<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+        if (deposit > 0) Assert.True((await Get<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
         return new JokerPlayer(created.UserId, created.Token);
     }
 
@@ -66,7 +67,7 @@ public sealed class JokerService : IAsyncDisposable
         return new ServiceReply(response.StatusCode, text, JsonDocument.Parse(text).RootElement.Clone());
     }
 
-    public async Task<decimal> DepositAsync(JokerPlayer player) => (await Get<MoneyService>().GetBalancesAsync(player.UserId))!.Deposit;
+    public async Task<decimal> DepositAsync(JokerPlayer player) => (await Get<MoneyService>().GetBalancesAsync(player.UserId))!.Total;
 
     public Task<long> CountAsync(string sql, params (string, object?)[] parameters) =>
         Get<Database>().ReadAsync(c =>

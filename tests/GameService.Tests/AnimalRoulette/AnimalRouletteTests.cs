@@ -3,6 +3,7 @@ using GameService.Games.AnimalRoulette;
 using GameService.Games.Symbols;
 using GameService.Money;
 using GameService.Tests.JhandiMunda;
+using GameService.Tests.Service;
 
 namespace GameService.Tests.AnimalRoulette;
 
@@ -65,6 +66,6 @@ public sealed class AnimalRouletteServiceTests
         Assert.Equal(1, log.GetArrayLength());
         Assert.Equal(("3", round.ToString(CultureInfo.InvariantCulture), "1"),
             (log[0].GetProperty("bet").GetString(), log[0].GetProperty("animal_roulette_id").GetString(), log[0].GetProperty("room_id").GetString()));
-        Assert.Empty(await rig.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rig.Get<MoneyService>());
     }
 }

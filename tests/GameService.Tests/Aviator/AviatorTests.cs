@@ -8,6 +8,7 @@ using GameService.Rounds;
 using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using GameService.Testing;
 
 namespace GameService.Tests.Aviator;
 
@@ -99,7 +100,7 @@ public sealed class AviatorServiceTests
             var mobile = "6" + Interlocked.Increment(ref _mobiles).ToString("D9", CultureInfo.InvariantCulture);
             var created = await Get<AccountService>().CreateAsync(mobile, "secret-pass-1", "Kavya");
             Assert.True(created.Succeeded, created.Message);
-            if (deposit > 0) Assert.True((await Get<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+            if (deposit > 0) Assert.True((await Get<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
             return (created.UserId, created.Token);
         }
 
@@ -128,7 +129,7 @@ public sealed class AviatorServiceTests
         /// <summary>Runs the countdown out: the next tick is take-off.</summary>
         public void ToTakeOff() => Clock.Advance(AviatorRules.TicksPerSecond * Table.CountdownSeconds);
 
-        public async Task<decimal> DepositAsync(long id) => (await Get<MoneyService>().GetBalancesAsync(id))!.Deposit;
+        public async Task<decimal> DepositAsync(long id) => (await Get<MoneyService>().GetBalancesAsync(id))!.Total;
 
         public async ValueTask DisposeAsync()
         {
@@ -176,7 +177,7 @@ public sealed class AviatorServiceTests
         Assert.Equal(406, Code(late));
         Assert.Equal(AviatorBets.AlreadySettled, Message(late));
         Assert.Equal(1002m, await rig.DepositAsync(p.Id));
-        Assert.Empty(await rig.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rig.Get<MoneyService>());
 
         // The histories: the crash strip, everyone's bets and the player's own (paid and lost).
         var flights = await rig.PostAsync("/api//User/aviatorHistory", p);
@@ -247,7 +248,7 @@ public sealed class AviatorServiceTests
         var late = await rig.CancelAsync(p, b);
         Assert.Equal((406, AviatorTable.AlreadyFlying), (Code(late), Message(late)));
         Assert.Equal(400m, await rig.DepositAsync(p.Id));
-        Assert.Empty(await rig.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rig.Get<MoneyService>());
     }
 
     [Fact]

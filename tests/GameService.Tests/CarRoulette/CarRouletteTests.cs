@@ -2,6 +2,7 @@ using System.Globalization;
 using GameService.Games.CarRoulette;
 using GameService.Money;
 using GameService.Tests.JhandiMunda;
+using GameService.Tests.Service;
 
 namespace GameService.Tests.CarRoulette;
 
@@ -72,6 +73,6 @@ public sealed class CarRouletteServiceTests
         var log = (await rig.PostAsync("/api/User/wallet_history_car_roulette", player)).GetProperty("GameLog");
         Assert.Equal(2, log.GetArrayLength());
         Assert.Equal(round.ToString(CultureInfo.InvariantCulture), log[0].GetProperty("ander_baher_id").GetString());
-        Assert.Empty(await rig.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rig.Get<MoneyService>());
     }
 }

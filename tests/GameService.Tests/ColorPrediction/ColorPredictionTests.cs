@@ -9,6 +9,7 @@ using GameService.Rounds;
 using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using GameService.Testing;
 
 namespace GameService.Tests.ColorPrediction;
 
@@ -103,7 +104,7 @@ public sealed class ColorPredictionServiceTests
             var mobile = "6" + Interlocked.Increment(ref _mobiles).ToString("D9", CultureInfo.InvariantCulture);
             var created = await Get<AccountService>().CreateAsync(mobile, "secret-pass-1", "Player");
             Assert.True(created.Succeeded, created.Message);
-            if (deposit > 0) Assert.True((await Get<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+            if (deposit > 0) Assert.True((await Get<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
             return (created.UserId, created.Token);
         }
 
@@ -124,7 +125,7 @@ public sealed class ColorPredictionServiceTests
         public Task<JsonElement> ResultAsync(string word, (long, string) player, long round) =>
             PostAsync("/api/" + word + "/get_result", player, BodyEncoding.FormUrlEncoded, ("game_id", R(round)));
 
-        public async Task<decimal> DepositAsync(long id) => (await Get<MoneyService>().GetBalancesAsync(id))!.Deposit;
+        public async Task<decimal> DepositAsync(long id) => (await Get<MoneyService>().GetBalancesAsync(id))!.Total;
 
         public async ValueTask DisposeAsync()
         {
@@ -184,7 +185,7 @@ public sealed class ColorPredictionServiceTests
 
         cp.Clock.Advance(cp.Table(0).Runner!.SecondsLeft - 1);
         Assert.Equal((406, ColorPredictionTable.BettingClosed), CodeAndMessage(await cp.BetAsync("ColorPrediction", player, round, "1", "10")));
-        Assert.Empty(await cp.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(cp.Get<MoneyService>());
     }
 
     [Fact]
@@ -196,7 +197,7 @@ public sealed class ColorPredictionServiceTests
         var replies = await Task.WhenAll(Enumerable.Range(0, 30).Select(i => cp.BetAsync("ColorPrediction3Min", player, round, R(i % 10), "10")));
         Assert.Equal(10, replies.Count(r => r.GetProperty("code").GetInt32() == 200));
         Assert.Equal(0m, await cp.DepositAsync(player.Id));
-        Assert.Empty(await cp.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(cp.Get<MoneyService>());
     }
 
     [Fact]
@@ -251,6 +252,6 @@ public sealed class ColorPredictionServiceTests
         Assert.Equal((200, "5", "10.00", "0.00"), (details.GetProperty("code").GetInt32(), details.GetProperty("bet_id_details").GetProperty("winning").GetString(),
             details.GetProperty("bet_id_details").GetProperty("amount").GetString(), details.GetProperty("bet_id_details").GetProperty("winning_amount").GetString()));
         Assert.Equal(404, (await cp.PostAsync("/api/ColorPrediction1Min/get_bet_details", loser, BodyEncoding.Multipart, ("bet_id", betId))).GetProperty("code").GetInt32());
-        Assert.Empty(await cp.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(cp.Get<MoneyService>());
     }
 }

@@ -69,7 +69,7 @@ public sealed class DepositTests(ServiceFixture service) : IClassFixture<Service
         Assert.Equal(HttpStatusCode.OK, page.Status);
         Assert.Contains("Pay ₹1000.00", page.Html);
         Assert.Contains("₹1150.00", page.Html);
-        Assert.Equal(0m, (await Balances(player.UserId)).Deposit);
+        Assert.Equal(0m, (await Balances(player.UserId)).Total);
 
         var first = await Browser(HttpMethod.Post, link + "/confirm");
         var second = await Browser(HttpMethod.Post, link + "/confirm");
@@ -79,8 +79,8 @@ public sealed class DepositTests(ServiceFixture service) : IClassFixture<Service
         Assert.Equal(HttpStatusCode.Conflict, second.Status);
         Assert.Equal((406, DepositService.OrderClosed), (late.Code, late.Message));
         var balances = await Balances(player.UserId);
-        Assert.Equal((1000m, 150m), (balances.Deposit, balances.Bonus));
-        Assert.Empty(await service.Get<MoneyService>().FindLedgerMismatchesAsync());
+        Assert.Equal((1000m, 150m, 1150m), (balances.Unutilized, balances.Bonus, balances.Total));
+        await Books.AssertBalancedAsync(service.Get<MoneyService>());
         var history = (await service.PostAsync("api/User/purchase_history", Session(player))).Json!.Value.GetProperty("purchase_history");
         Assert.Equal((orderId, "1", "1000"), (history[0].GetProperty("id").GetString(), history[0].GetProperty("status").GetString(), history[0].GetProperty("price").GetString()));
     }
@@ -95,7 +95,7 @@ public sealed class DepositTests(ServiceFixture service) : IClassFixture<Service
         var results = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Browser(HttpMethod.Post, link + "/confirm")));
 
         Assert.Single(results, r => r.Status == HttpStatusCode.OK);
-        Assert.Equal(decimal.Parse(plan.Price), (await Balances(player.UserId)).Deposit);
+        Assert.Equal(decimal.Parse(plan.Price), (await Balances(player.UserId)).Unutilized);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class DepositTests(ServiceFixture service) : IClassFixture<Service
         Assert.Equal(HttpStatusCode.OK, (await Browser(HttpMethod.Post, link + "/cancel")).Status);
         Assert.Equal(HttpStatusCode.Conflict, (await Browser(HttpMethod.Post, link + "/confirm")).Status);
         Assert.Contains("cancelled", (await Browser(HttpMethod.Get, link)).Html);
-        Assert.Equal(0m, (await Balances(player.UserId)).Deposit);
+        Assert.Equal(0m, (await Balances(player.UserId)).Total);
         var history = (await service.PostAsync("api/User/purchase_history", Session(player))).Json!.Value.GetProperty("purchase_history");
         Assert.Equal("2", history[0].GetProperty("status").GetString());
     }
@@ -168,7 +168,7 @@ public sealed class DepositTests(ServiceFixture service) : IClassFixture<Service
 
         Assert.Equal((200, DepositService.ClaimSubmitted, utr), (claim.Code, claim.Message, claim["Utr"]));
         Assert.Equal((406, DepositService.UsedUtr), (again.Code, again.Message));
-        Assert.Equal(0m, (await Balances(player.UserId)).Deposit);
+        Assert.Equal(0m, (await Balances(player.UserId)).Total);
         var row = (await service.PostAsync("api/User/purchase_history", Session(player))).Json!.Value.GetProperty("purchase_history")[0];
         Assert.Equal(("0", utr, "500", "0"), (row.GetProperty("status").GetString(), row.GetProperty("utr").GetString(),
             row.GetProperty("price").GetString(), row.GetProperty("transaction_type").GetString()));
@@ -179,8 +179,9 @@ public sealed class DepositTests(ServiceFixture service) : IClassFixture<Service
         Assert.True(await deposits.ApproveAsync(id));
         Assert.False(await deposits.ApproveAsync(id));
         Assert.False(await deposits.RejectAsync(id));
-        Assert.Equal((500m, 0m), ((await Balances(player.UserId)).Deposit, (await Balances(player.UserId)).Bonus));
-        Assert.Empty(await service.Get<MoneyService>().FindLedgerMismatchesAsync());
+        // 500 is the Gold plan's price: the approval credits its bonus too.
+        Assert.Equal((500m, 75m), ((await Balances(player.UserId)).Unutilized, (await Balances(player.UserId)).Bonus));
+        await Books.AssertBalancedAsync(service.Get<MoneyService>());
     }
 
     [Fact]
@@ -196,7 +197,7 @@ public sealed class DepositTests(ServiceFixture service) : IClassFixture<Service
         var retry = await service.PostAsync("api/Plan/addcash", Session(player, ("utr", utr), ("price", "300"), ("ss_image", TestPictures.PngBase64()), ("type", "USDT")));
 
         Assert.Equal(200, retry.Code);
-        Assert.Equal(0m, (await Balances(player.UserId)).Deposit);
+        Assert.Equal(0m, (await Balances(player.UserId)).Total);
     }
 
     [Fact]
@@ -245,8 +246,8 @@ public sealed class AutoApprovedDepositTests(ServiceFixture service) : IClassFix
 
         var claim = await service.PostAsync("api/Plan/addcash", Session(player, ("utr", utr), ("price", "750"), ("ss_image", TestPictures.PngBase64()), ("type", "0")));
 
-        Assert.Equal((200, DepositService.ClaimCredited), (claim.Code, claim.Message));
-        Assert.Equal(750m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Deposit);
+        Assert.Equal((200, DepositService.ClaimCredited(75000)), (claim.Code, claim.Message));
+        Assert.Equal(750m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Total);
         var row = (await service.PostAsync("api/User/purchase_history", Session(player))).Json!.Value.GetProperty("purchase_history")[0];
         Assert.Equal("1", row.GetProperty("status").GetString());
         Assert.False(await service.Get<DepositService>().ApproveAsync(long.Parse(row.GetProperty("id").GetString()!)));

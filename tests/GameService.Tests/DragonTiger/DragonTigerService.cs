@@ -11,6 +11,7 @@ using GameService.Tests.Realtime;
 using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using GameService.Testing;
 
 namespace GameService.Tests.DragonTiger;
 
@@ -92,7 +93,7 @@ public sealed class DragonTigerService : IAsyncDisposable
         var name = "Player" + number.ToString(CultureInfo.InvariantCulture);
         var created = await Get<AccountService>().CreateAsync(mobile, "secret-pass-1", name);
         Assert.True(created.Succeeded, created.Message);
-        if (deposit > 0) Assert.True((await Get<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+        if (deposit > 0) Assert.True((await Get<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
         return new TablePlayer(created.UserId, created.Token, mobile, name);
     }
 
@@ -119,7 +120,7 @@ public sealed class DragonTigerService : IAsyncDisposable
         return new ServiceReply(response.StatusCode, text, JsonDocument.Parse(text).RootElement.Clone());
     }
 
-    public async Task<decimal> DepositAsync(TablePlayer player) => (await Get<MoneyService>().GetBalancesAsync(player.UserId))!.Deposit;
+    public async Task<decimal> DepositAsync(TablePlayer player) => (await Get<MoneyService>().GetBalancesAsync(player.UserId))!.Total;
 
     public Task<long> CountAsync(string sql, params (string, object?)[] parameters) =>
         Get<Database>().ReadAsync(c =>

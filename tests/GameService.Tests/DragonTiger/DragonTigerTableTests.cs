@@ -93,7 +93,7 @@ public sealed class DragonTigerTableTests
         Assert.True(dragon.Json!.Value.GetProperty("bet_id").GetInt32() > 0);
         Assert.Equal(889.50m, await dt.DepositAsync(player));
         Assert.Equal(-11050, await dt.CountAsync("SELECT SUM(amount) FROM ledger WHERE user_id = $u AND reason = 'dragon_tiger_bet';", ("$u", player.UserId)));
-        Assert.Empty(await dt.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(dt.Get<MoneyService>());
 
         dt.CloseRound();
         var status = (await NextStatusAsync(client)).Status();
@@ -161,7 +161,7 @@ public sealed class DragonTigerTableTests
         Assert.All(replies, r => Assert.True(decimal.Parse(r["wallet"], CultureInfo.InvariantCulture) >= 0));
         Assert.Equal(0m, await dt.DepositAsync(player));
         Assert.Equal(50, await dt.CountAsync("SELECT COUNT(*) FROM dragon_tiger_bets WHERE user_id = $u;", ("$u", player.UserId)));
-        Assert.Empty(await dt.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(dt.Get<MoneyService>());
 
         dt.CloseRound();
         var status = (await NextStatusAsync(client)).Status();
@@ -217,7 +217,7 @@ public sealed class DragonTigerTableTests
             Assert.Equal(paid.ToString(CultureInfo.InvariantCulture), result.GetProperty("win_amount").GetRawText());
         }
         Assert.Equal(pay.PaidBets, await dt.CountAsync("SELECT COUNT(*) FROM ledger WHERE reason = 'dragon_tiger_win';"));
-        Assert.Empty(await dt.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(dt.Get<MoneyService>());
     }
 
     [Fact]
@@ -360,7 +360,7 @@ public sealed class DragonTigerTableTests
             var result = await after.ResultAsync(player, round);
             Assert.Equal((101, "The round was cancelled and your bets refunded"), (result.Code, result.Message));
             Assert.Equal(1, await after.CountAsync("SELECT COUNT(*) FROM dragon_tiger_bets WHERE status = '3';"));
-            Assert.Empty(await after.Get<MoneyService>().FindLedgerMismatchesAsync());
+            await Books.AssertBalancedAsync(after.Get<MoneyService>());
         }
         finally
         {

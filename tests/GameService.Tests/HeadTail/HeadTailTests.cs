@@ -4,6 +4,7 @@ using GameService.Games.HeadTail;
 using GameService.Money;
 using GameService.Tests.SevenUpDown;
 using static GameService.Tests.SevenUpDown.Codes;
+using GameService.Tests.Service;
 
 namespace GameService.Tests.HeadTail;
 
@@ -72,6 +73,6 @@ public sealed class HeadTailServiceTests
 
         var log = (await rig.PostAsync("/api/User/wallet_history_head_tail", head)).GetProperty("GameLog");
         Assert.Equal(DiceCoinRig<HeadTailTable>.Text(round), log[0].GetProperty("head_tail_id").GetString());
-        Assert.Empty(await rig.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rig.Get<MoneyService>());
     }
 }

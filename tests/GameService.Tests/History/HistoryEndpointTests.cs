@@ -7,6 +7,7 @@ using GameService.History;
 using GameService.Money;
 using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
+using GameService.Testing;
 
 namespace GameService.Tests.History;
 
@@ -24,8 +25,8 @@ public sealed class HistoryEndpointTests(ServiceFixture service) : IClassFixture
         var player = await service.NewPlayerAsync(500);
         var other = await service.NewPlayerAsync(900);
         var money = service.Get<MoneyService>();
-        Assert.True((await money.DebitAsync(player.UserId, 20, "dragon_tiger_bet", "dragon_tiger_bet:17")).Succeeded);
-        Assert.True((await money.CreditAsync(player.UserId, 12.5m, "welcome_bonus", "day-1", WalletKind.Bonus)).Succeeded);
+        Assert.True((await money.StakeAsync(player.UserId, 20, "dragon_tiger_bet", "dragon_tiger_bet:17")).Succeeded);
+        Assert.True((await money.BonusAsync(player.UserId, 12.5m, "welcome_bonus", "day-1")).Succeeded);
 
         var reply = await service.PostAsync(Statement, ServiceFixture.Session(player));
         Assert.Equal(200, reply.Code);
@@ -34,7 +35,7 @@ public sealed class HistoryEndpointTests(ServiceFixture service) : IClassFixture
         var me = player.UserId.ToString(CultureInfo.InvariantCulture);
         Assert.Equal(
         [
-            ("Welcome Bonus (Bonus)", "day-1", "12.50", "12.50", me),
+            ("Welcome Bonus (Bonus)", "day-1", "12.50", "492.50", me),
             ("Dragon Tiger Bet", "17", "-20.00", "480.00", me),
             ("Test Deposit", "", "500.00", "500.00", me),
         ], rows);
@@ -55,7 +56,7 @@ public sealed class HistoryEndpointTests(ServiceFixture service) : IClassFixture
         var money = service.Get<MoneyService>();
         await service.Get<Database>().WriteAsync(w =>
         {
-            for (var i = 1; i <= WalletStatement.Limit + 5; i++) money.Credit(w, player.UserId, 1, "test_deposit", "n:" + i);
+            for (var i = 1; i <= WalletStatement.Limit + 5; i++) money.CreditDeposit(w, player.UserId, 100, "test_deposit", "n:" + i);
             return 0;
         });
         var reply = await service.PostAsync(Statement, ServiceFixture.Session(player));
@@ -76,10 +77,10 @@ public sealed class HistoryEndpointTests(ServiceFixture service) : IClassFixture
         var c = await accounts.CreateAsync(NewMobile(), "secret-pass", "Chetan", referrer.UserId.ToString(CultureInfo.InvariantCulture));
         var stranger = await service.NewPlayerAsync();
         var money = service.Get<MoneyService>();
-        Assert.True((await money.CreditAsync(referrer.UserId, 25, ReferralEarnings.Reason, ReferralEarnings.Reference(b.UserId))).Succeeded);
-        Assert.True((await money.CreditAsync(referrer.UserId, 5.5m, ReferralEarnings.Reason, ReferralEarnings.Reference(b.UserId))).Succeeded);
+        Assert.True((await money.DepositAsync(referrer.UserId, 25, ReferralEarnings.Reason, ReferralEarnings.Reference(b.UserId))).Succeeded);
+        Assert.True((await money.DepositAsync(referrer.UserId, 5.5m, ReferralEarnings.Reason, ReferralEarnings.Reference(b.UserId))).Succeeded);
         // Another reason with the same reference is not a referral payout.
-        Assert.True((await money.CreditAsync(referrer.UserId, 100, "test_deposit", ReferralEarnings.Reference(c.UserId))).Succeeded);
+        Assert.True((await money.DepositAsync(referrer.UserId, 100, "test_deposit", ReferralEarnings.Reference(c.UserId))).Succeeded);
 
         var reply = await service.PostAsync(Referrals, ServiceFixture.Session(referrer, ("level", "0")), BodyEncoding.FormUrlEncoded);
         Assert.Equal(200, reply.Code);

@@ -10,6 +10,7 @@ using GameService.Tests.Realtime;
 using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using GameService.Testing;
 
 namespace GameService.Tests.JackpotTeenPatti;
 
@@ -115,7 +116,7 @@ public sealed class JackpotTableTests
             var mobile = "7" + Interlocked.Increment(ref _mobiles).ToString("D9", CultureInfo.InvariantCulture);
             var created = await Service.Services.GetRequiredService<AccountService>().CreateAsync(mobile, "secret-pass-1", "P" + mobile);
             Assert.True(created.Succeeded, created.Message);
-            if (deposit > 0) Assert.True((await Service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+            if (deposit > 0) Assert.True((await Service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
             return (created.UserId, created.Token);
         }
 
@@ -137,7 +138,7 @@ public sealed class JackpotTableTests
         }
 
         public async Task<decimal> DepositAsync((long Id, string Token) p) =>
-            (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(p.Id))!.Deposit;
+            (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(p.Id))!.Total;
 
         public async ValueTask DisposeAsync()
         {
@@ -205,7 +206,7 @@ public sealed class JackpotTableTests
         long Stake(string kind) => bets.Where(b => b.Item1 == kind).Sum(b => (long)(decimal.Parse(b.Item2, CultureInfo.InvariantCulture) * 100));
         var paid = bets.Select(b => b.Item1).Distinct().Sum(k => JackpotTeenPattiRules.Payout((HandKind)int.Parse(k), Stake(k), dealt));
         Assert.Equal(839.50m + paid / 100m, await t.DepositAsync(player));
-        Assert.Empty(await t.Service.Services.GetRequiredService<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(t.Service.Services.GetRequiredService<MoneyService>());
 
         // A second settlement of the same round pays nothing more.
         Assert.Equal(0, await t.Service.Services.GetRequiredService<GameService.Data.Database>()

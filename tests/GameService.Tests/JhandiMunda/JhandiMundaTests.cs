@@ -7,6 +7,7 @@ using GameService.Realtime;
 using GameService.Rounds;
 using GameService.Tests.Realtime;
 using System.Text.Json;
+using GameService.Tests.Service;
 
 namespace GameService.Tests.JhandiMunda;
 
@@ -94,7 +95,7 @@ public sealed class JhandiMundaServiceTests
         await rig.DecideAsync(round);
         var late = await rig.BetAsync(player, round, "1", "10");
         Assert.Equal((406, SymbolTable.BettingClosed), (late.GetProperty("code").GetInt32(), late.GetProperty("message").GetString()));
-        Assert.Empty(await rig.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rig.Get<MoneyService>());
     }
 
     [Fact]
@@ -127,7 +128,7 @@ public sealed class JhandiMundaServiceTests
         Assert.Equal(6, log.GetArrayLength());
         Assert.Equal(("6", round.ToString(CultureInfo.InvariantCulture)), (log[0].GetProperty("bet").GetString(), log[0].GetProperty("jhandi_munda_id").GetString()));
         Assert.False(log[0].TryGetProperty("room_id", out _));
-        Assert.Empty(await rig.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rig.Get<MoneyService>());
     }
 
     [Fact]

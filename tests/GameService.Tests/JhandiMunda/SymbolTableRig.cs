@@ -8,6 +8,7 @@ using GameService.Rounds;
 using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using GameService.Testing;
 
 namespace GameService.Tests.JhandiMunda;
 
@@ -46,7 +47,7 @@ public sealed class SymbolTableRig : IAsyncDisposable
         var mobile = "7" + Interlocked.Increment(ref _mobiles).ToString("D9", CultureInfo.InvariantCulture);
         var created = await Get<AccountService>().CreateAsync(mobile, "secret-pass-1", "Player");
         Assert.True(created.Succeeded, created.Message);
-        if (deposit > 0) Assert.True((await Get<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+        if (deposit > 0) Assert.True((await Get<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
         return (created.UserId, created.Token);
     }
 
@@ -67,7 +68,7 @@ public sealed class SymbolTableRig : IAsyncDisposable
     public Task<JsonElement> ResultAsync((long, string) player, long round) =>
         PostAsync(Service.RestBaseUrl.TrimEnd('/') + "//api/" + Route + "/get_result", player, ("game_id", round.ToString(CultureInfo.InvariantCulture)));
 
-    public async Task<decimal> DepositAsync(long id) => (await Get<MoneyService>().GetBalancesAsync(id))!.Deposit;
+    public async Task<decimal> DepositAsync(long id) => (await Get<MoneyService>().GetBalancesAsync(id))!.Total;
 
     /// <summary>Runs the round to its decision and waits for its settlement; returns the outcome.</summary>
     public async Task<SymbolOutcome> DecideAsync(long round)

@@ -11,6 +11,7 @@ using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Xunit;
+using GameService.Testing;
 
 namespace GameService.Tests.PointRummy;
 
@@ -92,7 +93,14 @@ public sealed class PointRummyTableTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         _http.Dispose();
-        await _service.DisposeAsync();
+        try
+        {
+            await Books.AssertBalancedAsync(_service);
+        }
+        finally
+        {
+            await _service.DisposeAsync();
+        }
     }
 
     async Task<(long Id, string Token)> PlayerAsync(decimal deposit)
@@ -100,11 +108,11 @@ public sealed class PointRummyTableTests : IAsyncLifetime
         var mobile = "8" + Interlocked.Increment(ref _mobiles).ToString("D9", CultureInfo.InvariantCulture);
         var created = await _service.Services.GetRequiredService<AccountService>().CreateAsync(mobile, "secret-pass-1", "R" + mobile);
         Assert.True(created.Succeeded, created.Message);
-        if (deposit > 0) Assert.True((await _service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+        if (deposit > 0) Assert.True((await _service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
         return (created.UserId, created.Token);
     }
 
-    async Task<decimal> DepositAsync(long user) => (await _service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Deposit;
+    async Task<decimal> DepositAsync(long user) => (await _service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(user))!.Total;
 
     async Task<JsonElement> PostAsync(string path, (long Id, string Token) p, params (string, string)[] fields)
     {
@@ -181,7 +189,7 @@ public sealed class PointRummyTableTests : IAsyncLifetime
         var ledger = await _service.Services.GetRequiredService<Database>().ReadAsync(c =>
             Convert.ToInt32(SqlExtensions.Command(c, "SELECT COUNT(*) FROM point_rummy_players WHERE user_id = $u AND status = '2';", ("$u", p.Id)).ExecuteScalar()));
         Assert.Equal(1, ledger);
-        Assert.Empty(await _service.Services.GetRequiredService<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(_service.Services.GetRequiredService<MoneyService>());
 
         _clock.Advance(PointRummyTables.ResultSeconds);
         var again = await PostAsync("/api/rummy/status", p, ("table_id", ""), ("game_id", ""));
@@ -213,6 +221,55 @@ public sealed class PointRummyTableTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Seats_show_wallets_and_pictures_and_a_bot_draws_before_it_throws()
+    {
+        var p = await PlayerAsync(100m);
+        await Tables.GetTableAsync(p.Id, "R", "8.00", "2", "avatar_3.png");
+        _clock.Advance(PointRummyTables.StartSeconds);
+        var seats = (await PostAsync("/api/rummy/status", p, ("table_id", ""), ("game_id", ""))).GetProperty("table_users");
+        Assert.Equal("92.00", seats[0].GetProperty("wallet").GetString());
+        Assert.Equal("avatar_3.png", seats[0].GetProperty("profile_pic").GetString());
+        // The bot has a name and a picture the service serves, and coins on its plate.
+        var bot = seats[1];
+        Assert.StartsWith("bot_", bot.GetProperty("profile_pic").GetString());
+        Assert.DoesNotContain("Guest", bot.GetProperty("name").GetString());
+        Assert.True(decimal.Parse(bot.GetProperty("wallet").GetString()!, CultureInfo.InvariantCulture) > 0);
+        using (var picture = new HttpRequestMessage(HttpMethod.Get, "/data/post/" + bot.GetProperty("profile_pic").GetString()))
+            Assert.True((await _http.SendAsync(picture)).IsSuccessStatusCode);
+
+        // The player's turn runs out; the bot draws two seconds in and throws two seconds later.
+        var table = Tables.TableOf(p.Id)!;
+        _clock.Advance(PointRummyTables.TurnSeconds);
+        var botId = table.Chaal;
+        Assert.True(botId < 0);
+        _clock.Advance(PointRummyTables.BotThinkSeconds);
+        Assert.Equal(14, table.Hands[botId].Count);
+        var drew = await PostAsync("/api/rummy/status", p, ("table_id", ""), ("game_id", ""));
+        Assert.Equal(botId.ToString(CultureInfo.InvariantCulture), drew.GetProperty("last_card").GetProperty("user_id").GetString());
+        Assert.Equal("", drew.GetProperty("last_card").GetProperty("card").GetString());
+        _clock.Advance(PointRummyTables.BotThrowSeconds - PointRummyTables.BotThinkSeconds);
+        Assert.Equal(13, table.Hands[botId].Count);
+        Assert.Equal(p.Id, table.Chaal);
+    }
+
+    [Fact]
+    public async Task Leaving_a_running_game_drops_first_and_says_what_it_cost()
+    {
+        var p = await PlayerAsync(100m);
+        await Tables.GetTableAsync(p.Id, "R", "8.00", "2");
+        Assert.Equal("Left", (await Tables.LeaveAsync(p.Id)).Message);
+        await Tables.GetTableAsync(p.Id, "R", "8.00", "2");
+        _clock.Advance(PointRummyTables.StartSeconds);
+        Assert.True(Tables.Draw(p.Id, false).Ok);
+        var left = await Tables.LeaveAsync(p.Id);
+        Assert.Equal(PointRummyTables.LeftMidGame(PointRummyTables.MiddleDropPoints, 10), left.Message);
+        Assert.Contains("40 points (₹4.00)", left.Message);
+        Assert.Equal(96m, await DepositAsync(p.Id));
+        Assert.Null(Tables.TableOf(p.Id));
+        await Books.AssertBalancedAsync(_service);
+    }
+
+    [Fact]
     public async Task Bots_play_legal_turns_until_the_game_ends()
     {
         var p = await PlayerAsync(1000m);
@@ -231,6 +288,7 @@ public sealed class PointRummyTableTests : IAsyncLifetime
             Assert.All(table.Hands.Where(h => h.Key != table.Chaal), h => Assert.Equal(13, h.Value.Count));
             if (s == 300 && table.Status == 1) await Tables.PackAsync(p.Id);
         }
-        Assert.Empty(await _service.Services.GetRequiredService<MoneyService>().FindLedgerMismatchesAsync());
+        Assert.NotEqual(1, table.Status);
+        await Books.AssertBalancedAsync(_service.Services.GetRequiredService<MoneyService>());
     }
 }

@@ -10,6 +10,7 @@ using GameService.Rounds;
 using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using GameService.Testing;
 
 namespace GameService.Tests.RedBlack;
 
@@ -104,7 +105,7 @@ public sealed class RedBlackServiceTests
             var mobile = "7" + Interlocked.Increment(ref _mobiles).ToString("D9", CultureInfo.InvariantCulture);
             var created = await Get<AccountService>().CreateAsync(mobile, "secret-pass-1", "Player");
             Assert.True(created.Succeeded, created.Message);
-            if (deposit > 0) Assert.True((await Get<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+            if (deposit > 0) Assert.True((await Get<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
             return (created.UserId, created.Token);
         }
 
@@ -125,7 +126,7 @@ public sealed class RedBlackServiceTests
         public Task<JsonElement> ResultAsync((long, string) player, long round) =>
             PostAsync("/api/RedBlack/get_result", player, ("game_id", round.ToString(CultureInfo.InvariantCulture)));
 
-        public async Task<decimal> DepositAsync(long id) => (await Get<MoneyService>().GetBalancesAsync(id))!.Deposit;
+        public async Task<decimal> DepositAsync(long id) => (await Get<MoneyService>().GetBalancesAsync(id))!.Total;
 
         public async ValueTask DisposeAsync()
         {
@@ -155,7 +156,7 @@ public sealed class RedBlackServiceTests
         Assert.Equal(RoundPhase.Result, rb.Runner.Phase);
         var late = await rb.BetAsync(player, round, "1", "10");
         Assert.Equal((406, RedBlackTable.BettingClosed), (late.GetProperty("code").GetInt32(), late.GetProperty("message").GetString()));
-        Assert.Empty(await rb.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rb.Get<MoneyService>());
     }
 
     [Fact]
@@ -197,6 +198,6 @@ public sealed class RedBlackServiceTests
         Assert.Equal(2, log.GetArrayLength());
         Assert.Equal(("6", round.ToString(CultureInfo.InvariantCulture), "1000.00"),
             (log[0].GetProperty("bet").GetString(), log[0].GetProperty("baccarat_id").GetString(), log[0].GetProperty("winning_amount").GetString()));
-        Assert.Empty(await rb.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rb.Get<MoneyService>());
     }
 }

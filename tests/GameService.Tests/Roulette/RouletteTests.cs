@@ -9,6 +9,7 @@ using GameService.Rounds;
 using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using GameService.Testing;
 
 namespace GameService.Tests.Roulette;
 
@@ -127,7 +128,7 @@ public sealed class RouletteServiceTests
             var mobile = "7" + Interlocked.Increment(ref _mobiles).ToString("D9", CultureInfo.InvariantCulture);
             var created = await Get<AccountService>().CreateAsync(mobile, "secret-pass-1", "Player");
             Assert.True(created.Succeeded, created.Message);
-            if (deposit > 0) Assert.True((await Get<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+            if (deposit > 0) Assert.True((await Get<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
             return (created.UserId, created.Token);
         }
 
@@ -156,7 +157,7 @@ public sealed class RouletteServiceTests
         public Task<JsonElement> ResultAsync((long, string) player, long round) =>
             PostAsync("/api/roulette/get_result", player, ("game_id", Id(round)));
 
-        public async Task<decimal> DepositAsync(long id) => (await Get<MoneyService>().GetBalancesAsync(id))!.Deposit;
+        public async Task<decimal> DepositAsync(long id) => (await Get<MoneyService>().GetBalancesAsync(id))!.Total;
 
         /// <summary>To the close of the round, and its settlement.</summary>
         public async Task CloseAsync()
@@ -187,7 +188,7 @@ public sealed class RouletteServiceTests
         Assert.Equal((402, "2000.00"), Of(await rr.BetAsync(player, round, "8", "2500")));
         // The wallet exactly is a bet like any other on the service.
         Assert.Equal((200, "0.00"), Of(await rr.BetAsync(player, round, "-1", "2000")));
-        await rr.Get<MoneyService>().CreditAsync(player.Id, 5000m, "test_deposit", "");
+        await rr.Get<MoneyService>().DepositAsync(player.Id, 5000m, "test_deposit", "");
         Assert.Equal((226, "5000.00"), Of(await rr.BetAsync(player, round, "7", "1")));
         Assert.Equal(226, Of(await rr.BetAsync(player, round, "8", "3001")).Code);
         Assert.Equal(226, Of(await rr.BetAsync(player, round, "8", "2.5")).Code);
@@ -198,7 +199,7 @@ public sealed class RouletteServiceTests
         await rr.CloseAsync();
         var late = await rr.BetAsync(player, round, "8", "10");
         Assert.Equal((204, RouletteTable.BettingClosed), (Of(late).Code, late.GetProperty("message").GetString()));
-        Assert.Empty(await rr.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rr.Get<MoneyService>());
     }
 
     [Fact]
@@ -239,7 +240,7 @@ public sealed class RouletteServiceTests
         Assert.Equal(("44", round.ToString(CultureInfo.InvariantCulture), "0.00"),
             (log[0].GetProperty("bet").GetString(), log[0].GetProperty("roulette_id").GetString(), log[0].GetProperty("winning_amount").GetString()));
         Assert.Equal(("-1", "360.00"), (log[2].GetProperty("bet").GetString(), log[2].GetProperty("winning_amount").GetString()));
-        Assert.Empty(await rr.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rr.Get<MoneyService>());
     }
 
     [Fact]
@@ -275,7 +276,7 @@ public sealed class RouletteServiceTests
             placed.EnumerateArray().Select(b => (b.GetProperty("bet").GetString(), b.GetProperty("amount").GetString())).ToArray());
         Assert.Equal(next.ToString(CultureInfo.InvariantCulture), placed[0].GetProperty("roulette_id").GetString());
         Assert.Equal(1340m, await rr.DepositAsync(player.Id));
-        Assert.Empty(await rr.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rr.Get<MoneyService>());
     }
 
     [Fact]
@@ -304,7 +305,7 @@ public sealed class RouletteServiceTests
         Assert.Equal(5, replies.Count(r => Of(r).Code == 200));
         Assert.Equal(5, replies.Count(r => Of(r).Code == 402));
         Assert.Equal(0m, await rr.DepositAsync(player.Id));
-        Assert.Empty(await rr.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rr.Get<MoneyService>());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using GameService.Contract;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
@@ -68,7 +69,7 @@ public sealed class BodyTests(ServiceFixture service) : IClassFixture<ServiceFix
         Assert.Equal(HttpStatusCode.OK, reply.Status);
         Assert.Equal(406, reply.Code);
         Assert.Equal(message, reply.Message);
-        Assert.Equal(10m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Deposit);
+        Assert.Equal(10m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Total);
     }
 
     [Theory]
@@ -90,7 +91,7 @@ public sealed class BodyTests(ServiceFixture service) : IClassFixture<ServiceFix
 
         Assert.Equal(406, reply.Code);
         Assert.Equal("Invalid amount", reply.Message);
-        Assert.Equal(10m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Deposit);
+        Assert.Equal(10m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Total);
     }
 
     [Fact]
@@ -119,13 +120,13 @@ public sealed class BodyTests(ServiceFixture service) : IClassFixture<ServiceFix
     public async Task A_body_above_the_upload_limit_is_refused()
     {
         var player = await service.NewPlayerAsync(10m);
-        var tooBig = new string('A', 11 * 1024 * 1024);
+        var tooBig = new string('A', RequestFields.MaxBodyBytes + 1024 * 1024);
 
         var reply = await service.PostAsync("api/Test/debit", ServiceFixture.Session(player, ("amount", "1"), ("screenshot", tooBig)));
 
         Assert.Equal(406, reply.Code);
         Assert.Equal("Request body too large", reply.Message);
-        Assert.Equal(10m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Deposit);
+        Assert.Equal(10m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Total);
     }
 
     static StringContent Json(string json)

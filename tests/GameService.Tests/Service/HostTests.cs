@@ -4,6 +4,7 @@ using GameService.Hosting;
 using GameService.Money;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
+using GameService.Testing;
 
 namespace GameService.Tests.Service;
 
@@ -90,11 +91,11 @@ public sealed class HostTests
             {
                 var created = await first.Services.GetRequiredService<AccountService>().CreateAsync("9111111111", "pass1", "Keeper");
                 (userId, token) = (created.UserId, created.Token);
-                await first.Services.GetRequiredService<MoneyService>().CreditAsync(userId, 42.42m, "deposit", "order-1");
+                await first.Services.GetRequiredService<MoneyService>().DepositAsync(userId, 42.42m, "deposit", "order-1");
             }
 
             await using var second = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, DataFolder = folder });
-            Assert.Equal(42.42m, (await second.Services.GetRequiredService<MoneyService>().GetBalancesAsync(userId))!.Deposit);
+            Assert.Equal(42.42m, (await second.Services.GetRequiredService<MoneyService>().GetBalancesAsync(userId))!.Total);
             Assert.True((await second.Services.GetRequiredService<Accounts.Sessions>().CheckAsync(userId.ToString(), token)).Valid);
         }
         finally

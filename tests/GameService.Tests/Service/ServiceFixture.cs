@@ -8,6 +8,7 @@ using GameService.Hosting;
 using GameService.Money;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using GameService.Testing;
 
 namespace GameService.Tests.Service;
 
@@ -43,16 +44,27 @@ public class ServiceFixture : IAsyncLifetime
     public async Task DisposeAsync()
     {
         Http.Dispose();
-        await Service.DisposeAsync();
+        try
+        {
+            // Whatever the class's tests did with money, the books still balance.
+            await Books.AssertBalancedAsync(Service);
+        }
+        finally
+        {
+            await Service.DisposeAsync();
+        }
     }
 
-    /// <summary>A new player with a unique mobile and the given deposit balance.</summary>
+    /// <summary>The money invariant (<see cref="Books"/>); every money test ends with it.</summary>
+    public Task AssertBooksBalancedAsync() => Books.AssertBalancedAsync(Service);
+
+    /// <summary>A new player with a unique mobile and the given deposit (in the unutilized balance).</summary>
     public async Task<(long UserId, string Token)> NewPlayerAsync(decimal deposit = 0)
     {
         var mobile = "9" + Random.Shared.NextInt64(100_000_000, 999_999_999).ToString();
         var created = await Get<AccountService>().CreateAsync(mobile, "secret-pass", "Tester");
         Assert.True(created.Succeeded, created.Message);
-        if (deposit > 0) Assert.True((await Get<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+        if (deposit > 0) Assert.True((await Get<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
         return (created.UserId, created.Token);
     }
 

@@ -1,4 +1,5 @@
 using GameService.Money;
+using GameService.Testing;
 
 namespace GameService.Tests.Service;
 
@@ -9,18 +10,19 @@ public sealed class WalletReplyTests(ServiceFixture service) : IClassFixture<Ser
     {
         var player = await service.NewPlayerAsync(100m);
         var money = service.Get<MoneyService>();
-        await money.CreditAsync(player.UserId, 25.5m, "win", "", WalletKind.Winning);
-        await money.CreditAsync(player.UserId, 0.05m, "bonus", "", WalletKind.Bonus);
-        await money.CreditAsync(player.UserId, 7m, "unutilized", "", WalletKind.Unutilized);
+        await money.WinAsync(player.UserId, 25.5m, "win", "");
+        await money.BonusAsync(player.UserId, 0.05m, "bonus", "");
+        await money.DepositAsync(player.UserId, 7m, "unutilized", "");
 
         var reply = await service.PostAsync("api/User/wallet", ServiceFixture.Session(player));
 
         var keys = reply.Json!.Value.EnumerateObject().Select(p => p.Name);
         Assert.Equal(["message", "wallet", "winning_wallet", "unutilized_wallet", "bonus_wallet", "code"], keys);
         Assert.Equal(200, reply.Code);
-        Assert.Equal("100.00", reply["wallet"]);
+        // The wallet is the total of the three balances.
+        Assert.Equal("132.55", reply["wallet"]);
         Assert.Equal("25.50", reply["winning_wallet"]);
-        Assert.Equal("7.00", reply["unutilized_wallet"]);
+        Assert.Equal("107.00", reply["unutilized_wallet"]);
         Assert.Equal("0.05", reply["bonus_wallet"]);
     }
 

@@ -8,6 +8,7 @@ using GameService.Rounds;
 using GameService.Tests.Service;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using GameService.Testing;
 
 namespace GameService.Tests.SevenUpDown;
 
@@ -41,7 +42,7 @@ public sealed class DiceCoinRig<TTable> : IAsyncDisposable where TTable : DiceWh
         var mobile = "6" + Interlocked.Increment(ref _mobiles).ToString("D9", CultureInfo.InvariantCulture);
         var created = await Get<AccountService>().CreateAsync(mobile, "secret-pass-1", "Player");
         Assert.True(created.Succeeded, created.Message);
-        if (deposit > 0) Assert.True((await Get<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+        if (deposit > 0) Assert.True((await Get<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
         return (created.UserId, created.Token);
     }
 
@@ -64,7 +65,7 @@ public sealed class DiceCoinRig<TTable> : IAsyncDisposable where TTable : DiceWh
     public Task<JsonElement> ResultAsync((long, string) player, long round) =>
         PostAsync("//api/" + Route + "/get_result", player, ("game_id", Text(round)));
 
-    public async Task<decimal> DepositAsync(long id) => (await Get<MoneyService>().GetBalancesAsync(id))!.Deposit;
+    public async Task<decimal> DepositAsync(long id) => (await Get<MoneyService>().GetBalancesAsync(id))!.Total;
 
     /// <summary>To the deciding status of the current round, and its settlement written.</summary>
     public async Task CloseAsync()

@@ -5,6 +5,7 @@ using GameService.Games.SevenUpDown;
 using GameService.Money;
 using GameService.Rounds;
 using static GameService.Tests.SevenUpDown.Codes;
+using GameService.Tests.Service;
 
 namespace GameService.Tests.SevenUpDown;
 
@@ -87,7 +88,7 @@ public sealed class SevenUpDownServiceTests
         await rig.CloseAsync();
         var late = await rig.BetAsync(player, round, "1", "10");
         Assert.Equal((406, DiceWheelTable.BettingClosed), (Code(late), late.GetProperty("message").GetString()));
-        Assert.Empty(await rig.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rig.Get<MoneyService>());
     }
 
     [Fact]
@@ -127,6 +128,6 @@ public sealed class SevenUpDownServiceTests
         Assert.Equal(("0", DiceCoinRig<SevenUpDownTable>.Text(round), "0.00"),
             (log[0].GetProperty("bet").GetString(), log[0].GetProperty("seven_up_id").GetString(), log[0].GetProperty("winning_amount").GetString()));
         Assert.Equal("500.00", log[1].GetProperty("winning_amount").GetString());
-        Assert.Empty(await rig.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(rig.Get<MoneyService>());
     }
 }

@@ -3,6 +3,7 @@ using GameService.Data;
 using GameService.Money;
 using Microsoft.Extensions.Logging.Abstractions;
 using static GameService.Tests.Users.UsersFixture;
+using GameService.Tests.Service;
 
 namespace GameService.Tests.Users;
 
@@ -47,8 +48,8 @@ public sealed class WelcomeBonusTests(UsersFixture service) : IClassFixture<User
         Assert.Equal(WelcomeBonusService.AllCollected, after.Message);
         var balances = (await Money.GetBalancesAsync(player.UserId))!;
         Assert.Equal(Seed.WelcomeBonusLadder.Sum(), balances.Bonus);
-        Assert.Equal(0m, balances.Deposit);
-        Assert.Empty(await Money.FindLedgerMismatchesAsync());
+        Assert.Equal((0m, 0m, balances.Bonus), (balances.Unutilized, balances.Winning, balances.Total));
+        await Books.AssertBalancedAsync(Money);
     }
 
     [Fact]
@@ -61,7 +62,7 @@ public sealed class WelcomeBonusTests(UsersFixture service) : IClassFixture<User
         Assert.Single(replies, r => r.Code == 200);
         Assert.All(replies.Where(r => r.Code != 200), r => Assert.Equal((406, WelcomeBonusService.AlreadyCollectedToday), (r.Code, r.Message)));
         Assert.Equal(Seed.WelcomeBonusLadder[0], (await Money.GetBalancesAsync(player.UserId))!.Bonus);
-        Assert.Empty(await Money.FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(Money);
     }
 
     [Fact]

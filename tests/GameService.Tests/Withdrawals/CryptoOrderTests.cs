@@ -3,6 +3,7 @@ using GameService.Settings;
 using GameService.Tests.Users;
 using GameService.Withdrawals;
 using static GameService.Tests.Users.UsersFixture;
+using GameService.Tests.Service;
 
 namespace GameService.Tests.Withdrawals;
 
@@ -28,15 +29,16 @@ public sealed class CryptoOrderTests(UsersFixture service) : IClassFixture<Users
         Assert.Matches("^T[1-9A-HJ-NP-Za-km-z]{33}$", reply["pay_address"]);
         Assert.NotEqual(reply["pay_address"], again["pay_address"]);
         Assert.True(json.GetProperty("order_id").GetInt32() > 0);
-        Assert.Equal(0m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Deposit);
+        Assert.Equal(0m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Total);
 
-        // A confirmed payment credits the rupees once.
+        // A confirmed payment credits the rupees once, with the bonus of the plan that price buys.
         var orders = service.Get<CryptoOrders>();
         var id = json.GetProperty("order_id").GetInt64();
         Assert.True(await orders.ConfirmAsync(id));
         Assert.False(await orders.ConfirmAsync(id));
-        Assert.Equal(1000m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Deposit);
-        Assert.Empty(await service.Get<MoneyService>().FindLedgerMismatchesAsync());
+        var balances = (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!;
+        Assert.Equal((1000m, 150m), (balances.Unutilized, balances.Bonus));
+        await Books.AssertBalancedAsync(service.Get<MoneyService>());
     }
 
     [Theory]

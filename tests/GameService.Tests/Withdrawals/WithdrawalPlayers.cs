@@ -2,6 +2,7 @@ using GameService.Data;
 using GameService.Money;
 using GameService.Tests.Users;
 using static GameService.Tests.Users.UsersFixture;
+using GameService.Testing;
 
 namespace GameService.Tests.Withdrawals;
 
@@ -36,7 +37,7 @@ public static class WithdrawalPlayers
             Assert.Equal(200, (await service.PostAsync("api/user/update_bank_details", Session(player, ("crypto_address", "TQ1a2b3c4d5e6f7g8h9i"),
                 ("crypto_wallet_type", "USDT TRC20"), ("crypto_qr", TestPictures.PngBase64(3))))).Code);
         if (winning > 0)
-            Assert.True((await service.Get<MoneyService>().CreditAsync(player.UserId, winning, "test_winning", "", WalletKind.Winning)).Succeeded);
+            Assert.True((await service.Get<MoneyService>().WinAsync(player.UserId, winning, "test_winning", "")).Succeeded);
         return player;
     }
 

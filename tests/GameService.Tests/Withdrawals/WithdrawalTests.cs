@@ -34,8 +34,7 @@ public sealed class WithdrawalTests(UsersFixture service) : IClassFixture<UsersF
         Assert.Equal(200, custom.Code);
 
         var balances = await Balances(service, player);
-        Assert.Equal(1749.50m, balances.Winning);
-        Assert.Equal(0m, balances.Deposit);
+        Assert.Equal((1749.50m, 0m, 1749.50m), (balances.Winning, balances.Unutilized, balances.Total));
         var wallet = await service.PostAsync("api/User/wallet", Session(player));
         Assert.Equal("1749.50", wallet["winning_wallet"]);
 
@@ -50,7 +49,7 @@ public sealed class WithdrawalTests(UsersFixture service) : IClassFixture<UsersF
         foreach (var key in new[] { "mobile", "user_name", "user_mobile", "bank_detail", "adhar_card", "upi" })
             Assert.All(rows, r => Assert.Equal("", r.GetProperty(key).GetString()));
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d$", rows[0].GetProperty("created_date").GetString());
-        Assert.Empty(await service.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(service.Get<MoneyService>());
     }
 
     public static TheoryData<string, string, string> CustomRefusals => new()
@@ -162,7 +161,7 @@ public sealed class WithdrawalTests(UsersFixture service) : IClassFixture<UsersF
         var rows = (await service.PostAsync("api/User/withdrawal_log", Session(player))).Json!.Value.GetProperty("data").EnumerateArray()
             .Select(r => (r.GetProperty("coin").GetString(), r.GetProperty("status").GetString()));
         Assert.Equal([("500.00", "1"), ("400.00", "2")], rows);
-        Assert.Empty(await service.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(service.Get<MoneyService>());
     }
 
     [Fact]
@@ -192,7 +191,7 @@ public sealed class WithdrawalTests(UsersFixture service) : IClassFixture<UsersF
         Assert.Equal(500, codes.Count(c => c == 200));
         Assert.Equal(500, codes.Count(c => c == 406));
         Assert.Equal(0m, (await Balances(service, player)).Winning);
-        Assert.Empty(await service.Get<MoneyService>().FindLedgerMismatchesAsync());
+        await Books.AssertBalancedAsync(service.Get<MoneyService>());
         Assert.Equal(500, (await service.Get<WithdrawalService>().LogAsync(player.UserId)).Count);
     }
 }

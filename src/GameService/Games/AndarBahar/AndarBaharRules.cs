@@ -46,7 +46,7 @@ public sealed record AndarBaharDeal(Card Joker, IReadOnlyList<Card> Cards)
 /// <item>Deal: see <see cref="AndarBaharDeal"/>. At most 49 cards can fall (three of the joker's rank remain).</item>
 /// <item>Pay table, as the amount a bet gets back (stake included): Andar on Andar 1.9× (0.9:1, since Andar takes
 /// the first card and wins slightly more often), Bahar on Bahar 2× (1:1). The other side loses its stake.</item>
-/// <item>Limits: a bet is 10 to 50,000 with at most two decimals, from the deposit wallet.</item>
+/// <item>Limits: a bet is 10 to 50,000 with at most two decimals; stakes go through the money layer.</item>
 /// </list>
 /// </summary>
 public static class AndarBaharRules

@@ -81,7 +81,7 @@ public sealed class JokerBets
     public string WinReason => _reason + "_win";
     public string RefundReason => _reason + "_refund";
 
-    /// <summary>Records the bet and takes its stake from the deposit wallet; a refused debit leaves no bet behind.</summary>
+    /// <summary>Records the bet and takes its stake, keeping what came from each wallet; a refused debit leaves no bet behind.</summary>
     public JokerPlacedBet Place(Write w, long roundId, long userId, string bet, decimal amount)
     {
         var now = ServiceTime.Text(_clock);
@@ -92,12 +92,13 @@ public sealed class JokerBets
         {
             betId = Convert.ToInt64(insert.ExecuteScalar());
         }
-        var result = _money.Debit(w, userId, amount, BetReason, Reference(betId));
+        var result = _money.DebitStake(w, userId, Amounts.ToPaise(amount), BetReason, Reference(betId));
         if (!result.Succeeded)
         {
             w.Rollback();
             return new JokerPlacedBet(result, 0);
         }
+        result.Split.Store(w, _bets, betId);
         return new JokerPlacedBet(result, betId);
     }
 
@@ -120,7 +121,7 @@ public sealed class JokerBets
         foreach (var bet in OpenBets(w, round.Id))
         {
             var paid = payout(bet.Bet, bet.Amount);
-            if (paid > 0 && !Pay(w, bet, paid, WinReason)) continue;
+            if (paid > 0 && !Paid(bet, _money.CreditWinnings(w, bet.UserId, Winnings.WithoutCommission(paid), WinReason, Reference(bet.Id)))) continue;
             MarkSettled(w, bet.Id, paid > 0 ? JokerBetStatus.Won : JokerBetStatus.Lost, paid, now);
             settled++;
         }
@@ -134,16 +135,15 @@ public sealed class JokerBets
         var refunded = 0;
         foreach (var bet in OpenBets(w, roundId))
         {
-            if (!Pay(w, bet, bet.Amount, RefundReason)) continue;
+            if (!Paid(bet, _money.RefundStake(w, bet.UserId, bet.Split, RefundReason, Reference(bet.Id)))) continue;
             MarkSettled(w, bet.Id, JokerBetStatus.Refunded, bet.Amount, now);
             refunded++;
         }
         return refunded;
     }
 
-    bool Pay(Write w, OpenBet bet, long paise, string reason)
+    bool Paid(OpenBet bet, MoneyResult result)
     {
-        var result = _money.Credit(w, bet.UserId, Amounts.FromPaise(paise), reason, Reference(bet.Id));
         if (result.Succeeded) return true;
         // A closed account cannot be paid; its bet stays open and is refunded at the next start.
         _logger.LogWarning("Bet {BetId} of user {UserId} could not be paid: {Message}", bet.Id, bet.UserId, result.Message);
@@ -158,16 +158,16 @@ public sealed class JokerBets
         update.ExecuteNonQuery();
     }
 
-    sealed record OpenBet(long Id, long UserId, string Bet, long Amount);
+    sealed record OpenBet(long Id, long UserId, string Bet, long Amount, StakeSplit Split);
 
     List<OpenBet> OpenBets(Write w, long? roundId)
     {
         var bets = new List<OpenBet>();
         using var select = w.Command(
-            $"SELECT id, user_id, bet, amount FROM {_bets} WHERE status = '0' AND ($round IS NULL OR round_id = $round) ORDER BY id;",
+            $"SELECT id, user_id, bet, amount, {StakeSplit.Columns} FROM {_bets} WHERE status = '0' AND ($round IS NULL OR round_id = $round) ORDER BY id;",
             ("$round", roundId));
         using var reader = select.ExecuteReader();
-        while (reader.Read()) bets.Add(new OpenBet(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2), reader.GetInt64(3)));
+        while (reader.Read()) bets.Add(new OpenBet(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2), reader.GetInt64(3), StakeSplit.Read(reader, 4)));
         return bets;
     }
 

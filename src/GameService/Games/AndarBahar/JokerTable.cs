@@ -60,10 +60,8 @@ public abstract class JokerTable<TDeal> : IHostedService, IAsyncDisposable where
         _loggers = loggers;
         Logger = loggers.CreateLogger(GetType());
         _clock = clock ?? new RealRoundClock();
-        // A table without its own pacing gets the default, with a result phase long enough for its end sequence.
-        Pacing = rounds.Games.TryGetValue(Game, out var own)
-            ? own
-            : new RoundPacing { BettingSeconds = rounds.Default.BettingSeconds, ResultSeconds = Math.Max(rounds.Default.ResultSeconds, MinResultSeconds) };
+        // Whatever the configuration says, the result phase is long enough for the table's end sequence.
+        Pacing = rounds.For(Game, MinResultSeconds);
     }
 
     /// <summary>The runner's game name: namespace "/" + Game, events Game + "_timer" and Game + "_status".</summary>
@@ -115,8 +113,6 @@ public abstract class JokerTable<TDeal> : IHostedService, IAsyncDisposable where
         _bots = bots.ToDictionary(b => b.Bot.Id);
         _earlier = await EarlierResultsAsync();
         _lastRoundId = Math.Max(Time.GetUtcNow().ToUnixTimeSeconds(), await Bets.LastRoundIdAsync());
-        if (Pacing.ResultSeconds < MinResultSeconds)
-            Logger.LogWarning("{Game} result phase is {Seconds} s; the client's end sequence needs {Needed} s", Game, Pacing.ResultSeconds, MinResultSeconds);
 
         var runner = new RoundRunner<TDeal>(_server, new RoundSettings<TDeal>
         {
@@ -181,7 +177,7 @@ public abstract class JokerTable<TDeal> : IHostedService, IAsyncDisposable where
         if (!open || write is null) return await RefusedAsync(userId, BettingClosed, ReplyCodes.Refused);
 
         var placed = await write;
-        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Deposit) : "";
+        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Total) : "";
         if (!placed.Money.Succeeded)
         {
             var code = placed.Money.Message == MoneyService.InsufficientBalance ? InsufficientCode : ReplyCodes.Refused;
@@ -193,14 +189,14 @@ public abstract class JokerTable<TDeal> : IHostedService, IAsyncDisposable where
     async Task<JokerPlaceBetReply> RefusedAsync(long userId, string message, int code)
     {
         var balances = await _money.GetBalancesAsync(userId);
-        return new JokerPlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Deposit), code);
+        return new JokerPlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Total), code);
     }
 
     /// <summary>The player's outcome in the round asked for (not whichever round runs now).</summary>
     public async Task<AndarBaharBetResult> ResultAsync(long userId, string gameId)
     {
         var balances = await _money.GetBalancesAsync(userId);
-        var wallet = balances is null ? "" : Amounts.Format(balances.Deposit);
+        var wallet = balances is null ? "" : Amounts.Format(balances.Total);
         if (!TryParseRound(gameId, out var roundId)) return Refused(InvalidRound);
         var current = _runner?.Current;
         if (current is { Phase: RoundPhase.Betting } && current.RoundId == roundId) return Refused(RoundNotFinished);
@@ -215,7 +211,7 @@ public abstract class JokerTable<TDeal> : IHostedService, IAsyncDisposable where
                 // A failed or slow settlement leaves the bets open; the answer below says so.
             }
             balances = await _money.GetBalancesAsync(userId);
-            wallet = balances is null ? "" : Amounts.Format(balances.Deposit);
+            wallet = balances is null ? "" : Amounts.Format(balances.Total);
         }
 
         var bets = await Bets.ReadRoundAsync(roundId, userId);

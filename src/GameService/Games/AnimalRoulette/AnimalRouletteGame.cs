@@ -11,7 +11,7 @@ namespace GameService.Games.AnimalRoulette;
 /// sit on a ring of eight cells in code order, so the ring cell the light stops on (<c>game_cards[0].card</c>,
 /// 1-based) is the winning code. Every cell is equally likely.</item>
 /// <item>A bet on the winning animal gets back 7× its stake, stake included; every other bet loses.</item>
-/// <item>Limits: a bet is 10 to 50,000 with at most two decimals; bets and payouts use the deposit wallet.</item>
+/// <item>Limits: a bet is 10 to 50,000 with at most two decimals; stakes and payouts go through the money layer.</item>
 /// </list>
 /// </summary>
 public sealed class AnimalRouletteGame : SymbolGame
@@ -52,9 +52,9 @@ public sealed class AnimalRouletteGame : SymbolGame
     {
         const string none = "0.00";
         var paid = Amounts.Format(row.PaidPaise);
-        // No commission is taken, so the player receives all that was paid back; bets draw on the deposit wallet only.
+        // No commission is taken, so the player receives all that was paid back.
         return new AnimalRouletteGameLogEntry(Text(row.Id), Text(row.RoundId), Text(row.UserId), row.Bet, Amounts.Format(row.AmountPaise), paid,
-            paid, none, none, none, none, row.AddedDate, RoomId);
+            paid, none, row.FromUnutilized, row.FromWinning, row.FromBonus, row.AddedDate, RoomId);
     }
 }
 

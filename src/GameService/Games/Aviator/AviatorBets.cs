@@ -48,12 +48,13 @@ public sealed class AviatorBets(Database database, MoneyService money, TimeProvi
         {
             betId = Convert.ToInt64(insert.ExecuteScalar());
         }
-        var debit = money.Debit(w, userId, amount, BetReason, Reference(betId));
+        var debit = money.DebitStake(w, userId, paise, BetReason, Reference(betId));
         if (!debit.Succeeded)
         {
             w.Rollback();
             return new AviatorWrite(false, debit.Message, debit.Balances);
         }
+        debit.Split.Store(w, "aviator_bets", betId);
         return new AviatorWrite(true, "Bet placed", debit.Balances, betId, paise, 0, now);
     }
 
@@ -65,7 +66,7 @@ public sealed class AviatorBets(Database database, MoneyService money, TimeProvi
         if (bet.Value.Status != AviatorBetStatus.Open) return Refused(w, userId, AlreadySettled);
         if (bet.Value.Round != openRound) return Refused(w, userId, wrongRound(bet.Value.Round));
         if (!Mark(w, betId, AviatorBetStatus.Cancelled, 0, bet.Value.Amount)) return Refused(w, userId, AlreadySettled);
-        var credit = money.Credit(w, userId, Amounts.FromPaise(bet.Value.Amount), RefundReason, Reference(betId));
+        var credit = money.RefundStake(w, userId, bet.Value.Split, RefundReason, Reference(betId));
         if (!credit.Succeeded)
         {
             w.Rollback();
@@ -83,7 +84,7 @@ public sealed class AviatorBets(Database database, MoneyService money, TimeProvi
         if (bet.Value.Round != flyingRound) return Refused(w, userId, wrongRound(bet.Value.Round));
         var paid = AviatorRules.Payout(bet.Value.Amount, multiplier);
         if (!Mark(w, betId, AviatorBetStatus.CashedOut, multiplier, paid)) return Refused(w, userId, AlreadySettled);
-        var credit = money.Credit(w, userId, Amounts.FromPaise(paid), CashOutReason, Reference(betId));
+        var credit = money.CreditWinnings(w, userId, Winnings.WithoutCommission(paid), CashOutReason, Reference(betId));
         if (!credit.Succeeded)
         {
             w.Rollback();
@@ -109,16 +110,16 @@ public sealed class AviatorBets(Database database, MoneyService money, TimeProvi
     /// <summary>Gives every open bet of rounds other than <paramref name="keepRound"/> its stake back (a run that stopped mid-round).</summary>
     public int RefundOpen(Write w)
     {
-        var open = new List<(long Id, long User, long Amount)>();
-        using (var select = w.Command("SELECT id, user_id, amount FROM aviator_bets WHERE status = '0' ORDER BY id;"))
+        var open = new List<(long Id, long User, long Amount, StakeSplit Split)>();
+        using (var select = w.Command($"SELECT id, user_id, amount, {StakeSplit.Columns} FROM aviator_bets WHERE status = '0' ORDER BY id;"))
         using (var reader = select.ExecuteReader())
         {
-            while (reader.Read()) open.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2)));
+            while (reader.Read()) open.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), StakeSplit.Read(reader, 3)));
         }
         var refunded = 0;
         foreach (var bet in open)
         {
-            if (!money.Credit(w, bet.User, Amounts.FromPaise(bet.Amount), RefundReason, Reference(bet.Id)).Succeeded) continue;
+            if (!money.RefundStake(w, bet.User, bet.Split, RefundReason, Reference(bet.Id)).Succeeded) continue;
             Mark(w, bet.Id, AviatorBetStatus.Cancelled, 0, bet.Amount);
             refunded++;
         }
@@ -133,11 +134,11 @@ public sealed class AviatorBets(Database database, MoneyService money, TimeProvi
         return update.ExecuteNonQuery() == 1;
     }
 
-    static (long Round, string Status, long Amount)? Find(Write w, long userId, long betId)
+    static (long Round, string Status, long Amount, StakeSplit Split)? Find(Write w, long userId, long betId)
     {
-        using var select = w.Command("SELECT round_id, status, amount FROM aviator_bets WHERE id = $id AND user_id = $user;", ("$id", betId), ("$user", userId));
+        using var select = w.Command($"SELECT round_id, status, amount, {StakeSplit.Columns} FROM aviator_bets WHERE id = $id AND user_id = $user;", ("$id", betId), ("$user", userId));
         using var reader = select.ExecuteReader();
-        return reader.Read() ? (reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2)) : null;
+        return reader.Read() ? (reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), StakeSplit.Read(reader, 3)) : null;
     }
 
     static AviatorWrite Refused(Write w, long userId, string message) =>

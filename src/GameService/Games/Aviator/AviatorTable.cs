@@ -254,7 +254,7 @@ public sealed class AviatorTable : IHostedService, IAsyncDisposable
 
     static AviatorBetReply BetRefused(string message) => new(NoBet, ReplyCodes.Refused, message);
 
-    static AviatorWallet? Wallet(AviatorWrite write) => write.Balances is { } b ? new AviatorWallet(Amounts.Format(b.Deposit)) : null;
+    static AviatorWallet? Wallet(AviatorWrite write) => write.Balances is { } b ? new AviatorWallet(Amounts.Format(b.Total)) : null;
 
     static bool TryParseId(string text, out long id) =>
         long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out id) && id > 0;

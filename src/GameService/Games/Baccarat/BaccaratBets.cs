@@ -23,7 +23,7 @@ public sealed class BaccaratBets(Database database, MoneyService money, TimeProv
     public const string WinReason = "baccarat_win";
     public const string RefundReason = "baccarat_refund";
 
-    /// <summary>Records the bet and takes its stake from the deposit wallet; a refused debit leaves no bet behind.</summary>
+    /// <summary>Records the bet and takes its stake, keeping what came from each wallet; a refused debit leaves no bet behind.</summary>
     public PlacedBet Place(Write w, long roundId, long userId, BaccaratArea area, decimal amount)
     {
         var now = ServiceTime.Text(clock);
@@ -35,12 +35,13 @@ public sealed class BaccaratBets(Database database, MoneyService money, TimeProv
         {
             betId = Convert.ToInt64(insert.ExecuteScalar());
         }
-        var result = money.Debit(w, userId, amount, BetReason, Reference(betId));
+        var result = money.DebitStake(w, userId, Amounts.ToPaise(amount), BetReason, Reference(betId));
         if (!result.Succeeded)
         {
             w.Rollback();
             return new PlacedBet(result, 0);
         }
+        result.Split.Store(w, "baccarat_bets", betId);
         return new PlacedBet(result, betId);
     }
 
@@ -61,7 +62,7 @@ public sealed class BaccaratBets(Database database, MoneyService money, TimeProv
         foreach (var bet in OpenBets(w, roundId))
         {
             var paid = BaccaratRules.Payout(bet.Area, bet.Amount, deal);
-            if (paid > 0 && !Pay(w, bet, paid, WinReason)) continue;
+            if (paid > 0 && !Paid(bet, money.CreditWinnings(w, bet.UserId, Winnings.WithoutCommission(paid), WinReason, Reference(bet.Id)))) continue;
             MarkSettled(w, bet.Id, paid > 0 ? DragonTigerBetStatus.Won : DragonTigerBetStatus.Lost, paid, now);
             settled++;
         }
@@ -75,16 +76,15 @@ public sealed class BaccaratBets(Database database, MoneyService money, TimeProv
         var refunded = 0;
         foreach (var bet in OpenBets(w, roundId))
         {
-            if (!Pay(w, bet, bet.Amount, RefundReason)) continue;
+            if (!Paid(bet, money.RefundStake(w, bet.UserId, bet.Split, RefundReason, Reference(bet.Id)))) continue;
             MarkSettled(w, bet.Id, DragonTigerBetStatus.Refunded, bet.Amount, now);
             refunded++;
         }
         return refunded;
     }
 
-    bool Pay(Write w, OpenBet bet, long paise, string reason)
+    bool Paid(OpenBet bet, MoneyResult result)
     {
-        var result = money.Credit(w, bet.UserId, Amounts.FromPaise(paise), reason, Reference(bet.Id));
         if (result.Succeeded) return true;
         // A closed account cannot be paid; its bet stays open and is refunded at the next start.
         logger.LogWarning("Baccarat bet {BetId} of user {UserId} could not be paid: {Message}", bet.Id, bet.UserId, result.Message);
@@ -99,19 +99,19 @@ public sealed class BaccaratBets(Database database, MoneyService money, TimeProv
         update.ExecuteNonQuery();
     }
 
-    sealed record OpenBet(long Id, long UserId, BaccaratArea Area, long Amount);
+    sealed record OpenBet(long Id, long UserId, BaccaratArea Area, long Amount, StakeSplit Split);
 
     static List<OpenBet> OpenBets(Write w, long? roundId)
     {
         var bets = new List<OpenBet>();
         using var select = w.Command(
-            "SELECT id, user_id, bet, amount FROM baccarat_bets WHERE status = '0' AND ($round IS NULL OR round_id = $round) ORDER BY id;",
+            $"SELECT id, user_id, bet, amount, {StakeSplit.Columns} FROM baccarat_bets WHERE status = '0' AND ($round IS NULL OR round_id = $round) ORDER BY id;",
             ("$round", roundId));
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
             BaccaratRules.TryParseArea(reader.GetString(2), out var area);
-            bets.Add(new OpenBet(reader.GetInt64(0), reader.GetInt64(1), area, reader.GetInt64(3)));
+            bets.Add(new OpenBet(reader.GetInt64(0), reader.GetInt64(1), area, reader.GetInt64(3), StakeSplit.Read(reader, 4)));
         }
         return bets;
     }
@@ -135,11 +135,10 @@ public sealed class BaccaratBets(Database database, MoneyService money, TimeProv
     {
         var entries = new List<BaccaratHistoryEntry>();
         using var select = c.Command(
-            "SELECT id, round_id, bet, amount, winning_amount, added_date, status FROM baccarat_bets WHERE user_id = $user ORDER BY id DESC LIMIT $limit;",
+            $"SELECT id, round_id, bet, amount, winning_amount, added_date, status, {StakeSplit.Columns} FROM baccarat_bets WHERE user_id = $user ORDER BY id DESC LIMIT $limit;",
             ("$user", userId), ("$limit", limit));
         using var reader = select.ExecuteReader();
         var user = Text(userId);
-        const string none = "0.00";
         while (reader.Read())
         {
             var bet = reader.GetString(2);
@@ -156,10 +155,9 @@ public sealed class BaccaratBets(Database database, MoneyService money, TimeProv
                 winning_amount: Amounts.Format(paid + commission),
                 user_amount: Amounts.Format(paid),
                 comission_amount: Amounts.Format(commission),
-                // Bets draw on the deposit wallet only.
-                minus_unutilized_wallet: none,
-                minus_winning_wallet: none,
-                minus_bonus_wallet: none,
+                minus_unutilized_wallet: Amounts.Format(reader.GetInt64(7)),
+                minus_winning_wallet: Amounts.Format(reader.GetInt64(8)),
+                minus_bonus_wallet: Amounts.Format(reader.GetInt64(9)),
                 added_date: reader.GetString(5),
                 room_id: BaccaratTable.RoomId));
         }

@@ -78,7 +78,7 @@ public sealed record BaccaratRoundOutcome(int Code, decimal BetAmount, decimal W
 /// <item>Pay table, as the amount a bet gets back (stake included): Player on a Player win 2× (1:1); Banker on a
 /// Banker win 1.95× (1:1 less 5 % commission, rounded down to the paisa); Tie 9× (8:1); each Pair 12× (11:1).
 /// On a tie, Player and Banker bets get their stake back. Every other bet loses its stake.</item>
-/// <item>Limits: a bet is 10 to 50,000 with at most two decimals, from the deposit wallet, paid back to it.</item>
+/// <item>Limits: a bet is 10 to 50,000 with at most two decimals; stakes and payouts go through the money layer.</item>
 /// <item>Result codes: 101 no bet in the round; 102 won, when the round paid back at least the stakes and more than
 /// nothing; 103 lost otherwise. The difference is the net gain for 102 and the net loss for 103.</item>
 /// </list>

@@ -69,7 +69,7 @@ public sealed class BaccaratTable : IHostedService, IAsyncDisposable
         _loggers = loggers;
         _logger = loggers.CreateLogger<BaccaratTable>();
         _clock = clock ?? new RealRoundClock();
-        _pacing = options.Value.Rounds.For(Game);
+        _pacing = options.Value.Rounds.For(Game, MinResultSeconds);
     }
 
     public RoundRunner<BaccaratDeal>? Runner => _runner;
@@ -85,9 +85,6 @@ public sealed class BaccaratTable : IHostedService, IAsyncDisposable
         _botGenders = bots.ToDictionary(b => b.Bot.Id, b => b.Gender);
         _earlier = await EarlierResultsAsync();
         _lastRoundId = Math.Max(_time.GetUtcNow().ToUnixTimeSeconds(), await _bets.LastRoundIdAsync());
-
-        if (_pacing.ResultSeconds < MinResultSeconds)
-            _logger.LogWarning("Baccarat result phase is {Seconds} s; the client's end sequence needs {Needed} s or more", _pacing.ResultSeconds, MinResultSeconds);
 
         var runner = new RoundRunner<BaccaratDeal>(_server, new RoundSettings<BaccaratDeal>
         {
@@ -148,7 +145,7 @@ public sealed class BaccaratTable : IHostedService, IAsyncDisposable
         if (!open || write is null) return await RefusedAsync(userId, BettingClosed);
 
         var placed = await write;
-        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Deposit) : "";
+        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Total) : "";
         if (!placed.Money.Succeeded) return new PlaceBetReply(placed.Money.Message, 0, wallet, ReplyCodes.Refused);
         AddToTotals(roundId, area, Amounts.ToPaise(amount));
         return new PlaceBetReply("Bet placed", (int)Math.Min(placed.BetId, int.MaxValue), wallet, ReplyCodes.Ok);
@@ -157,7 +154,7 @@ public sealed class BaccaratTable : IHostedService, IAsyncDisposable
     async Task<PlaceBetReply> RefusedAsync(long userId, string message)
     {
         var balances = await _money.GetBalancesAsync(userId);
-        return new PlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Deposit), ReplyCodes.Refused);
+        return new PlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Total), ReplyCodes.Refused);
     }
 
     /// <summary>The player's outcome in the round asked for (not whichever round runs now).</summary>

@@ -14,7 +14,7 @@ namespace GameService.Games.CarRoulette;
 /// <item>The dearer the car, the rarer and the better paid: chances per thousand and what a winning bet gets
 /// back, stake included: the four first 195 and 5×, Mercedes 95 and 10×, Porsche 63 and 15×, Lamborghini 38
 /// and 25×, Ferrari 24 and 40×. Every other bet loses.</item>
-/// <item>Limits: a bet is 10 to 50,000 with at most two decimals; bets and payouts use the deposit wallet.</item>
+/// <item>Limits: a bet is 10 to 50,000 with at most two decimals; stakes and payouts go through the money layer.</item>
 /// </list>
 /// </summary>
 public sealed class CarRouletteGame : SymbolGame

@@ -22,7 +22,7 @@ public sealed record ColorPredictionPlacedBet(MoneyResult? Money, long BetId, st
 public sealed record ColorPredictionPlayerBets(int Count, int Open, int Refunded, long StakedPaise, long PaidPaise);
 
 /// <summary>One stored bet with its round's drawn number ("" while open).</summary>
-public sealed record ColorPredictionStoredBet(long Id, long RoundId, long UserId, string Bet, long Amount, long Paid, string Status, string Date, string Winning);
+public sealed record ColorPredictionStoredBet(long Id, long RoundId, long UserId, string Bet, long Amount, long Paid, string Status, string Date, string Winning, StakeSplit Split);
 
 /// <summary>
 /// The colour game's rows for every round length. Each change of money happens inside the caller's write beside
@@ -58,12 +58,13 @@ public sealed class ColorPredictionBets(Database database, MoneyService money, T
         {
             betId = Convert.ToInt64(insert.ExecuteScalar());
         }
-        var result = money.Debit(w, userId, amount, BetReason, Reference(betId));
+        var result = money.DebitStake(w, userId, Amounts.ToPaise(amount), BetReason, Reference(betId));
         if (!result.Succeeded)
         {
             w.Rollback();
             return new ColorPredictionPlacedBet(result, 0);
         }
+        result.Split.Store(w, "color_prediction_bets", betId);
         return new ColorPredictionPlacedBet(result, betId);
     }
 
@@ -81,7 +82,7 @@ public sealed class ColorPredictionBets(Database database, MoneyService money, T
         foreach (var bet in OpenBets(w, mode, roundId))
         {
             var paid = ColorPredictionRules.Payout(bet.Bet, bet.Amount, winning);
-            if (paid > 0 && !Pay(w, bet, paid, WinReason)) continue;
+            if (paid > 0 && !Paid(bet, money.CreditWinnings(w, bet.UserId, Winnings.WithoutCommission(paid), WinReason, Reference(bet.Id)))) continue;
             MarkSettled(w, bet.Id, paid > 0 ? ColorPredictionBetStatus.Won : ColorPredictionBetStatus.Lost, paid, now);
             settled++;
         }
@@ -95,16 +96,15 @@ public sealed class ColorPredictionBets(Database database, MoneyService money, T
         var refunded = 0;
         foreach (var bet in OpenBets(w, mode, roundId))
         {
-            if (!Pay(w, bet, bet.Amount, RefundReason)) continue;
+            if (!Paid(bet, money.RefundStake(w, bet.UserId, bet.Split, RefundReason, Reference(bet.Id)))) continue;
             MarkSettled(w, bet.Id, ColorPredictionBetStatus.Refunded, bet.Amount, now);
             refunded++;
         }
         return refunded;
     }
 
-    bool Pay(Write w, ColorPredictionStoredBet bet, long paise, string reason)
+    bool Paid(ColorPredictionStoredBet bet, MoneyResult result)
     {
-        var result = money.Credit(w, bet.UserId, Amounts.FromPaise(paise), reason, Reference(bet.Id));
         if (result.Succeeded) return true;
         // A closed account cannot be paid; its bet stays open and is refunded at the next start.
         logger.LogWarning("Colour bet {BetId} of user {UserId} could not be paid: {Message}", bet.Id, bet.UserId, result.Message);
@@ -120,11 +120,12 @@ public sealed class ColorPredictionBets(Database database, MoneyService money, T
     }
 
     const string BetColumns =
-        "b.id, b.round_id, b.user_id, b.bet, b.amount, b.winning_amount, b.status, b.added_date, COALESCE(CAST(r.winning AS TEXT), '') " +
+        "b.id, b.round_id, b.user_id, b.bet, b.amount, b.winning_amount, b.status, b.added_date, COALESCE(CAST(r.winning AS TEXT), ''), " +
+        "b.minus_unutilized_wallet, b.minus_winning_wallet, b.minus_bonus_wallet " +
         "FROM color_prediction_bets b LEFT JOIN color_prediction_rounds r ON r.mode = b.mode AND r.id = b.round_id ";
 
     static ColorPredictionStoredBet ReadBet(Microsoft.Data.Sqlite.SqliteDataReader r) =>
-        new(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetString(3), r.GetInt64(4), r.GetInt64(5), r.GetString(6), r.GetString(7), r.GetString(8));
+        new(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetString(3), r.GetInt64(4), r.GetInt64(5), r.GetString(6), r.GetString(7), r.GetString(8), StakeSplit.Read(r, 9));
 
     static List<ColorPredictionStoredBet> OpenBets(Write w, int mode, long? roundId)
     {

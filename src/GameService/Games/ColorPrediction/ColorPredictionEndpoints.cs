@@ -92,9 +92,10 @@ public sealed class ColorPredictionHistory(ColorPredictionMode mode, ColorPredic
         (await bets.HistoryAsync(mode.Mode, userId, limit)).Select(b =>
         {
             var row = Row(b);
-            // Bets draw on the deposit wallet only and no commission is taken.
+            // No commission is taken.
             return (object)new ColorPredictionGameLogEntry(row.id, row.color_prediction_id, row.user_id, row.bet, row.amount, row.winning_amount,
-                row.user_amount, row.comission_amount, None, None, None, row.added_date, ColorPredictionTable.RoomId);
+                row.user_amount, row.comission_amount, Amounts.Format(b.Split.Unutilized), Amounts.Format(b.Split.Winning), Amounts.Format(b.Split.Bonus),
+                row.added_date, ColorPredictionTable.RoomId);
         }).ToArray();
 
     /// <summary>A lost or still open bet shows "0.00" won, as the lists test that text.</summary>

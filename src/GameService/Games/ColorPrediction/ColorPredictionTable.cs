@@ -61,8 +61,8 @@ public sealed class ColorPredictionTable : IAsyncDisposable
         _loggers = loggers;
         _logger = loggers.CreateLogger<ColorPredictionTable>();
         _clock = clock;
-        _pacing = options.Rounds.Games.TryGetValue(mode.Game, out var pacing)
-            ? pacing
+        _pacing = options.Rounds.Games.ContainsKey(mode.Game)
+            ? options.Rounds.For(mode.Game, ResultSeconds)
             : new RoundPacing { BettingSeconds = mode.RoundSeconds - ResultSeconds, ResultSeconds = ResultSeconds };
     }
 
@@ -137,7 +137,7 @@ public sealed class ColorPredictionTable : IAsyncDisposable
 
         var placed = await write;
         if (placed.Refusal is { } refusal) return await RefusedAsync(userId, refusal);
-        var wallet = placed.Money?.Balances is { } balances ? Amounts.Format(balances.Deposit) : "";
+        var wallet = placed.Money?.Balances is { } balances ? Amounts.Format(balances.Total) : "";
         if (placed.Money is not { Succeeded: true }) return new ColorPredictionPlaceBetReply(placed.Money?.Message ?? BettingClosed, "", wallet, ReplyCodes.Refused);
         return new ColorPredictionPlaceBetReply("Bet placed", Text(placed.BetId), wallet, ReplyCodes.Ok);
     }
@@ -145,7 +145,7 @@ public sealed class ColorPredictionTable : IAsyncDisposable
     async Task<ColorPredictionPlaceBetReply> RefusedAsync(long userId, string message)
     {
         var balances = await _money.GetBalancesAsync(userId);
-        return new ColorPredictionPlaceBetReply(message, "", balances is null ? "" : Amounts.Format(balances.Deposit), ReplyCodes.Refused);
+        return new ColorPredictionPlaceBetReply(message, "", balances is null ? "" : Amounts.Format(balances.Total), ReplyCodes.Refused);
     }
 
     /// <summary>The player's outcome in the round asked for (not whichever round runs now).</summary>

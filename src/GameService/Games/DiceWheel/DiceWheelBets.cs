@@ -34,7 +34,7 @@ public sealed class DiceWheelBets(Database database, MoneyService money, TimePro
     public string WinReason => game.Game + "_win";
     public string RefundReason => game.Game + "_refund";
 
-    /// <summary>Records the bet and takes its stake from the deposit wallet; a refused debit leaves no bet behind.</summary>
+    /// <summary>Records the bet and takes its stake, keeping what came from each wallet; a refused debit leaves no bet behind.</summary>
     public DiceWheelPlacedBet Place(Write w, long roundId, long userId, string bet, decimal amount)
     {
         var now = ServiceTime.Text(clock);
@@ -46,12 +46,13 @@ public sealed class DiceWheelBets(Database database, MoneyService money, TimePro
         {
             betId = Convert.ToInt64(insert.ExecuteScalar());
         }
-        var result = money.Debit(w, userId, amount, BetReason, Reference(betId));
+        var result = money.DebitStake(w, userId, Amounts.ToPaise(amount), BetReason, Reference(betId));
         if (!result.Succeeded)
         {
             w.Rollback();
             return new DiceWheelPlacedBet(result, 0);
         }
+        result.Split.Store(w, "dice_coin_bets", betId);
         return new DiceWheelPlacedBet(result, betId);
     }
 
@@ -71,7 +72,7 @@ public sealed class DiceWheelBets(Database database, MoneyService money, TimePro
         foreach (var bet in OpenBets(w, roundId))
         {
             var paid = game.Payout(bet.Bet, bet.Amount, outcome);
-            if (paid > 0 && !Pay(w, bet, paid, WinReason)) continue;
+            if (paid > 0 && !Paid(bet, money.CreditWinnings(w, bet.UserId, Winnings.WithoutCommission(paid), WinReason, Reference(bet.Id)))) continue;
             MarkSettled(w, bet.Id, paid > 0 ? DiceWheelBetStatus.Won : DiceWheelBetStatus.Lost, paid, now);
             settled++;
         }
@@ -85,16 +86,15 @@ public sealed class DiceWheelBets(Database database, MoneyService money, TimePro
         var refunded = 0;
         foreach (var bet in OpenBets(w, roundId))
         {
-            if (!Pay(w, bet, bet.Amount, RefundReason)) continue;
+            if (!Paid(bet, money.RefundStake(w, bet.UserId, bet.Split, RefundReason, Reference(bet.Id)))) continue;
             MarkSettled(w, bet.Id, DiceWheelBetStatus.Refunded, bet.Amount, now);
             refunded++;
         }
         return refunded;
     }
 
-    bool Pay(Write w, OpenBet bet, long paise, string reason)
+    bool Paid(OpenBet bet, MoneyResult result)
     {
-        var result = money.Credit(w, bet.UserId, Amounts.FromPaise(paise), reason, Reference(bet.Id));
         if (result.Succeeded) return true;
         // A closed account cannot be paid; its bet stays open and is refunded at the next start.
         logger.LogWarning("{Game} bet {BetId} of user {UserId} could not be paid: {Message}", game.Title, bet.Id, bet.UserId, result.Message);
@@ -109,16 +109,16 @@ public sealed class DiceWheelBets(Database database, MoneyService money, TimePro
         update.ExecuteNonQuery();
     }
 
-    sealed record OpenBet(long Id, long UserId, string Bet, long Amount);
+    sealed record OpenBet(long Id, long UserId, string Bet, long Amount, StakeSplit Split);
 
     List<OpenBet> OpenBets(Write w, long? roundId)
     {
         var bets = new List<OpenBet>();
         using var select = w.Command(
-            "SELECT id, user_id, bet, amount FROM dice_coin_bets WHERE game = $game AND status = '0' AND ($round IS NULL OR round_id = $round) ORDER BY id;",
+            $"SELECT id, user_id, bet, amount, {StakeSplit.Columns} FROM dice_coin_bets WHERE game = $game AND status = '0' AND ($round IS NULL OR round_id = $round) ORDER BY id;",
             ("$game", game.Game), ("$round", roundId));
         using var reader = select.ExecuteReader();
-        while (reader.Read()) bets.Add(new OpenBet(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2), reader.GetInt64(3)));
+        while (reader.Read()) bets.Add(new OpenBet(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2), reader.GetInt64(3), StakeSplit.Read(reader, 4)));
         return bets;
     }
 

@@ -65,7 +65,7 @@ public abstract class DiceWheelTable : IHostedService, IAsyncDisposable, IBetHis
         _loggers = loggers;
         _logger = loggers.CreateLogger(GetType());
         _clock = clock ?? new RealRoundClock();
-        _pacing = options.Value.Rounds.For(game.Game);
+        _pacing = options.Value.Rounds.For(game.Game, MinResultSeconds);
         Bets = new DiceWheelBets(database, money, time, _logger, game);
     }
 
@@ -90,10 +90,6 @@ public abstract class DiceWheelTable : IHostedService, IAsyncDisposable, IBetHis
         _botGenders = bots.ToDictionary(b => b.Bot.Id, b => b.Gender);
         _earlier = await EarlierResultsAsync();
         _lastRoundId = Math.Max(_time.GetUtcNow().ToUnixTimeSeconds(), await Bets.LastRoundIdAsync());
-
-        if (_pacing.ResultSeconds < MinResultSeconds)
-            _logger.LogWarning("{Game} result phase is {Seconds} s; the client's end of round needs {Needed} s or more",
-                Game.Title, _pacing.ResultSeconds, MinResultSeconds);
 
         var runner = new RoundRunner<DiceWheelOutcome>(_server, new RoundSettings<DiceWheelOutcome>
         {
@@ -157,7 +153,7 @@ public abstract class DiceWheelTable : IHostedService, IAsyncDisposable, IBetHis
         if (!open || write is null) return await RefusedAsync(userId, BettingClosed);
 
         var placed = await write;
-        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Deposit) : "";
+        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Total) : "";
         if (!placed.Money.Succeeded) return new DiceWheelPlaceBetReply(placed.Money.Message, wallet, ReplyCodes.Refused);
         AddToTotals(roundId, bet, Amounts.ToPaise(amount));
         return new DiceWheelPlaceBetReply("Bet placed", wallet, ReplyCodes.Ok);
@@ -166,7 +162,7 @@ public abstract class DiceWheelTable : IHostedService, IAsyncDisposable, IBetHis
     async Task<DiceWheelPlaceBetReply> RefusedAsync(long userId, string message)
     {
         var balances = await _money.GetBalancesAsync(userId);
-        return new DiceWheelPlaceBetReply(message, balances is null ? "" : Amounts.Format(balances.Deposit), ReplyCodes.Refused);
+        return new DiceWheelPlaceBetReply(message, balances is null ? "" : Amounts.Format(balances.Total), ReplyCodes.Refused);
     }
 
     /// <summary>The player's outcome in the round asked for (not whichever round runs now).</summary>

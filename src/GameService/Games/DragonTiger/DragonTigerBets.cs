@@ -33,7 +33,7 @@ public sealed class DragonTigerBets(Database database, MoneyService money, TimeP
     public const string WinReason = "dragon_tiger_win";
     public const string RefundReason = "dragon_tiger_refund";
 
-    /// <summary>Records the bet and takes its stake from the deposit wallet; a refused debit leaves no bet behind.</summary>
+    /// <summary>Records the bet and takes its stake, keeping what came from each wallet; a refused debit leaves no bet behind.</summary>
     public PlacedBet Place(Write w, long roundId, long userId, DragonTigerArea area, decimal amount)
     {
         var now = ServiceTime.Text(clock);
@@ -45,12 +45,13 @@ public sealed class DragonTigerBets(Database database, MoneyService money, TimeP
         {
             betId = Convert.ToInt64(insert.ExecuteScalar());
         }
-        var result = money.Debit(w, userId, amount, BetReason, Reference(betId));
+        var result = money.DebitStake(w, userId, Amounts.ToPaise(amount), BetReason, Reference(betId));
         if (!result.Succeeded)
         {
             w.Rollback();
             return new PlacedBet(result, 0);
         }
+        result.Split.Store(w, "dragon_tiger_bets", betId);
         return new PlacedBet(result, betId);
     }
 
@@ -74,7 +75,7 @@ public sealed class DragonTigerBets(Database database, MoneyService money, TimeP
         foreach (var bet in OpenBets(w, roundId))
         {
             var paid = DragonTigerRules.Payout(bet.Area, bet.Amount, winner);
-            if (paid > 0 && !Pay(w, bet, paid, WinReason)) continue;
+            if (paid > 0 && !Paid(bet, money.CreditWinnings(w, bet.UserId, Winnings.WithoutCommission(paid), WinReason, Reference(bet.Id)))) continue;
             MarkSettled(w, bet.Id, bet.Area == winner ? DragonTigerBetStatus.Won : DragonTigerBetStatus.Lost, paid, now);
             settled++;
         }
@@ -88,16 +89,15 @@ public sealed class DragonTigerBets(Database database, MoneyService money, TimeP
         var refunded = 0;
         foreach (var bet in OpenBets(w, roundId))
         {
-            if (!Pay(w, bet, bet.Amount, RefundReason)) continue;
+            if (!Paid(bet, money.RefundStake(w, bet.UserId, bet.Split, RefundReason, Reference(bet.Id)))) continue;
             MarkSettled(w, bet.Id, DragonTigerBetStatus.Refunded, bet.Amount, now);
             refunded++;
         }
         return refunded;
     }
 
-    bool Pay(Write w, OpenBet bet, long paise, string reason)
+    bool Paid(OpenBet bet, MoneyResult result)
     {
-        var result = money.Credit(w, bet.UserId, Amounts.FromPaise(paise), reason, Reference(bet.Id));
         if (result.Succeeded) return true;
         // A closed account cannot be paid; its bet stays open and shows up again at the next start.
         logger.LogWarning("Bet {BetId} of user {UserId} could not be paid: {Message}", bet.Id, bet.UserId, result.Message);
@@ -112,19 +112,19 @@ public sealed class DragonTigerBets(Database database, MoneyService money, TimeP
         update.ExecuteNonQuery();
     }
 
-    sealed record OpenBet(long Id, long UserId, DragonTigerArea Area, long Amount);
+    sealed record OpenBet(long Id, long UserId, DragonTigerArea Area, long Amount, StakeSplit Split);
 
     static List<OpenBet> OpenBets(Write w, long? roundId)
     {
         var bets = new List<OpenBet>();
         using var select = w.Command(
-            "SELECT id, user_id, bet, amount FROM dragon_tiger_bets WHERE status = '0' AND ($round IS NULL OR round_id = $round) ORDER BY id;",
+            $"SELECT id, user_id, bet, amount, {StakeSplit.Columns} FROM dragon_tiger_bets WHERE status = '0' AND ($round IS NULL OR round_id = $round) ORDER BY id;",
             ("$round", roundId));
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
             DragonTigerRules.TryParseArea(reader.GetString(2), out var area);
-            bets.Add(new OpenBet(reader.GetInt64(0), reader.GetInt64(1), area, reader.GetInt64(3)));
+            bets.Add(new OpenBet(reader.GetInt64(0), reader.GetInt64(1), area, reader.GetInt64(3), StakeSplit.Read(reader, 4)));
         }
         return bets;
     }
@@ -148,7 +148,7 @@ public sealed class DragonTigerBets(Database database, MoneyService money, TimeP
     {
         var entries = new List<DragonTigerHistoryEntry>();
         using var select = c.Command(
-            "SELECT id, round_id, bet, amount, winning_amount, added_date FROM dragon_tiger_bets WHERE user_id = $user ORDER BY id DESC LIMIT $limit;",
+            $"SELECT id, round_id, bet, amount, winning_amount, added_date, {StakeSplit.Columns} FROM dragon_tiger_bets WHERE user_id = $user ORDER BY id DESC LIMIT $limit;",
             ("$user", userId), ("$limit", limit));
         using var reader = select.ExecuteReader();
         var user = userId.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -166,10 +166,9 @@ public sealed class DragonTigerBets(Database database, MoneyService money, TimeP
                 // No commission is taken, so the player receives all that was paid back.
                 user_amount: paid,
                 comission_amount: none,
-                // Bets draw on the deposit wallet only.
-                minus_unutilized_wallet: none,
-                minus_winning_wallet: none,
-                minus_bonus_wallet: none,
+                minus_unutilized_wallet: Amounts.Format(reader.GetInt64(6)),
+                minus_winning_wallet: Amounts.Format(reader.GetInt64(7)),
+                minus_bonus_wallet: Amounts.Format(reader.GetInt64(8)),
                 added_date: reader.GetString(5),
                 room_id: DragonTigerTable.RoomId));
         }

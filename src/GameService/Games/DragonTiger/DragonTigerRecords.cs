@@ -57,7 +57,7 @@ public sealed record DragonTigerLastWinning(
     string added_date,
     string updated_date);
 
-/// <summary>The place-bet reply shared by the round games: <c>wallet</c> is the deposit balance after the bet.</summary>
+/// <summary>The place-bet reply shared by the round games: <c>wallet</c> is the total balance after the bet.</summary>
 public sealed record PlaceBetReply(string message, int bet_id, string wallet, int code);
 
 /// <summary>The result reply: amounts are numbers (computed in decimal), 101 no bet, 102 won, 103 lost.</summary>

@@ -34,8 +34,8 @@ public sealed record DragonTigerRoundOutcome(int Code, decimal BetAmount, decima
 /// Tie on a tie 9× (8:1). On a tie, Dragon and Tiger bets get half their stake back (rounded down to the
 /// paisa). Every other bet loses its stake.</item>
 /// <item>Limits: a bet is 10 to 50,000 with at most two decimals.</item>
-/// <item>Money: bets are taken from the deposit wallet ("wallet", the balance the table shows) and
-/// everything paid back goes to the same wallet, so the table's header and the wallet call agree.</item>
+/// <item>Money: a stake is taken by the money layer (unutilized, then winning, then a share of bonus) and
+/// everything paid back goes to the winning wallet; the table shows the total ("wallet").</item>
 /// <item>Result codes: 101 no bet in the round; 102 won, when the round paid back at least the stakes and more
 /// than nothing; 103 lost otherwise. The difference is the net gain for 102 and the net loss for 103.</item>
 /// </list>

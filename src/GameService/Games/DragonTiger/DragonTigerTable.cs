@@ -68,7 +68,7 @@ public sealed class DragonTigerTable : IHostedService, IAsyncDisposable
         _loggers = loggers;
         _logger = loggers.CreateLogger<DragonTigerTable>();
         _clock = clock ?? new RealRoundClock();
-        _pacing = options.Value.Rounds.For(Game);
+        _pacing = options.Value.Rounds.For(Game, MinResultSeconds);
     }
 
     /// <summary>The round runner, once the table has started.</summary>
@@ -85,10 +85,6 @@ public sealed class DragonTigerTable : IHostedService, IAsyncDisposable
         _botGenders = bots.ToDictionary(b => b.Bot.Id, b => b.Gender);
         _earlier = await EarlierResultsAsync();
         _lastRoundId = Math.Max(_time.GetUtcNow().ToUnixTimeSeconds(), await _bets.LastRoundIdAsync());
-
-        if (_pacing.ResultSeconds < MinResultSeconds)
-            _logger.LogWarning("Dragon vs Tiger result phase is {Seconds} s; the client's end sequence needs {Needed} s or more",
-                _pacing.ResultSeconds, MinResultSeconds);
 
         var runner = new RoundRunner<DragonTigerDeal>(_server, new RoundSettings<DragonTigerDeal>
         {
@@ -151,7 +147,7 @@ public sealed class DragonTigerTable : IHostedService, IAsyncDisposable
         if (!open || write is null) return await RefusedAsync(userId, BettingClosed);
 
         var placed = await write;
-        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Deposit) : "";
+        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Total) : "";
         if (!placed.Money.Succeeded) return new PlaceBetReply(placed.Money.Message, 0, wallet, ReplyCodes.Refused);
         AddToTotals(roundId, area, Amounts.ToPaise(amount));
         return new PlaceBetReply("Bet placed", (int)Math.Min(placed.BetId, int.MaxValue), wallet, ReplyCodes.Ok);
@@ -160,7 +156,7 @@ public sealed class DragonTigerTable : IHostedService, IAsyncDisposable
     async Task<PlaceBetReply> RefusedAsync(long userId, string message)
     {
         var balances = await _money.GetBalancesAsync(userId);
-        return new PlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Deposit), ReplyCodes.Refused);
+        return new PlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Total), ReplyCodes.Refused);
     }
 
     /// <summary>The player's outcome in the round asked for (not whichever round runs now).</summary>

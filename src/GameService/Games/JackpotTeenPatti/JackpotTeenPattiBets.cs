@@ -34,7 +34,7 @@ public sealed class JackpotTeenPattiBets(Database database, MoneyService money, 
     public const string WinReason = "jackpot_win";
     public const string RefundReason = "jackpot_refund";
 
-    /// <summary>Records the bet and takes its stake from the deposit wallet; a refused debit leaves no bet behind.</summary>
+    /// <summary>Records the bet and takes its stake, keeping what came from each wallet; a refused debit leaves no bet behind.</summary>
     public JackpotPlacedBet Place(Write w, long roundId, long userId, HandKind kind, decimal amount)
     {
         var now = ServiceTime.Text(clock);
@@ -46,12 +46,13 @@ public sealed class JackpotTeenPattiBets(Database database, MoneyService money, 
         {
             betId = Convert.ToInt64(insert.ExecuteScalar());
         }
-        var result = money.Debit(w, userId, amount, BetReason, Reference(betId));
+        var result = money.DebitStake(w, userId, Amounts.ToPaise(amount), BetReason, Reference(betId));
         if (!result.Succeeded)
         {
             w.Rollback();
             return new JackpotPlacedBet(result, 0);
         }
+        result.Split.Store(w, "jackpot_bets", betId);
         return new JackpotPlacedBet(result, betId);
     }
 
@@ -71,7 +72,7 @@ public sealed class JackpotTeenPattiBets(Database database, MoneyService money, 
         foreach (var bet in OpenBets(w, roundId))
         {
             var paid = JackpotTeenPattiRules.Payout(bet.Kind, bet.Amount, dealt);
-            if (paid > 0 && !Pay(w, bet, paid, WinReason)) continue;
+            if (paid > 0 && !Paid(bet, money.CreditWinnings(w, bet.UserId, Winnings.WithoutCommission(paid), WinReason, Reference(bet.Id)))) continue;
             MarkSettled(w, bet.Id, bet.Kind == dealt ? JackpotBetStatus.Won : JackpotBetStatus.Lost, paid, now);
             settled++;
         }
@@ -85,16 +86,15 @@ public sealed class JackpotTeenPattiBets(Database database, MoneyService money, 
         var refunded = 0;
         foreach (var bet in OpenBets(w, roundId))
         {
-            if (!Pay(w, bet, bet.Amount, RefundReason)) continue;
+            if (!Paid(bet, money.RefundStake(w, bet.UserId, bet.Split, RefundReason, Reference(bet.Id)))) continue;
             MarkSettled(w, bet.Id, JackpotBetStatus.Refunded, bet.Amount, now);
             refunded++;
         }
         return refunded;
     }
 
-    bool Pay(Write w, OpenBet bet, long paise, string reason)
+    bool Paid(OpenBet bet, MoneyResult result)
     {
-        var result = money.Credit(w, bet.UserId, Amounts.FromPaise(paise), reason, Reference(bet.Id));
         if (result.Succeeded) return true;
         // A closed account cannot be paid; its bet stays open and is refunded at the next start.
         logger.LogWarning("Jackpot bet {BetId} of user {UserId} could not be paid: {Message}", bet.Id, bet.UserId, result.Message);
@@ -109,19 +109,19 @@ public sealed class JackpotTeenPattiBets(Database database, MoneyService money, 
         update.ExecuteNonQuery();
     }
 
-    sealed record OpenBet(long Id, long UserId, HandKind Kind, long Amount);
+    sealed record OpenBet(long Id, long UserId, HandKind Kind, long Amount, StakeSplit Split);
 
     static List<OpenBet> OpenBets(Write w, long? roundId)
     {
         var bets = new List<OpenBet>();
         using var select = w.Command(
-            "SELECT id, user_id, bet, amount FROM jackpot_bets WHERE status = '0' AND ($round IS NULL OR round_id = $round) ORDER BY id;",
+            $"SELECT id, user_id, bet, amount, {StakeSplit.Columns} FROM jackpot_bets WHERE status = '0' AND ($round IS NULL OR round_id = $round) ORDER BY id;",
             ("$round", roundId));
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
             JackpotTeenPattiRules.TryParseKind(reader.GetString(2), out var kind);
-            bets.Add(new OpenBet(reader.GetInt64(0), reader.GetInt64(1), kind, reader.GetInt64(3)));
+            bets.Add(new OpenBet(reader.GetInt64(0), reader.GetInt64(1), kind, reader.GetInt64(3), StakeSplit.Read(reader, 4)));
         }
         return bets;
     }
@@ -145,7 +145,7 @@ public sealed class JackpotTeenPattiBets(Database database, MoneyService money, 
     {
         var entries = new List<JackpotHistoryEntry>();
         using var select = c.Command(
-            "SELECT id, round_id, bet, amount, winning_amount, added_date FROM jackpot_bets WHERE user_id = $user ORDER BY id DESC LIMIT $limit;",
+            $"SELECT id, round_id, bet, amount, winning_amount, added_date, {StakeSplit.Columns} FROM jackpot_bets WHERE user_id = $user ORDER BY id DESC LIMIT $limit;",
             ("$user", userId), ("$limit", limit));
         using var reader = select.ExecuteReader();
         var user = Text(userId);
@@ -165,10 +165,9 @@ public sealed class JackpotTeenPattiBets(Database database, MoneyService money, 
                 // No commission is taken, so the player receives all that was paid back.
                 user_amount: paid,
                 comission_amount: none,
-                // Bets draw on the deposit wallet only.
-                minus_unutilized_wallet: none,
-                minus_winning_wallet: none,
-                minus_bonus_wallet: none,
+                minus_unutilized_wallet: Amounts.Format(reader.GetInt64(6)),
+                minus_winning_wallet: Amounts.Format(reader.GetInt64(7)),
+                minus_bonus_wallet: Amounts.Format(reader.GetInt64(8)),
                 added_date: reader.GetString(5),
                 room_id: JackpotTeenPattiTable.RoomId));
         }

@@ -40,8 +40,8 @@ public sealed record JackpotRoundOutcome(int Code, decimal BetAmount, decimal Wi
 /// <item>Pay table, as the amount a winning bet gets back (stake included), priced against the odds of each hand
 /// (about 74 %, 17 %, 5 %, 3.3 %, 0.22 % and 0.24 %): high card 1.3×, pair 5.5×, color 19×, sequence 29×, pure
 /// sequence 420×, set 400×. Paise are rounded down. Bets on any other kind lose their stake.</item>
-/// <item>Limits: a bet is 10 to 50,000 with at most two decimals, taken from the deposit wallet, and everything paid
-/// goes back to it.</item>
+/// <item>Limits: a bet is 10 to 50,000 with at most two decimals; the stake is taken by the money layer and
+/// everything paid goes to the winning wallet.</item>
 /// <item>Result codes: 101 no bet in the round; 102 won, when the round paid back at least the stakes; 103
 /// otherwise, with what was paid back as the win amount (a winning bet beside losing ones) and the net loss as the
 /// difference.</item>

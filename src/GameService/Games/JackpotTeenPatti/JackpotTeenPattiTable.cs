@@ -65,7 +65,7 @@ public sealed class JackpotTeenPattiTable : IHostedService, IAsyncDisposable
         _loggers = loggers;
         _logger = loggers.CreateLogger<JackpotTeenPattiTable>();
         _clock = clock ?? new RealRoundClock();
-        _pacing = options.Value.Rounds.For(Game);
+        _pacing = options.Value.Rounds.For(Game, MinResultSeconds);
     }
 
     public RoundRunner<JackpotDeal>? Runner => _runner;
@@ -79,9 +79,6 @@ public sealed class JackpotTeenPattiTable : IHostedService, IAsyncDisposable
 
         _earlier = await EarlierResultsAsync();
         _lastRoundId = Math.Max(_time.GetUtcNow().ToUnixTimeSeconds(), await _bets.LastRoundIdAsync());
-        if (_pacing.ResultSeconds < MinResultSeconds)
-            _logger.LogWarning("Jackpot Teen Patti result phase is {Seconds} s; the client's end sequence needs {Needed} s or more",
-                _pacing.ResultSeconds, MinResultSeconds);
 
         var runner = new RoundRunner<JackpotDeal>(_server, new RoundSettings<JackpotDeal>
         {
@@ -141,7 +138,7 @@ public sealed class JackpotTeenPattiTable : IHostedService, IAsyncDisposable
         if (!open || write is null) return await RefusedAsync(userId, BettingClosed);
 
         var placed = await write;
-        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Deposit) : "";
+        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Total) : "";
         if (!placed.Money.Succeeded) return new JackpotPlaceBetReply(placed.Money.Message, 0, wallet, ReplyCodes.Refused);
         AddToTotals(roundId, kind, Amounts.ToPaise(amount));
         return new JackpotPlaceBetReply("Bet placed", (int)Math.Min(placed.BetId, int.MaxValue), wallet, ReplyCodes.Ok);
@@ -150,7 +147,7 @@ public sealed class JackpotTeenPattiTable : IHostedService, IAsyncDisposable
     async Task<JackpotPlaceBetReply> RefusedAsync(long userId, string message)
     {
         var balances = await _money.GetBalancesAsync(userId);
-        return new JackpotPlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Deposit), ReplyCodes.Refused);
+        return new JackpotPlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Total), ReplyCodes.Refused);
     }
 
     /// <summary>The player's outcome in the round asked for (not whichever round runs now).</summary>

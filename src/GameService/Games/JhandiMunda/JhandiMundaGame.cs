@@ -12,7 +12,7 @@ namespace GameService.Games.JhandiMunda;
 /// lower code on a tie): it is what the strip shows.</item>
 /// <item>A bet on a face gets back, stake included, by the number of dice showing it: 0 or 1 nothing, 2 3×, 3 5×,
 /// 4 10×, 5 20×, 6 100×. Several bets of a round are paid each on its own.</item>
-/// <item>Limits: a bet is 10 to 50,000 with at most two decimals; bets and payouts use the deposit wallet.</item>
+/// <item>Limits: a bet is 10 to 50,000 with at most two decimals; stakes and payouts go through the money layer.</item>
 /// </list>
 /// </summary>
 public sealed class JhandiMundaGame : SymbolGame
@@ -69,8 +69,8 @@ public sealed class JhandiMundaGame : SymbolGame
         const string none = "0.00";
         var paid = Amounts.Format(row.PaidPaise);
         return new JhandiMundaLogEntry(Text(row.Id), Text(row.RoundId), Text(row.UserId), row.Bet, Amounts.Format(row.AmountPaise), paid,
-            // No commission is taken, so the player receives all that was paid back; bets draw on the deposit wallet only.
-            paid, none, none, none, none, row.AddedDate);
+            // No commission is taken, so the player receives all that was paid back.
+            paid, none, row.FromUnutilized, row.FromWinning, row.FromBonus, row.AddedDate);
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using GameService.Contract;
 using GameService.Data;
+using GameService.Media;
 using GameService.Money;
 using GameService.Realtime;
 using GameService.Rounds;
@@ -73,12 +74,14 @@ public sealed class PokerTables : IHostedService
     readonly TimeProvider _time;
     readonly IRoundClock _clock;
     readonly ILogger<PokerTables> _logger;
+    readonly ImageFolders? _images;
     IAsyncDisposable? _ticking;
     long _nextTableId;
     long _nextGameId;
 
-    public PokerTables(Database database, MoneyService money, SocketIoServer server, TimeProvider time, ILogger<PokerTables> logger, IRoundClock? clock = null)
+    public PokerTables(Database database, MoneyService money, SocketIoServer server, TimeProvider time, ILogger<PokerTables> logger, IRoundClock? clock = null, ImageFolders? images = null)
     {
+        _images = images;
         _database = database;
         _money = money;
         _server = server;
@@ -91,6 +94,7 @@ public sealed class PokerTables : IHostedService
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
+        if (_images is { } images) PokerPictures.DrawMissing(images, Masters.Length);
         // Bets of games an earlier run never paid out go back to their players.
         var refunded = await _database.WriteAsync(RefundOpen);
         if (refunded > 0) _logger.LogWarning("Refunded {Count} poker bets left open by an earlier run", refunded);
@@ -114,7 +118,7 @@ public sealed class PokerTables : IHostedService
         {
             var rows = Masters.Select((m, i) => (object)new
             {
-                id = S(i + 1), boot_value = Amounts.Format(m.Blind), city = m.City, image = "", image_bg = "",
+                id = S(i + 1), boot_value = Amounts.Format(m.Blind), city = m.City, image = PokerPictures.FileName(i), image_bg = "",
                 blind_1 = Amounts.Format(m.Blind), blind_2 = Amounts.Format(2 * m.Blind),
                 maximum_blind = Amounts.Format(2 * m.Blind * MinBigBlinds), chaal_limit = "", pot_limit = "",
                 added_date = "", updated_date = "", isDeleted = "0",
@@ -141,7 +145,7 @@ public sealed class PokerTables : IHostedService
             var blind = Amounts.ToPaise(blindAmount);
             if (!Masters.Any(m => m.Blind == blind)) return new PokerAnswer(ReplyCodes.Refused, "No table has that blind");
             var balances = await _money.GetBalancesAsync(userId);
-            if (balances is null || Amounts.ToPaise(balances.Deposit) < 2 * blind * MinBigBlinds)
+            if (balances is null || Amounts.ToPaise(balances.Total) < 2 * blind * MinBigBlinds)
                 return new PokerAnswer(ReplyCodes.Refused, MoneyService.InsufficientBalance);
             lock (_gate)
             {
@@ -162,11 +166,11 @@ public sealed class PokerTables : IHostedService
                             ?? table.Seats.Last(s => s.IsBot);
                         table.Seats.Remove(bot);
                     }
-                    table.Seats.Insert(table.Seats.Count(s => !s.IsBot), new PokerSeat(userId, name, false) { Wallet = balances.Deposit });
+                    table.Seats.Insert(table.Seats.Count(s => !s.IsBot), new PokerSeat(userId, name, false) { Wallet = balances.Total });
                     while (table.Seats.Count < 3)
                     {
                         table.BotCount++;
-                        table.Seats.Add(new PokerSeat(-(table.Id * 100 + table.BotCount), "Guest " + S(table.BotCount), true) { Wallet = Amounts.FromPaise(2 * blind * MinBigBlinds * 5) });
+                        table.Seats.Add(new PokerSeat(-(table.Id * 100 + table.BotCount), "Guest " + S(table.BotCount), true) { Wallet = BotPurse(blind) });
                     }
                     if (table.Status == 0 && table.Countdown == 0) table.Countdown = StartSeconds;
                 }
@@ -175,6 +179,9 @@ public sealed class PokerTables : IHostedService
         Trigger(table, "call_status");
         return new PokerAnswer(ReplyCodes.Ok, "Success", table);
     }
+
+    /// <summary>A bot sits down with fifty big blinds of the house's money.</summary>
+    static decimal BotPurse(long blind) => Amounts.FromPaise(2 * blind * MinBigBlinds * 5);
 
     /// <summary>Leaves the table: a player in a running game packs first.</summary>
     public async Task<PokerAnswer> LeaveAsync(long userId)
@@ -235,18 +242,16 @@ public sealed class PokerTables : IHostedService
             var now = ServiceTime.Text(_time);
             var paid = await _database.WriteAsync(w =>
             {
-                var r = _money.Debit(w, userId, Amounts.FromPaise(commit), BetReason, Reference(gameId, userId));
+                var r = _money.DebitStake(w, userId, commit, BetReason, Reference(gameId, userId));
                 if (!r.Succeeded) return r;
-                using var b = w.Command("INSERT INTO poker_bets (game_id, user_id, amount, added_date) VALUES ($g, $u, $a, $now);",
-                    ("$g", gameId), ("$u", userId), ("$a", commit), ("$now", now));
-                b.ExecuteNonQuery();
+                AddBet(w, gameId, userId, r.Split, now);
                 return r;
             });
             if (!paid.Succeeded) return new PokerAnswer(paid.Code, paid.Message);
             lock (_gate)
             {
                 var seat = t.Seats.FirstOrDefault(s => s.UserId == userId);
-                if (seat is not null && paid.Balances is { } bal) seat.Wallet = bal.Deposit;
+                if (seat is not null && paid.Balances is { } bal) seat.Wallet = bal.Total;
             }
         }
         bool finished, late = false;
@@ -258,6 +263,8 @@ public sealed class PokerTables : IHostedService
             {
                 t.Game.Act(userId, commit);
                 t.TurnLeft = TurnSeconds;
+                // A bot's bet comes out of its purse, the house's money; the books do not move.
+                if (userId < 0 && commit > 0 && t.Seats.FirstOrDefault(s => s.UserId == userId) is { } bot) bot.Wallet -= Amounts.FromPaise(commit);
             }
             finished = !late && t.Game!.Finished;
         }
@@ -275,11 +282,28 @@ public sealed class PokerTables : IHostedService
     {
         await _database.WriteAsync(w =>
         {
-            if (!_money.Credit(w, userId, Amounts.FromPaise(amount), RefundReason, Reference(gameId, userId)).Succeeded) return;
-            using var d = w.Command("DELETE FROM poker_bets WHERE id = (SELECT MAX(id) FROM poker_bets WHERE game_id = $g AND user_id = $u AND amount = $a);",
-                ("$g", gameId), ("$u", userId), ("$a", amount));
+            long id;
+            StakeSplit split;
+            using (var c = w.Command($"SELECT id, {StakeSplit.Columns} FROM poker_bets WHERE game_id = $g AND user_id = $u AND amount = $a ORDER BY id DESC LIMIT 1;",
+                       ("$g", gameId), ("$u", userId), ("$a", amount)))
+            using (var r = c.ExecuteReader())
+            {
+                if (!r.Read()) return;
+                id = r.GetInt64(0);
+                split = StakeSplit.Read(r, 1);
+            }
+            if (!_money.RefundStake(w, userId, split, RefundReason, Reference(gameId, userId)).Succeeded) return;
+            using var d = w.Command("DELETE FROM poker_bets WHERE id = $id;", ("$id", id));
             d.ExecuteNonQuery();
         });
+    }
+
+    static void AddBet(Write w, long gameId, long userId, StakeSplit split, string now)
+    {
+        using var b = w.Command(
+            $"INSERT INTO poker_bets (game_id, user_id, amount, {StakeSplit.Columns}, added_date) VALUES ($g, $u, $a, $su, $sw, $sb, $now);",
+            ("$g", gameId), ("$u", userId), ("$a", split.Total), ("$su", split.Unutilized), ("$sw", split.Winning), ("$sb", split.Bonus), ("$now", now));
+        b.ExecuteNonQuery();
     }
 
     public async Task<PokerAnswer> PackAsync(long userId)
@@ -375,8 +399,11 @@ public sealed class PokerTables : IHostedService
         {
             if (t.Game is null || t.Game.Turn != bot) return;
             type = t.Game.ToCall(bot) == 0 ? 1 : 2;
+            // A bot whose purse cannot pay the call packs.
+            if (type == 2 && t.Seats.FirstOrDefault(s => s.UserId == bot) is { } seat && seat.Wallet < Amounts.FromPaise(t.Game.ToCall(bot))) type = 0;
         }
-        ActAsync(t, bot, type, 0).GetAwaiter().GetResult();
+        if (type == 0) PackAsync(bot).GetAwaiter().GetResult();
+        else ActAsync(t, bot, type, 0).GetAwaiter().GetResult();
     }
 
     async Task DealAsync(PokerTableState t)
@@ -411,11 +438,9 @@ public sealed class PokerTables : IHostedService
             foreach (var (user, amount) in owes)
             {
                 if (user < 0) continue;
-                var r = _money.Debit(w, user, Amounts.FromPaise(amount), BetReason, Reference(gameId, user));
+                var r = _money.DebitStake(w, user, amount, BetReason, Reference(gameId, user));
                 if (!r.Succeeded) { outOfGame.Add(user); continue; }
-                using var b = w.Command("INSERT INTO poker_bets (game_id, user_id, amount, added_date) VALUES ($g, $u, $a, $now);",
-                    ("$g", gameId), ("$u", user), ("$a", amount), ("$now", now));
-                b.ExecuteNonQuery();
+                AddBet(w, gameId, user, r.Split, now);
             }
             return outOfGame;
         });
@@ -436,6 +461,8 @@ public sealed class PokerTables : IHostedService
         {
             t.GameId = gameId;
             t.Game = new HoldemGame(order, blind, 2 * blind, Deck.Shuffled());
+            foreach (var (user, amount) in owes)
+                if (user < 0 && t.Seats.FirstOrDefault(s => s.UserId == user) is { } bot) bot.Wallet -= Amounts.FromPaise(amount);
             t.Settled = false;
             t.Status = 1;
             t.TurnLeft = TurnSeconds;
@@ -454,7 +481,7 @@ public sealed class PokerTables : IHostedService
             lock (_gate)
             {
                 var seat = t.Seats.FirstOrDefault(s => s.UserId == u);
-                if (seat is not null) seat.Wallet = b.Deposit;
+                if (seat is not null) seat.Wallet = b.Total;
             }
         }
     }
@@ -473,6 +500,9 @@ public sealed class PokerTables : IHostedService
             gameId = t.GameId;
             payouts = new Dictionary<long, long>(g.Payouts);
             winner = g.Winners[0];
+            // A bot's share stays with the house and goes into the bot's purse.
+            foreach (var (user, pay) in payouts)
+                if (user < 0 && t.Seats.FirstOrDefault(s => s.UserId == user) is { } bot) bot.Wallet += Amounts.FromPaise(pay);
         }
         var now = ServiceTime.Text(_time);
         var settled = await _database.WriteAsync(w =>
@@ -483,7 +513,7 @@ public sealed class PokerTables : IHostedService
             foreach (var (user, pay) in payouts)
             {
                 if (user < 0 || pay <= 0) continue;
-                if (!_money.Credit(w, user, Amounts.FromPaise(pay), WinReason, Reference(gameId, user)).Succeeded)
+                if (!_money.CreditWinnings(w, user, Winnings.WithoutCommission(pay), WinReason, Reference(gameId, user)).Succeeded)
                 {
                     w.Rollback();
                     return false;
@@ -507,12 +537,12 @@ public sealed class PokerTables : IHostedService
 
     int RefundGame(Write w, long gameId)
     {
-        var bets = new List<(long User, long Amount)>();
-        using (var c = w.Command("SELECT user_id, SUM(amount) FROM poker_bets WHERE game_id = $g GROUP BY user_id;", ("$g", gameId)))
+        var bets = new List<(long User, StakeSplit Split)>();
+        using (var c = w.Command($"SELECT user_id, {StakeSplit.SumColumns} FROM poker_bets WHERE game_id = $g GROUP BY user_id;", ("$g", gameId)))
         using (var r = c.ExecuteReader())
-            while (r.Read()) bets.Add((r.GetInt64(0), r.GetInt64(1)));
-        foreach (var (user, amount) in bets)
-            _money.Credit(w, user, Amounts.FromPaise(amount), RefundReason, Reference(gameId, user));
+            while (r.Read()) bets.Add((r.GetInt64(0), StakeSplit.Read(r, 1)));
+        foreach (var (user, split) in bets)
+            _money.RefundStake(w, user, split, RefundReason, Reference(gameId, user));
         using (var g = w.Command("UPDATE poker_games SET status = '2' WHERE id = $g;", ("$g", gameId)))
             g.ExecuteNonQuery();
         return bets.Count;
@@ -525,6 +555,8 @@ public sealed class PokerTables : IHostedService
             t.Status = 0;
             t.Game = null;
             t.Countdown = StartSeconds;
+            // A bot that ran low leaves and a fresh one, with a full purse, takes the chair.
+            foreach (var bot in t.Seats.Where(s => s.IsBot && s.Wallet < Amounts.FromPaise(2 * t.Blind * MinBigBlinds))) bot.Wallet = BotPurse(t.Blind);
             if (t.Seats.All(s => s.IsBot)) _tables.Remove(t);
         }
         Trigger(t, "call_status");
@@ -553,7 +585,7 @@ public sealed class PokerTables : IHostedService
                 {
                     id = s is null ? "0" : S(i + 1), poker_table_id = S(t.Id), user_id = s is null ? "0" : S(s.UserId), seat_position = i + 1, role = 0,
                     game_wallet = "", added_date = "", updated_date = "", isDeleted = "0", user_type = s is { IsBot: true } ? "1" : "0",
-                    name = s?.Name ?? "", mobile = "", profile_pic = s is { IsBot: true } ? "bot" + S(-s.UserId % 6 + 1) + ".png" : "",
+                    name = s?.Name ?? "", mobile = "", profile_pic = s is { IsBot: true } ? Seed.BotPictureName((int)(-s.UserId % 6 + 1)) : "",
                     wallet = s is null ? "" : Amounts.Format(s.Wallet), master_boot_value = Amounts.Format(t.Blind),
                 });
             }

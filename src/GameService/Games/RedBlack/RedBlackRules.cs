@@ -62,7 +62,7 @@ public sealed record RedBlackRoundOutcome(int Code, decimal BetAmount, decimal W
 /// <item>Pay table, as the amount a bet gets back (stake included): Red or Black on the winning colour 2×;
 /// the hand kind's area when it is the round's kind: Pair 4×, Color 10×, Sequence 15×, Pure sequence 100×,
 /// Set 100×. Every other bet loses its stake.</item>
-/// <item>Limits: a bet is 10 to 50,000 with at most two decimals. Bets and payouts use the deposit wallet.</item>
+/// <item>Limits: a bet is 10 to 50,000 with at most two decimals. Stakes and payouts go through the money layer.</item>
 /// <item>Result codes: 101 no bet in the round; 102 won, when the round paid back at least the stakes; 103
 /// lost otherwise (what was paid back, if anything, is in <c>win_amount</c>).</item>
 /// </list>

@@ -66,7 +66,7 @@ public sealed class RedBlackTable : IHostedService, IAsyncDisposable
         _loggers = loggers;
         _logger = loggers.CreateLogger<RedBlackTable>();
         _clock = clock ?? new RealRoundClock();
-        _pacing = options.Value.Rounds.For(Game);
+        _pacing = options.Value.Rounds.For(Game, MinResultSeconds);
     }
 
     /// <summary>The round runner, once the table has started.</summary>
@@ -83,10 +83,6 @@ public sealed class RedBlackTable : IHostedService, IAsyncDisposable
         _botGenders = bots.ToDictionary(b => b.Bot.Id, b => b.Gender);
         _earlier = await EarlierResultsAsync();
         _lastRoundId = Math.Max(_time.GetUtcNow().ToUnixTimeSeconds(), await _bets.LastRoundIdAsync());
-
-        if (_pacing.ResultSeconds < MinResultSeconds)
-            _logger.LogWarning("Red & Black result phase is {Seconds} s; the client's end sequence needs {Needed} s or more",
-                _pacing.ResultSeconds, MinResultSeconds);
 
         var runner = new RoundRunner<RedBlackDeal>(_server, new RoundSettings<RedBlackDeal>
         {
@@ -148,7 +144,7 @@ public sealed class RedBlackTable : IHostedService, IAsyncDisposable
         if (!open || write is null) return await RefusedAsync(userId, BettingClosed);
 
         var placed = await write;
-        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Deposit) : "";
+        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Total) : "";
         if (!placed.Money.Succeeded) return new RedBlackPlaceBetReply(placed.Money.Message, 0, wallet, ReplyCodes.Refused);
         AddToTotals(roundId, area, Amounts.ToPaise(amount));
         return new RedBlackPlaceBetReply("Bet placed", (int)Math.Min(placed.BetId, int.MaxValue), wallet, ReplyCodes.Ok);
@@ -157,7 +153,7 @@ public sealed class RedBlackTable : IHostedService, IAsyncDisposable
     async Task<RedBlackPlaceBetReply> RefusedAsync(long userId, string message)
     {
         var balances = await _money.GetBalancesAsync(userId);
-        return new RedBlackPlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Deposit), ReplyCodes.Refused);
+        return new RedBlackPlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Total), ReplyCodes.Refused);
     }
 
     /// <summary>The player's outcome in the round asked for (not whichever round runs now).</summary>

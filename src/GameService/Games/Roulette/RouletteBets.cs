@@ -70,13 +70,14 @@ public sealed class RouletteBets(MoneyService money, Database database, TimeProv
             {
                 betId = Convert.ToInt64(insert.ExecuteScalar());
             }
-            last = money.Debit(w, userId, Amounts.FromPaise(paise), BetReason, Reference(betId));
+            last = money.DebitStake(w, userId, paise, BetReason, Reference(betId));
             if (!last.Succeeded)
             {
                 w.Rollback();
                 return new RouletteWrite(RouletteRules.Insufficient, last.Message, last.Balances, [], 0);
             }
-            placed.Add(Data(betId, roundId, userId, code, paise, 0, now));
+            last.Split.Store(w, "roulette_bets", betId);
+            placed.Add(Data(betId, roundId, userId, code, paise, 0, now, last.Split));
         }
         return new RouletteWrite(RouletteRules.Placed, message, last?.Balances, placed, bets.Sum(b => b.Paise));
     }
@@ -98,7 +99,7 @@ public sealed class RouletteBets(MoneyService money, Database database, TimeProv
         MoneyResult? last = null;
         foreach (var bet in open)
         {
-            last = money.Credit(w, userId, Amounts.FromPaise(bet.Amount), CancelReason, Reference(bet.Id));
+            last = money.RefundStake(w, userId, bet.Split, CancelReason, Reference(bet.Id));
             if (!last.Succeeded)
             {
                 w.Rollback();
@@ -144,7 +145,7 @@ public sealed class RouletteBets(MoneyService money, Database database, TimeProv
         foreach (var bet in OpenBets(w, roundId))
         {
             var paid = RouletteRules.Payout(bet.Code, bet.Amount, pocket);
-            if (paid > 0 && !Pay(w, bet, paid, WinReason)) continue;
+            if (paid > 0 && !Paid(bet, money.CreditWinnings(w, bet.UserId, Winnings.WithoutCommission(paid), WinReason, Reference(bet.Id)))) continue;
             MarkSettled(w, bet.Id, paid > 0 ? RouletteBetStatus.Won : RouletteBetStatus.Lost, paid, now);
             settled++;
         }
@@ -158,16 +159,15 @@ public sealed class RouletteBets(MoneyService money, Database database, TimeProv
         var refunded = 0;
         foreach (var bet in OpenBets(w, roundId))
         {
-            if (!Pay(w, bet, bet.Amount, RefundReason)) continue;
+            if (!Paid(bet, money.RefundStake(w, bet.UserId, bet.Split, RefundReason, Reference(bet.Id)))) continue;
             MarkSettled(w, bet.Id, RouletteBetStatus.Refunded, bet.Amount, now);
             refunded++;
         }
         return refunded;
     }
 
-    bool Pay(Write w, OpenBet bet, long paise, string reason)
+    bool Paid(OpenBet bet, MoneyResult result)
     {
-        var result = money.Credit(w, bet.UserId, Amounts.FromPaise(paise), reason, Reference(bet.Id));
         if (result.Succeeded) return true;
         // A closed account cannot be paid; its bet stays open and is refunded at the next start.
         logger.LogWarning("Roulette bet {BetId} of user {UserId} could not be paid: {Message}", bet.Id, bet.UserId, result.Message);
@@ -182,16 +182,16 @@ public sealed class RouletteBets(MoneyService money, Database database, TimeProv
         update.ExecuteNonQuery();
     }
 
-    sealed record OpenBet(long Id, long UserId, int Code, long Amount);
+    sealed record OpenBet(long Id, long UserId, int Code, long Amount, StakeSplit Split);
 
     static List<OpenBet> OpenBets(Write w, long? roundId)
     {
         var bets = new List<OpenBet>();
         using var select = w.Command(
-            "SELECT id, user_id, bet, amount FROM roulette_bets WHERE status = '0' AND ($round IS NULL OR round_id = $round) ORDER BY id;",
+            $"SELECT id, user_id, bet, amount, {StakeSplit.Columns} FROM roulette_bets WHERE status = '0' AND ($round IS NULL OR round_id = $round) ORDER BY id;",
             ("$round", roundId));
         using var reader = select.ExecuteReader();
-        while (reader.Read()) bets.Add(new OpenBet(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt32(2), reader.GetInt64(3)));
+        while (reader.Read()) bets.Add(new OpenBet(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt32(2), reader.GetInt64(3), StakeSplit.Read(reader, 4)));
         return bets;
     }
 
@@ -214,22 +214,23 @@ public sealed class RouletteBets(MoneyService money, Database database, TimeProv
     {
         var entries = new List<RouletteBetData>();
         using var select = c.Command(
-            "SELECT id, round_id, bet, amount, winning_amount, added_date FROM roulette_bets " +
+            $"SELECT id, round_id, bet, amount, winning_amount, added_date, {StakeSplit.Columns} FROM roulette_bets " +
             "WHERE user_id = $user AND status <> '4' ORDER BY id DESC LIMIT $limit;",
             ("$user", userId), ("$limit", limit));
         using var reader = select.ExecuteReader();
         while (reader.Read())
-            entries.Add(Data(reader.GetInt64(0), reader.GetInt64(1), userId, reader.GetInt32(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetString(5)));
+            entries.Add(Data(reader.GetInt64(0), reader.GetInt64(1), userId, reader.GetInt32(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetString(5),
+                StakeSplit.Read(reader, 6)));
         return entries;
     });
 
-    static RouletteBetData Data(long id, long roundId, long userId, int code, long paise, long paidPaise, string date)
+    static RouletteBetData Data(long id, long roundId, long userId, int code, long paise, long paidPaise, string date, StakeSplit split)
     {
         const string none = "0.00";
         var paid = Amounts.Format(paidPaise);
-        // No commission is taken and bets draw on the deposit wallet only.
+        // No commission is taken.
         return new RouletteBetData(Text(id), Text(roundId), Text(userId), RouletteRules.Text(code), Amounts.Format(paise), paid, paid, none,
-            none, none, none, date);
+            Amounts.Format(split.Unutilized), Amounts.Format(split.Winning), Amounts.Format(split.Bonus), date);
     }
 
     /// <summary>The newest decided rounds, newest first.</summary>

@@ -19,7 +19,7 @@ public sealed record RouletteRoundOutcome(int Code, decimal BetAmount, decimal W
 /// bet covers: straight 36×, split 18×, trio 12×, corner 9×, dozen and column 3×, the even chances 2×.
 /// Zero and double zero lose every outside bet.</item>
 /// <item>Limits: a bet is 1 to 3,000 whole rupees, and one bet code takes at most 3,000 from a player
-/// in a round. Bets and payouts use the deposit wallet.</item>
+/// in a round. Stakes and payouts go through the money layer.</item>
 /// <item>Place-bet refusals: 204 the round is not open for bets (or the round or bet is unknown), 226 an amount
 /// outside the limits, 402 insufficient balance. Result codes: 101 no bet, 102 won (paid back at least the
 /// stakes), 103 lost otherwise.</item>

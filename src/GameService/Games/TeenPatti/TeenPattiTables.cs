@@ -16,7 +16,11 @@ public sealed record TeenPattiAnswer(int Code, string Message, object? Payload =
 }
 
 /// <summary>One seat; bots carry negative ids so they can never be taken for a player.</summary>
-public sealed record TeenPattiSeat(long UserId, string Name, bool IsBot);
+public sealed record TeenPattiSeat(long UserId, string Name, bool IsBot)
+{
+    /// <summary>A bot's purse in paise: the house's money it plays with, down by its stakes and up by the pots it wins.</summary>
+    public long Wallet { get; set; }
+}
 
 public sealed class TeenPattiTable(long id, long boot)
 {
@@ -109,14 +113,14 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
             return new TeenPattiAnswer(ReplyCodes.Refused, NoBoot);
         var boot = Amounts.ToPaise(bootAmount);
         var balances = await money.GetBalancesAsync(userId);
-        if (balances is null || Amounts.ToPaise(balances.Deposit) < boot * TeenPattiMasters.MinAmountBoots)
+        if (balances is null || Amounts.ToPaise(balances.Total) < boot * TeenPattiMasters.MinAmountBoots)
             return new TeenPattiAnswer(ReplyCodes.Refused, "You need at least ₹" + Amounts.Format(boot * TeenPattiMasters.MinAmountBoots) + " for this table");
         var table = _tables.FirstOrDefault(t => t.Boot == boot && t.Seat.Any(s => s is null || s.IsBot));
         if (table is null)
         {
             table = new TeenPattiTable(++_nextTableId, boot);
-            table.Seat[1] = Bot(1);
-            table.Seat[3] = Bot(3);
+            table.Seat[1] = Bot(1, boot);
+            table.Seat[3] = Bot(3, boot);
             _tables.Add(table);
         }
         var free = Array.FindIndex(table.Seat, s => s is null);
@@ -131,7 +135,11 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
         return new TeenPattiAnswer(ReplyCodes.Ok, "Success", table);
     });
 
-    static TeenPattiSeat Bot(int seat) => new(-seat, "Guest " + (1000 + seat * 137).ToString(CultureInfo.InvariantCulture), true);
+    /// <summary>A bot sits down with two hundred boots of the house's money.</summary>
+    public const int BotPurseBoots = 200;
+
+    static TeenPattiSeat Bot(int seat, long boot) =>
+        new(-seat, "Guest " + (1000 + seat * 137).ToString(CultureInfo.InvariantCulture), true) { Wallet = boot * BotPurseBoots };
 
     public Task<TeenPattiAnswer> LeaveAsync(long userId) => Locked(async () =>
     {
@@ -167,13 +175,14 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
             var id = Convert.ToInt64(g.ExecuteScalar(), CultureInfo.InvariantCulture);
             foreach (var h in humans)
             {
-                if (!money.Debit(w, h.UserId, Amounts.FromPaise(t.Boot), BootReason, Reference(id, h.UserId)).Succeeded)
+                var boot = money.DebitStake(w, h.UserId, t.Boot, BootReason, Reference(id, h.UserId));
+                if (!boot.Succeeded)
                 {
                     // Nobody pays unless everybody can: the whole deal is undone.
                     w.Rollback();
                     return -1L;
                 }
-                AddStake(w, id, h.UserId, t.Boot, now);
+                AddStake(w, id, h.UserId, boot.Split, now);
             }
             return id;
         });
@@ -181,6 +190,8 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
         var deck = Deck.Shuffled();
         t.Game = new TeenPattiGame(players.Select((p, i) => (p.UserId, deck.Skip(i * 3).Take(3).ToArray())).ToList(),
             t.Boot, t.Boot * TeenPattiMasters.MaxBlindBoots, t.Boot * TeenPattiMasters.PotLimitBoots);
+        // The bots' boots come out of their purses; the house holds their money, so the books do not move.
+        foreach (var bot in players.Where(p => p.IsBot)) bot.Wallet -= t.Boot;
         t.GameId = gameId;
         t.Status = 1;
         t.Log.Clear();
@@ -244,17 +255,18 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
         var cost = !costs ? 0 : (plus ? g.Stake * 2 : g.Stake) * (g.HandOf(userId)?.Seen == true ? 2 : 1);
         if (costs && !seat.IsBot && cost > 0)
         {
-            var balances = await money.GetBalancesAsync(userId);
-            if (balances is null || Amounts.ToPaise(balances.Deposit) < cost) return TeenPattiMove.No(MoneyService.InsufficientBalance);
+            if (!await money.CanStakeAsync(userId, cost)) return TeenPattiMove.No(MoneyService.InsufficientBalance);
         }
         var m = move(g);
         if (!m.Ok) return m;
+        if (seat.IsBot && m.Amount > 0) seat.Wallet -= m.Amount;
         if (!seat.IsBot && m.Amount > 0)
         {
             var paid = await database.WriteAsync(w =>
             {
-                if (!money.Debit(w, userId, Amounts.FromPaise(m.Amount), StakeReason, Reference(t.GameId, userId)).Succeeded) return false;
-                AddStake(w, t.GameId, userId, m.Amount, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+                var stake = money.DebitStake(w, userId, m.Amount, StakeReason, Reference(t.GameId, userId));
+                if (!stake.Succeeded) return false;
+                AddStake(w, t.GameId, userId, stake.Split, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
                 return true;
             });
             if (!paid)
@@ -279,9 +291,12 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
         var winner = g.WinnerUserId!.Value;
         var pot = g.Pot;
         var winnerIsPlayer = t.Taken.Any(s => s.UserId == winner && !s.IsBot);
+        // A bot's pot stays with the house, and goes into the bot's purse.
+        if (t.Taken.FirstOrDefault(s => s.UserId == winner) is { IsBot: true } winningBot) winningBot.Wallet += pot;
         await database.WriteAsync(w =>
         {
-            if (winnerIsPlayer && !money.Credit(w, winner, Amounts.FromPaise(pot), WinReason, Reference(t.GameId, winner)).Succeeded)
+            // The pot holds the bots' boots and stakes too: the house, which took every player's stake, pays it all.
+            if (winnerIsPlayer && !money.CreditWinnings(w, winner, Winnings.WithoutCommission(pot), WinReason, Reference(t.GameId, winner)).Succeeded)
                 throw new InvalidOperationException("The pot could not be paid");
             using var u = w.Command("UPDATE teen_patti_games SET status = '2', winner_user_id = $w, updated_date = $n WHERE id = $g;",
                 ("$w", winner), ("$n", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture)), ("$g", t.GameId));
@@ -301,6 +316,8 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
                 if (--t.ResultLeft > 0) continue;
                 t.Status = 0;
                 t.Game = null;
+                // A bot that ran low leaves and a fresh one, with a full purse, takes the chair.
+                foreach (var bot in t.Taken.Where(b => b.IsBot && b.Wallet < t.Boot * TeenPattiMasters.MinAmountBoots)) bot.Wallet = t.Boot * BotPurseBoots;
                 if (t.Taken.All(s => s.IsBot)) { _tables.Remove(t); continue; }
                 Trigger(t, "call_status");
                 continue;
@@ -316,7 +333,17 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
                 Trigger(t, "call_status");
                 continue;
             }
-            if (--t.TurnLeft <= 0) await ApplyAsync(t, turn, g => g.Pack(turn), "pack");
+            if (--t.TurnLeft > 0) continue;
+            if (t.Game.SideShowRequest is { } asked)
+            {
+                // The asked player let the clock run out: that is a refusal, and the asker plays on.
+                t.Game.AnswerSideShow(asked.To, accept: false);
+                t.TurnLeft = TurnSeconds;
+                t.BotWait = BotThinkSeconds;
+                Trigger(t, "call_status");
+                continue;
+            }
+            await ApplyAsync(t, turn, g => g.Pack(turn), "pack");
         }
     }
 
@@ -334,6 +361,8 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
         if (!h.Seen && t.Log.Count(e => e.user_id == bot.ToString(CultureInfo.InvariantCulture)) > 2) g.See(bot);
         var cls = TeenPattiJudge.Class(h.Cards);
         var left = g.Hands.Count(x => !x.Packed);
+        // A bot whose purse cannot pay the move packs.
+        if (t.Taken.First(s => s.UserId == bot).Wallet < g.MoveCost(bot)) { await ApplyAsync(t, bot, x => x.Pack(bot), "pack"); return; }
         if (h.Seen && cls == TeenPattiJudge.HighCard && g.Stake > t.Boot * 2) { await ApplyAsync(t, bot, x => x.Pack(bot), "pack"); return; }
         if (left == 2 && g.Pot > t.Boot * 12) { await ApplyAsync(t, bot, x => x.Show(bot), "show"); return; }
         await ApplyAsync(t, bot, x => x.Chaal(bot, false), "chaal");
@@ -341,21 +370,24 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
 
     // ---- money records ----
 
-    static void AddStake(Write w, long gameId, long userId, long amount, string now)
+    static void AddStake(Write w, long gameId, long userId, StakeSplit split, string now)
     {
-        using var c = w.Command("INSERT INTO teen_patti_stakes (game_id, user_id, amount, added_date) VALUES ($g, $u, $a, $n);",
-            ("$g", gameId), ("$u", userId), ("$a", amount), ("$n", now));
+        using var c = w.Command(
+            $"INSERT INTO teen_patti_stakes (game_id, user_id, amount, {StakeSplit.Columns}, added_date) VALUES ($g, $u, $a, $su, $sw, $sb, $n);",
+            ("$g", gameId), ("$u", userId), ("$a", split.Total), ("$su", split.Unutilized), ("$sw", split.Winning), ("$sb", split.Bonus), ("$n", now));
         c.ExecuteNonQuery();
     }
 
     int RefundOpen(Write w)
     {
-        var open = new List<(long Game, long User, long Amount)>();
-        using (var c = w.Command("SELECT s.game_id, s.user_id, SUM(s.amount) FROM teen_patti_stakes s JOIN teen_patti_games g ON g.id = s.game_id WHERE g.status = '1' GROUP BY s.game_id, s.user_id;"))
+        var open = new List<(long Game, long User, StakeSplit Split)>();
+        using (var c = w.Command(
+                   $"SELECT s.game_id, s.user_id, {StakeSplit.SumColumns} FROM teen_patti_stakes s JOIN teen_patti_games g ON g.id = s.game_id " +
+                   "WHERE g.status = '1' GROUP BY s.game_id, s.user_id;"))
         using (var r = c.ExecuteReader())
-            while (r.Read()) open.Add((r.GetInt64(0), r.GetInt64(1), r.GetInt64(2)));
-        foreach (var (game, user, amount) in open)
-            if (!money.Credit(w, user, Amounts.FromPaise(amount), RefundReason, Reference(game, user)).Succeeded)
+            while (r.Read()) open.Add((r.GetInt64(0), r.GetInt64(1), StakeSplit.Read(r, 2)));
+        foreach (var (game, user, split) in open)
+            if (!money.RefundStake(w, user, split, RefundReason, Reference(game, user)).Succeeded)
                 throw new InvalidOperationException("A Teen Patti refund failed");
         using (var g = w.Command("UPDATE teen_patti_games SET status = '2' WHERE status = '1';")) g.ExecuteNonQuery();
         return open.Count;

@@ -22,6 +22,7 @@ using Platform.Logging;
 using Platform.Net.Http;
 using Platform.Prefs;
 using Platform.Services;
+using GameService.Testing;
 
 namespace Client.Tests.Games.ColorPrediction;
 
@@ -59,7 +60,7 @@ public sealed class ColorPredictionLiveTests
             {
                 var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345671", "secret-pass-1", "Vikram");
                 Assert.True(created.Succeeded, created.Message);
-                Assert.True((await service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+                Assert.True((await service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
                 return (created.UserId, created.Token);
             }).GetAwaiter().GetResult();
             live.UserId = id;
@@ -89,7 +90,7 @@ public sealed class ColorPredictionLiveTests
             return live;
         }
 
-        public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Deposit).GetAwaiter().GetResult();
+        public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Total).GetAwaiter().GetResult();
 
         public void WaitFor(string what, Func<bool> condition, int frames = 4000)
         {
@@ -213,7 +214,7 @@ public sealed class ColorPredictionLiveTests
         Assert.Equal("50", m.betamount);
 
         // Spent elsewhere: the service refuses with its reason, nothing flies and the stored wallet stays.
-        Task.Run(() => live.Service.Services.GetRequiredService<MoneyService>().DebitAsync(live.UserId, 55m, "test_spend_elsewhere", "")).GetAwaiter().GetResult();
+        Task.Run(() => live.Service.Services.GetRequiredService<MoneyService>().StakeAsync(live.UserId, 55m, "test_spend_elsewhere", "")).GetAwaiter().GetResult();
         live.Host.Click("REDCollider");
         live.WaitFor("the refusal", () => m.BetsInFlight == 0 && ToastView.Visible.Any(t => t.Contains("balance", StringComparison.OrdinalIgnoreCase)));
         Assert.Empty(m.m_DummyObjects);

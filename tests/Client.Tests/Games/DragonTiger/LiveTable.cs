@@ -23,6 +23,7 @@ using Platform.Logging;
 using Platform.Net.Http;
 using Platform.Prefs;
 using Platform.Services;
+using GameService.Testing;
 
 namespace Client.Tests.Games.DragonTiger;
 
@@ -84,7 +85,7 @@ internal sealed class LiveTable : IDisposable
         {
             var created = await Service.Services.GetRequiredService<AccountService>().CreateAsync("9812345678", "secret-pass-1", "Vikram");
             Assert.True(created.Succeeded, created.Message);
-            Assert.True((await Service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+            Assert.True((await Service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
             return (created.UserId, created.Token);
         }).GetAwaiter().GetResult();
         UserId = userId;
@@ -126,10 +127,10 @@ internal sealed class LiveTable : IDisposable
 
     public string Token => Prefs.GetString("token");
 
-    public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Deposit).GetAwaiter().GetResult();
+    public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Total).GetAwaiter().GetResult();
 
     public void Debit(decimal amount) =>
-        Assert.True(Task.Run(() => Service.Services.GetRequiredService<MoneyService>().DebitAsync(UserId, amount, "test_spend_elsewhere", "")).GetAwaiter().GetResult().Succeeded);
+        Assert.True(Task.Run(() => Service.Services.GetRequiredService<MoneyService>().StakeAsync(UserId, amount, "test_spend_elsewhere", "")).GetAwaiter().GetResult().Succeeded);
 
     /// <summary>The table's connections on the service side.</summary>
     public IReadOnlyCollection<SocketIoConnection> Connections => Service.Services.GetRequiredService<SocketIoServer>().Of("/dragon_tiger").Connections;

@@ -26,6 +26,7 @@ using Platform.Net.Http;
 using Platform.Prefs;
 using Platform.Services;
 using Platform.UI;
+using GameService.Testing;
 
 namespace Client.Tests.Games.JackpotTeenPatti;
 
@@ -59,7 +60,7 @@ public sealed class JackpotLiveTests : IDisposable
         var (userId, token) = Task.Run(async () =>
         {
             var created = await _service.Services.GetRequiredService<AccountService>().CreateAsync("9812345670", "secret-pass-1", "Vikram");
-            Assert.True((await _service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, 1000m, "test_deposit", "")).Succeeded);
+            Assert.True((await _service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, 1000m, "test_deposit", "")).Succeeded);
             return (created.UserId, created.Token);
         }).GetAwaiter().GetResult();
         _userId = userId;
@@ -91,7 +92,7 @@ public sealed class JackpotLiveTests : IDisposable
 
     private JPTSocketManager M => Scenes.FindFirst<JPTSocketManager>()!;
     private RoundRunner<JackpotDeal> Runner => _service.Services.GetRequiredService<JackpotTeenPattiTable>().Runner!;
-    private decimal Deposit() => Task.Run(async () => (await _service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(_userId))!.Deposit).GetAwaiter().GetResult();
+    private decimal Deposit() => Task.Run(async () => (await _service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(_userId))!.Total).GetAwaiter().GetResult();
 
     private void WaitFor(string what, Func<bool> condition, Timeline? line = null, int frames = 4000)
     {
@@ -151,7 +152,7 @@ public sealed class JackpotLiveTests : IDisposable
         Assert.Contains("coin-drop", _sounds);
 
         // Spent elsewhere: the service refuses the next bet with its reason; the own total stays.
-        Assert.True(Task.Run(() => _service.Services.GetRequiredService<MoneyService>().DebitAsync(_userId, 880m, "test_spend", "")).GetAwaiter().GetResult().Succeeded);
+        Assert.True(Task.Run(() => _service.Services.GetRequiredService<MoneyService>().StakeAsync(_userId, 880m, "test_spend", "")).GetAwaiter().GetResult().Succeeded);
         Bet("100", "SetArea");
         Assert.Contains("Insufficient balance", ToastView.Visible);
         // A refusal stores nothing: the cached wallet waits for the next refresh.

@@ -22,6 +22,7 @@ using Platform.Logging;
 using Platform.Net.Http;
 using Platform.Prefs;
 using Platform.Services;
+using GameService.Testing;
 
 namespace Client.Tests.Games.RedBlack;
 
@@ -59,7 +60,7 @@ public sealed class RedBlackLiveTests
             {
                 var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345670", "secret-pass-1", "Vikram");
                 Assert.True(created.Succeeded, created.Message);
-                Assert.True((await service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+                Assert.True((await service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
                 return (created.UserId, created.Token);
             }).GetAwaiter().GetResult();
             live.UserId = id;
@@ -89,7 +90,7 @@ public sealed class RedBlackLiveTests
             return live;
         }
 
-        public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Deposit).GetAwaiter().GetResult();
+        public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Total).GetAwaiter().GetResult();
 
         public void WaitFor(string what, Func<bool> condition, int frames = 4000)
         {
@@ -205,7 +206,7 @@ public sealed class RedBlackLiveTests
         Assert.Equal(0, m.BetsInFlight);
 
         // Red checks no wallet: the service decides, and a spent wallet is refused with its reason.
-        Task.Run(() => live.Service.Services.GetRequiredService<MoneyService>().DebitAsync(live.UserId, 50m, "test_spend_elsewhere", "")).GetAwaiter().GetResult();
+        Task.Run(() => live.Service.Services.GetRequiredService<MoneyService>().StakeAsync(live.UserId, 50m, "test_spend_elsewhere", "")).GetAwaiter().GetResult();
         m.ClickedRed();
         live.WaitFor("the refusal", () => m.BetsInFlight == 0 && ToastView.Visible.Count(t => t.Length > 0 && t != "Insufficient Balance") > 0);
         Assert.Equal(0, m.red_amount_int);

@@ -20,6 +20,7 @@ using Platform.Logging;
 using Platform.Net.Http;
 using Platform.Prefs;
 using Platform.Services;
+using GameService.Testing;
 
 namespace Client.Tests.Games.SevenUpDown;
 
@@ -56,7 +57,7 @@ public sealed class DiceCoinLive<TTable, TManager> : IDisposable where TTable : 
         {
             var created = await service.Services.GetRequiredService<AccountService>().CreateAsync("9812345671", "secret-pass-1", "Vikram");
             Assert.True(created.Succeeded, created.Message);
-            Assert.True((await service.Services.GetRequiredService<MoneyService>().CreditAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+            Assert.True((await service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
             return (created.UserId, created.Token);
         }).GetAwaiter().GetResult();
         live.UserId = id;
@@ -86,10 +87,10 @@ public sealed class DiceCoinLive<TTable, TManager> : IDisposable where TTable : 
         return live;
     }
 
-    public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Deposit).GetAwaiter().GetResult();
+    public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(UserId))!.Total).GetAwaiter().GetResult();
 
     public void Spend(decimal amount) =>
-        Assert.True(Task.Run(() => Service.Services.GetRequiredService<MoneyService>().DebitAsync(UserId, amount, "test_spend_elsewhere", "")).GetAwaiter().GetResult().Succeeded);
+        Assert.True(Task.Run(() => Service.Services.GetRequiredService<MoneyService>().StakeAsync(UserId, amount, "test_spend_elsewhere", "")).GetAwaiter().GetResult().Succeeded);
 
     public void WaitFor(string what, Func<bool> condition, int frames = 4000)
     {

@@ -104,19 +104,19 @@ public sealed class AddCashSceneTests(LocalServiceFixture service) : IClassFixtu
 
         var link = s.Opener.Opened.Single();
         Assert.StartsWith(service.Service.RestBaseUrl.TrimEnd('/') + "/" + PaymentPage.PathPrefix, link);
-        Assert.Equal(0m, Balances(s).Deposit);
+        Assert.Equal(0m, Balances(s).Total);
         // The player pays on the page in the browser, twice in a hurry.
         using var browser = new HttpClient();
         var first = s.Client.Await(browser.PostAsync(link + "/confirm", new FormUrlEncodedContent([])));
         var second = s.Client.Await(browser.PostAsync(link + "/confirm", new FormUrlEncodedContent([])));
         Assert.True(first.IsSuccessStatusCode);
         Assert.False(second.IsSuccessStatusCode);
-        Assert.Equal((1000m, 150m), (Balances(s).Deposit, Balances(s).Bonus));
+        Assert.Equal((1000m, 150m, 1150m), (Balances(s).Unutilized, Balances(s).Bonus, Balances(s).Total));
 
         // Back in the app, closing the screen brings the header up to date.
         s.Client.Host.Click(Panels.PayDialog + "Close");
         s.Client.Host.Click(Panels.AddCashPanel + "Close");
-        s.Client.Host.WaitUntil("the wallet refresh", () => s.Client.Prefs.GetString("wallet") == "1000.00", frameBudget: 20_000);
+        s.Client.Host.WaitUntil("the wallet refresh", () => s.Client.Prefs.GetString("wallet") == "1150.00", frameBudget: 20_000);
         s.Client.Host.AssertNoErrors();
     }
 
@@ -213,7 +213,7 @@ public sealed class AddCashSceneTests(LocalServiceFixture service) : IClassFixtu
         Assert.Equal("", PickedImages.base64forimgmanualss);
         Assert.Equal(70_000L, s.ServiceValue("SELECT price FROM purchases WHERE user_id = $id AND transaction_type = '0'"));
         Assert.Equal(utr, s.ServiceValue("SELECT utr FROM purchases WHERE user_id = $id"));
-        Assert.Equal(0m, Balances(s).Deposit);
+        Assert.Equal(0m, Balances(s).Total);
 
         s.Client.Host.Click("HistoryTab");
         s.Client.Host.WaitUntil("the history rows", () => payment.instantiatedHistory.Count == 1, frameBudget: 20_000);

@@ -11,6 +11,7 @@ using Platform.Core;
 using Platform.UI;
 using Panels = Client.SceneBuilders.Wallet.HistoryPanels;
 using Text = Platform.UI.Text;
+using GameService.Testing;
 
 namespace Client.Tests.WalletHistory;
 
@@ -34,7 +35,7 @@ public sealed class HistoryPanelTests(LocalServiceFixture service) : IClassFixtu
     {
         using var s = Session(deposit: 500);
         var id = long.Parse(s.UserId, CultureInfo.InvariantCulture);
-        s.Client.Await(Get<MoneyService>().DebitAsync(id, 20, "dragon_tiger_bet", "dragon_tiger_bet:7"));
+        s.Client.Await(Get<MoneyService>().StakeAsync(id, 20, "dragon_tiger_bet", "dragon_tiger_bet:7"));
         // Another player's money never shows.
         var other = s.Client.Await(service.NewPlayerAsync(300));
 
@@ -89,7 +90,7 @@ public sealed class HistoryPanelTests(LocalServiceFixture service) : IClassFixtu
         var id = long.Parse(s.UserId, CultureInfo.InvariantCulture);
         var accounts = Get<AccountService>();
         var friend = s.Client.Await(accounts.CreateAsync("7" + Random.Shared.NextInt64(100_000_000, 999_999_999), "secret-pass", "Priya", s.UserId));
-        s.Client.Await(Get<MoneyService>().CreditAsync(id, 25, ReferralEarnings.Reason, ReferralEarnings.Reference(friend.UserId)));
+        s.Client.Await(Get<MoneyService>().DepositAsync(id, 25, ReferralEarnings.Reason, ReferralEarnings.Reference(friend.UserId)));
 
         s.Lobby.OpenSidePanel();
         s.Client.Host.Advance(0.5);

@@ -4,6 +4,7 @@ using Client.Tests.Support;
 using GameService.Data;
 using GameService.Money;
 using Microsoft.Extensions.DependencyInjection;
+using GameService.Testing;
 
 namespace Client.Tests.Withdrawals;
 
@@ -35,7 +36,7 @@ public static class WithdrawPlayers
                         "'2026-01-01 00:00:00', '2026-01-01 00:00:00')");
             });
             if (winning > 0)
-                Assert.True((await services.GetRequiredService<MoneyService>().CreditAsync(id, winning, "test_winning", "", WalletKind.Winning)).Succeeded);
+                Assert.True((await services.GetRequiredService<MoneyService>().WinAsync(id, winning, "test_winning", "")).Succeeded);
             return (userId, token);
         }).GetAwaiter().GetResult();
         return new LobbySession(service, player: player);

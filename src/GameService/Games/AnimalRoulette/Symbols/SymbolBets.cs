@@ -28,7 +28,7 @@ public sealed record SymbolPlayerBets(int Count, int Open, int Refunded, long St
 /// </summary>
 public sealed class SymbolBets(Database database, MoneyService money, TimeProvider clock, ILogger<SymbolBets> logger)
 {
-    /// <summary>Records the bet and takes its stake from the deposit wallet; a refused debit leaves no bet behind.</summary>
+    /// <summary>Records the bet and takes its stake, keeping what came from each wallet; a refused debit leaves no bet behind.</summary>
     public SymbolPlacedBet Place(Write w, string game, long roundId, long userId, string bet, decimal amount)
     {
         var now = ServiceTime.Text(clock);
@@ -40,12 +40,13 @@ public sealed class SymbolBets(Database database, MoneyService money, TimeProvid
         {
             betId = Convert.ToInt64(insert.ExecuteScalar(), CultureInfo.InvariantCulture);
         }
-        var result = money.Debit(w, userId, amount, game + "_bet", Reference(game, betId));
+        var result = money.DebitStake(w, userId, Amounts.ToPaise(amount), game + "_bet", Reference(game, betId));
         if (!result.Succeeded)
         {
             w.Rollback();
             return new SymbolPlacedBet(result, 0);
         }
+        result.Split.Store(w, "symbol_bets", betId);
         return new SymbolPlacedBet(result, betId);
     }
 
@@ -65,7 +66,7 @@ public sealed class SymbolBets(Database database, MoneyService money, TimeProvid
         foreach (var bet in OpenBets(w, game.Game, roundId))
         {
             var paid = game.Payout(bet.Bet, bet.Amount, outcome);
-            if (paid > 0 && !Pay(w, game.Game, bet, paid, game.Game + "_win")) continue;
+            if (paid > 0 && !Paid(game.Game, bet, money.CreditWinnings(w, bet.UserId, Winnings.WithoutCommission(paid), game.Game + "_win", Reference(game.Game, bet.Id)))) continue;
             MarkSettled(w, bet.Id, paid > 0 ? SymbolBetStatus.Won : SymbolBetStatus.Lost, paid, now);
             settled++;
         }
@@ -79,16 +80,15 @@ public sealed class SymbolBets(Database database, MoneyService money, TimeProvid
         var refunded = 0;
         foreach (var bet in OpenBets(w, game, roundId))
         {
-            if (!Pay(w, game, bet, bet.Amount, game + "_refund")) continue;
+            if (!Paid(game, bet, money.RefundStake(w, bet.UserId, bet.Split, game + "_refund", Reference(game, bet.Id)))) continue;
             MarkSettled(w, bet.Id, SymbolBetStatus.Refunded, bet.Amount, now);
             refunded++;
         }
         return refunded;
     }
 
-    bool Pay(Write w, string game, OpenBet bet, long paise, string reason)
+    bool Paid(string game, OpenBet bet, MoneyResult result)
     {
-        var result = money.Credit(w, bet.UserId, Amounts.FromPaise(paise), reason, Reference(game, bet.Id));
         if (result.Succeeded) return true;
         // A closed account cannot be paid; its bet stays open and is refunded at the next start.
         logger.LogWarning("{Game} bet {BetId} of user {UserId} could not be paid: {Message}", game, bet.Id, bet.UserId, result.Message);
@@ -103,16 +103,16 @@ public sealed class SymbolBets(Database database, MoneyService money, TimeProvid
         update.ExecuteNonQuery();
     }
 
-    sealed record OpenBet(long Id, long UserId, string Bet, long Amount);
+    sealed record OpenBet(long Id, long UserId, string Bet, long Amount, StakeSplit Split);
 
     static List<OpenBet> OpenBets(Write w, string game, long? roundId)
     {
         var bets = new List<OpenBet>();
         using var select = w.Command(
-            "SELECT id, user_id, bet, amount FROM symbol_bets WHERE game = $game AND status = '0' AND ($round IS NULL OR round_id = $round) ORDER BY id;",
+            $"SELECT id, user_id, bet, amount, {StakeSplit.Columns} FROM symbol_bets WHERE game = $game AND status = '0' AND ($round IS NULL OR round_id = $round) ORDER BY id;",
             ("$game", game), ("$round", roundId));
         using var reader = select.ExecuteReader();
-        while (reader.Read()) bets.Add(new OpenBet(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2), reader.GetInt64(3)));
+        while (reader.Read()) bets.Add(new OpenBet(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2), reader.GetInt64(3), StakeSplit.Read(reader, 4)));
         return bets;
     }
 
@@ -135,11 +135,12 @@ public sealed class SymbolBets(Database database, MoneyService money, TimeProvid
     {
         var rows = new List<SymbolHistoryRow>();
         using var select = c.Command(
-            "SELECT id, round_id, bet, amount, winning_amount, added_date FROM symbol_bets WHERE game = $game AND user_id = $user ORDER BY id DESC LIMIT $limit;",
+            $"SELECT id, round_id, bet, amount, winning_amount, added_date, {StakeSplit.Columns} FROM symbol_bets WHERE game = $game AND user_id = $user ORDER BY id DESC LIMIT $limit;",
             ("$game", game), ("$user", userId), ("$limit", limit));
         using var reader = select.ExecuteReader();
         while (reader.Read())
-            rows.Add(new SymbolHistoryRow(reader.GetInt64(0), reader.GetInt64(1), userId, reader.GetString(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetString(5)));
+            rows.Add(new SymbolHistoryRow(reader.GetInt64(0), reader.GetInt64(1), userId, reader.GetString(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetString(5),
+                StakeSplit.Read(reader, 6)));
         return rows;
     });
 

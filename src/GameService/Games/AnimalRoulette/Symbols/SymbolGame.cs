@@ -30,7 +30,12 @@ public sealed record SymbolStatusView(
 public sealed record SymbolBot(string Id, string Name, string Gender, string Coin, string Avatar);
 
 /// <summary>One stored bet, for a game's history entry.</summary>
-public sealed record SymbolHistoryRow(long Id, long RoundId, long UserId, string Bet, long AmountPaise, long PaidPaise, string AddedDate);
+public sealed record SymbolHistoryRow(long Id, long RoundId, long UserId, string Bet, long AmountPaise, long PaidPaise, string AddedDate, StakeSplit Split)
+{
+    public string FromUnutilized => Amounts.Format(Split.Unutilized);
+    public string FromWinning => Amounts.Format(Split.Winning);
+    public string FromBonus => Amounts.Format(Split.Bonus);
+}
 
 /// <summary>
 /// One table of the dice-and-ring family: its name on the wire, its bet codes, how it chooses an outcome and

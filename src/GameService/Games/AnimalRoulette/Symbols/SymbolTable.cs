@@ -60,7 +60,7 @@ public abstract class SymbolTable : IHostedService, IAsyncDisposable
         _loggers = loggers;
         _logger = loggers.CreateLogger(GetType());
         _clock = clock ?? new RealRoundClock();
-        _pacing = options.Value.Rounds.For(game.Game);
+        _pacing = options.Value.Rounds.For(game.Game, game.EndSequenceSeconds + 1);
         _totals = new long[game.CodeCount];
     }
 
@@ -80,10 +80,6 @@ public abstract class SymbolTable : IHostedService, IAsyncDisposable
         _botGenders = bots.ToDictionary(b => b.Bot.Id, b => b.Gender);
         _earlier = await EarlierResultsAsync();
         _lastRoundId = Math.Max(_time.GetUtcNow().ToUnixTimeSeconds(), await _bets.LastRoundIdAsync(Game.Game));
-
-        if (_pacing.ResultSeconds <= Game.EndSequenceSeconds)
-            _logger.LogWarning("{Title} result phase is {Seconds} s; the client's end sequence needs more than {Needed} s",
-                Game.Title, _pacing.ResultSeconds, Game.EndSequenceSeconds);
 
         var runner = new RoundRunner<SymbolOutcome>(_server, new RoundSettings<SymbolOutcome>
         {
@@ -147,7 +143,7 @@ public abstract class SymbolTable : IHostedService, IAsyncDisposable
         if (!open || write is null) return await RefusedAsync(userId, BettingClosed);
 
         var placed = await write;
-        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Deposit) : "";
+        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Total) : "";
         if (!placed.Money.Succeeded) return Game.PlaceReply(placed.Money.Message, 0, wallet, ReplyCodes.Refused);
         AddToTotals(roundId, code, Amounts.ToPaise(amount));
         return Game.PlaceReply("Bet placed", placed.BetId, wallet, ReplyCodes.Ok);
@@ -159,7 +155,7 @@ public abstract class SymbolTable : IHostedService, IAsyncDisposable
     async Task<string> WalletAsync(long userId)
     {
         var balances = await _money.GetBalancesAsync(userId);
-        return balances is null ? "" : Amounts.Format(balances.Deposit);
+        return balances is null ? "" : Amounts.Format(balances.Total);
     }
 
     /// <summary>The player's outcome in the round asked for (not whichever round runs now).</summary>
