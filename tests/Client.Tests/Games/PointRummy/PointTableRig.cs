@@ -101,13 +101,7 @@ public sealed class PointTableRig : IDisposable
 
     public void WaitFor(string what, Func<bool> condition)
     {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > Budget) Assert.Fail("waited " + Budget.TotalSeconds + " s for: " + what);
-            Thread.Sleep(1);
-            Host.Step();
-        }
+        Host.WaitUntil(what, condition, Budget);
     }
 
     /// <summary>Runs the service's clock a second at a time, letting the table redraw between seconds.</summary>
