@@ -705,6 +705,11 @@ static class Schema
         ALTER TABLE teen_patti_stakes ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
         UPDATE teen_patti_stakes SET minus_unutilized_wallet = amount;
         """,
+        // The lobby writes each banner's title and line over its picture.
+        """
+        ALTER TABLE banners ADD COLUMN title TEXT NOT NULL DEFAULT '';
+        ALTER TABLE banners ADD COLUMN subtitle TEXT NOT NULL DEFAULT '';
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection) => Migrate(connection, Steps.Length);
