@@ -199,7 +199,8 @@ public static class Pictures
 
     static int Shade(int colour, double amount) => amount >= 0 ? Mix(colour, 0xFFFFFF, amount) : Mix(colour, 0x000000, -amount);
 
-    static int Mix(int a, int b, double t)
+    /// <summary>Blends two 0xRRGGBB colours.</summary>
+    public static int Mix(int a, int b, double t)
     {
         t = Math.Clamp(t, 0, 1);
         int Channel(int shift) => (int)Math.Round(((a >> shift) & 0xFF) * (1 - t) + ((b >> shift) & 0xFF) * t);
