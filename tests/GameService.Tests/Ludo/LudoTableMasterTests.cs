@@ -2,7 +2,7 @@ using GameService.Tests.Service;
 
 namespace GameService.Tests.Ludo;
 
-/// <summary>The Ludo room list over HTTP on loopback: the rooms of a size, refusals of a bad size and of a foreign session.</summary>
+/// <summary>The Ludo room list over HTTP on loopback: the rooms of a size (the fees the tables play), refusals of a bad size and of a foreign session.</summary>
 public sealed class LudoTableMasterTests(ServiceFixture service) : IClassFixture<ServiceFixture>
 {
     const string Path = "api/ludo/get_table_master";
@@ -16,7 +16,7 @@ public sealed class LudoTableMasterTests(ServiceFixture service) : IClassFixture
         var reply = await service.PostAsync(Path, ServiceFixture.Session(player, ("no_of_players", seats)));
         Assert.Equal(200, reply.Code);
         var rows = reply.Json!.Value.GetProperty("table_data").EnumerateArray().ToList();
-        Assert.Equal(["10", "25", "50", "100", "250", "500", "1000"], rows.Select(r => r.GetProperty("boot_value").GetString()));
+        Assert.Equal(["10", "50", "100", "500"], rows.Select(r => r.GetProperty("boot_value").GetString()));
         Assert.All(rows, r => Assert.Equal(seats, r.GetProperty("no_of_players").GetString()));
         foreach (var key in new[] { "id", "room_id", "maximum_blind", "chaal_limit", "pot_limit", "added_date", "updated_date", "isDeleted", "online_members" })
             Assert.Equal(System.Text.Json.JsonValueKind.String, rows[0].GetProperty(key).ValueKind);

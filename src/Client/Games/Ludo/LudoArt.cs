@@ -29,7 +29,7 @@ public static class LudoArt
 
     private static Color Deep(Color c) => Color.LerpUnclamped(c, Color.Black, 0.35f);
 
-    public static Sprite Board(LudoBoard board) => Make("board", () =>
+    public static Sprite Board(LudoBoard board) => Make("board-" + board.paths[0].color, () =>
     {
         const int n = BoardPixels;
         var c = new PixelCanvas(n, n);
@@ -79,7 +79,7 @@ public static class LudoArt
             c.Paint(6 * Cell, 6 * Cell, 9 * Cell, 9 * Cell, p => Sdf.Polygon(p, arr), colour);
         }
         c.Paint(p => Sdf.Stroke(Sdf.RoundedRect(p, 2, 2, n - 4, n - 4, 26), 4), Color.Hex("#3A2A1A"));
-        return c.ToSprite("ludo-board");
+        return c.ToSprite("ludo-board-" + board.paths[0].color);
     });
 
     private static void CellFill(PixelCanvas c, Vector2 cell, Color colour)
@@ -154,6 +154,103 @@ public static class LudoArt
         foreach (var x in new[] { 8f, 48f, 88f }) c.Paint(p => Sdf.Circle(p, new Vector2(x, x == 48 ? 12 : 28), 7), Color.Hex("#FFF1B0"));
         c.Paint(p => Sdf.Circle(p, new Vector2(48, 60), 8), Color.Hex("#E53935"));
         return c.ToSprite("crown");
+    });
+
+
+    /// <summary>The glow a token leaves on a box it passes: a soft rounded square, tinted and faded by the screen.</summary>
+    public static Sprite Trail => Make("trail", () =>
+    {
+        const int d = 64;
+        var c = new PixelCanvas(d, d);
+        c.Paint(p => Sdf.RoundedRect(p, 3, 3, d - 6, d - 6, 10), p =>
+        {
+            var r = Vector2.Distance(p, new Vector2(d / 2f)) / (d / 2f);
+            return Color.White.WithAlpha(Math.Clamp(1.05f - r * 0.55f, 0.35f, 1f));
+        });
+        return c.ToSprite("ludo-trail");
+    });
+
+    /// <summary>A round speech bubble with a tail at the bottom (the token's distance to home).</summary>
+    public static Sprite Bubble => Make("bubble", () =>
+    {
+        const int w = 64, h = 72;
+        var c = new PixelCanvas(w, h);
+        Vector2[] tail = [new(24, 50), new(40, 50), new(32, 68)];
+        c.Paint(p => MathF.Min(Sdf.Circle(p, new Vector2(32, 30), 27), Sdf.Polygon(p, tail)), Color.Hex("#2A1E14"));
+        c.Paint(p => MathF.Min(Sdf.Circle(p, new Vector2(32, 30), 24), Sdf.Polygon(p, [new(27, 50), new(37, 50), new(32, 62)])),
+            p => Color.LerpUnclamped(Color.White, Color.Hex("#E6E9F0"), p.Y / h));
+        return c.ToSprite("ludo-bubble");
+    });
+
+    /// <summary>A round glossy icon button in a colour, for the board's tools.</summary>
+    public static Sprite RoundButton(Color colour) => Make("round-" + colour.ToString(), () =>
+    {
+        const int d = 96;
+        var c = new PixelCanvas(d, d);
+        var centre = new Vector2(d / 2f, d / 2f - 2);
+        c.Paint(p => Sdf.Circle(p, centre + new Vector2(0, 4), 44), new Color(0, 0, 0, 0.35f));
+        c.Paint(p => Sdf.Circle(p, centre, 44), Deep(colour));
+        c.Paint(p => Sdf.Circle(p, centre, 40), p => Color.LerpUnclamped(Color.LerpUnclamped(colour, Color.White, 0.3f), Deep(colour), (p.Y - 8) / 80f));
+        c.Paint(p => Sdf.Ellipse(p, centre + new Vector2(0, -20), new Vector2(26, 11)), Color.White.WithAlpha(0.3f));
+        return c.ToSprite("ludo-round");
+    });
+
+    public const int EmojiCount = 6;
+
+    /// <summary>The emojis a seat can send: laughing, in love, angry, crying, amazed, cool.</summary>
+    public static Sprite Emoji(int n) => Make("emoji-" + n, () =>
+    {
+        const int d = 128;
+        var c = new PixelCanvas(d, d);
+        var o = new Vector2(64, 64);
+        var face = n == 2 ? Color.Hex("#F26B3A") : Color.Hex("#FFCC33");
+        c.Paint(p => Sdf.Circle(p, o + new Vector2(0, 4), 56), new Color(0, 0, 0, 0.3f));
+        c.Paint(p => Sdf.Circle(p, o, 56), Deep(face));
+        c.Paint(p => Sdf.Circle(p, o, 52), p => Color.LerpUnclamped(Color.LerpUnclamped(face, Color.White, 0.35f), Deep(face), (p.Y - 12) / 120f));
+        c.Paint(p => Sdf.Ellipse(p, o + new Vector2(-16, -30), new Vector2(22, 10)), Color.White.WithAlpha(0.35f));
+        var ink = Color.Hex("#4A2A10");
+        void Line(Vector2 a, Vector2 b, float w) => c.Paint(p => Sdf.Segment(p, a, b) - w, ink);
+        void Eye(float x) => c.Paint(p => Sdf.Ellipse(p, o + new Vector2(x, -10), new Vector2(7, 10)), ink);
+        void Heart(float x)
+        {
+            var h = o + new Vector2(x, -12);
+            Vector2[] v = [h + new Vector2(-13, -2), h + new Vector2(13, -2), h + new Vector2(0, 14)];
+            c.Paint(p => MathF.Min(MathF.Min(Sdf.Circle(p, h + new Vector2(-6.5f, -5), 7.5f), Sdf.Circle(p, h + new Vector2(6.5f, -5), 7.5f)), Sdf.Polygon(p, v)), Color.Hex("#E0245E"));
+        }
+        switch (n)
+        {
+            case 0: // laughing: shut eyes and a wide open mouth
+                Line(o + new Vector2(-30, -10), o + new Vector2(-14, -16), 3.5f); Line(o + new Vector2(-30, -22), o + new Vector2(-14, -16), 3.5f);
+                Line(o + new Vector2(30, -10), o + new Vector2(14, -16), 3.5f); Line(o + new Vector2(30, -22), o + new Vector2(14, -16), 3.5f);
+                c.Paint(p => MathF.Max(Sdf.Circle(p, o + new Vector2(0, 6), 32), o.Y + 8 - p.Y), ink);
+                c.Paint(p => MathF.Max(Sdf.Circle(p, o + new Vector2(0, 26), 14), Sdf.Circle(p, o + new Vector2(0, 6), 28)), Color.Hex("#E8505B"));
+                break;
+            case 1: // in love
+                Heart(-20); Heart(20);
+                c.Paint(p => MathF.Max(Sdf.Stroke(Sdf.Circle(p, o + new Vector2(0, 4), 26), 6), o.Y + 16 - p.Y), ink);
+                break;
+            case 2: // angry
+                Line(o + new Vector2(-32, -26), o + new Vector2(-12, -16), 4); Line(o + new Vector2(32, -26), o + new Vector2(12, -16), 4);
+                Eye(-20); Eye(20);
+                c.Paint(p => MathF.Max(Sdf.Stroke(Sdf.Circle(p, o + new Vector2(0, 48), 22), 6), p.Y - (o.Y + 36)), ink);
+                break;
+            case 3: // crying
+                Eye(-20); Eye(20);
+                c.Paint(p => MathF.Max(Sdf.Stroke(Sdf.Circle(p, o + new Vector2(0, 46), 20), 6), p.Y - (o.Y + 36)), ink);
+                c.Paint(p => MathF.Min(Sdf.Circle(p, o + new Vector2(-24, 16), 7), Sdf.Polygon(p, [o + new Vector2(-30, 14), o + new Vector2(-18, 14), o + new Vector2(-24, 0)])), Color.Hex("#5BC0F8"));
+                break;
+            case 4: // amazed
+                c.Paint(p => Sdf.Circle(p, o + new Vector2(-20, -12), 11), Color.White); c.Paint(p => Sdf.Circle(p, o + new Vector2(20, -12), 11), Color.White);
+                c.Paint(p => Sdf.Circle(p, o + new Vector2(-20, -12), 6), ink); c.Paint(p => Sdf.Circle(p, o + new Vector2(20, -12), 6), ink);
+                c.Paint(p => Sdf.Ellipse(p, o + new Vector2(0, 26), new Vector2(12, 16)), ink);
+                break;
+            default: // cool: sunglasses and a grin
+                c.Paint(p => MathF.Min(Sdf.RoundedRect(p, o.X - 44, o.Y - 24, 38, 24, 8), Sdf.RoundedRect(p, o.X + 6, o.Y - 24, 38, 24, 8)), Color.Hex("#1B2233"));
+                Line(o + new Vector2(-8, -18), o + new Vector2(8, -18), 3);
+                c.Paint(p => MathF.Max(Sdf.Stroke(Sdf.Circle(p, o + new Vector2(2, 4), 26), 6), o.Y + 18 - p.Y), ink);
+                break;
+        }
+        return c.ToSprite("ludo-emoji-" + n);
     });
 
     public static Sprite[] Faces => [DiceFace(1), DiceFace(2), DiceFace(3), DiceFace(4), DiceFace(5), DiceFace(6)];

@@ -179,11 +179,22 @@ public sealed class ChaalSlider : Component
     public TeenPattiSocketManager? obj;
     bool _begin, _ticked;
 
+    // The rummy tables' branch (scenename "rummy"; game "point", "deal" or "pool" names the table kind).
+    public string game = "";
+    public Client.Games.PointRummy.IRummyTurnClock? rummy;
+    public GameObject? placeholderglow, discardglow;
+    public bool start, animatedchaalovercard, showhelp = true;
+
     /// <summary>The fill for the seconds left: (total − seconds) / total, clamped to 0..1.</summary>
     public static float Fill(float totalTime, int secondsLeft) => totalTime <= 0 ? 0 : Math.Clamp((totalTime - secondsLeft) / totalTime, 0f, 1f);
 
     protected override void OnUpdate()
     {
+        if (scenename == "rummy")
+        {
+            UpdateRummy();
+            return;
+        }
         if (scenename != "teenpatti" || obj == null) return;
         if (ischaal)
         {
@@ -225,5 +236,64 @@ public sealed class ChaalSlider : Component
         CardTableKit.SetActive(timerPlate, false);
         _begin = false;
         _ticked = false;
+    }
+
+    /// <summary>
+    /// A rummy seat's ring: while the seat holds the turn it follows the table's seconds (hidden at 0), and the
+    /// player's own seat lights the deck and the pile on the turn's first frame. When the turn leaves, another
+    /// seat's discard flies to the pile; the player's own seat holding 14 cards mirrors the server's throw.
+    /// </summary>
+    void UpdateRummy()
+    {
+        if (rummy == null) return;
+        if (ischaal)
+        {
+            var t = rummy.chaaltimer;
+            var showing = t != 0;
+            CardTableKit.SetActive(slider?.GameObject, showing);
+            CardTableKit.SetActive(timerPlate, showing);
+            if (!showing)
+            {
+                CardTableKit.SetActive(placeholderglow, false);
+                CardTableKit.SetActive(discardglow, false);
+            }
+            else
+            {
+                animatedchaalovercard = start = true;
+                if (slider != null)
+                {
+                    slider.FillAmount = Fill(totalTime, t);
+                    slider.Color = CardTableArt.RingColour(t);
+                }
+                if (timertext != null) timertext.Value = t.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            if (mychaal && showhelp)
+            {
+                showhelp = false;
+                CardTableKit.SetActive(placeholderglow, true);
+                CardTableKit.SetActive(discardglow, true);
+            }
+            return;
+        }
+        CardTableKit.SetActive(timerPlate, false);
+        if (mychaal)
+        {
+            CardTableKit.SetActive(placeholderglow, false);
+            CardTableKit.SetActive(discardglow, false);
+        }
+        showhelp = true;
+        if (start)
+        {
+            if (!mychaal && animatedchaalovercard)
+            {
+                animatedchaalovercard = false;
+                rummy.FlyDiscard(Transform);
+            }
+            if (mychaal && rummy.OwnBoard is { hand.Count: 14 } board) board.AutoDiscardCard();
+        }
+        totalTime = 30;
+        timer = 0;
+        CardTableKit.SetActive(slider?.GameObject, false);
+        _begin = false;
     }
 }

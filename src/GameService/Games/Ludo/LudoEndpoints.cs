@@ -9,7 +9,11 @@ namespace GameService.Games.Ludo;
 
 public static class LudoEndpoints
 {
-    public static IServiceCollection AddLudo(this IServiceCollection services) => services;
+    public static IServiceCollection AddLudo(this IServiceCollection services) => services
+        .AddSingleton(sp => ActivatorUtilities.CreateInstance<LudoTables>(sp, sp.GetService<GameService.Rounds.IRoundClock>() ?? new GameService.Rounds.RealRoundClock()))
+        .AddSingleton<LudoSockets>()
+        .AddHostedService(sp => sp.GetRequiredService<LudoTables>())
+        .AddHostedService(sp => sp.GetRequiredService<LudoSockets>());
 
     public static RouteGroupBuilder MapLudoEndpoints(this RouteGroupBuilder api)
     {
@@ -33,10 +37,10 @@ public sealed record LudoTableRow(
     string id, string room_id, string boot_value, string maximum_blind, string chaal_limit, string pot_limit,
     string added_date, string updated_date, string isDeleted, string online_members, string no_of_players);
 
-/// <summary>The room list: the same entry fees for both table sizes, written down once here.</summary>
+/// <summary>The room list: the same entry fees for both table sizes (the stakes the tables play), written down once here.</summary>
 public static class LudoRooms
 {
-    public static readonly int[] EntryFees = [10, 25, 50, 100, 250, 500, 1000];
+    public static readonly int[] EntryFees = [10, 50, 100, 500];
     private const string Since = "2026-01-01 00:00:00";
 
     public static IReadOnlyList<LudoTableRow> For(int seats) => EntryFees

@@ -26,26 +26,35 @@ public sealed class LudoLobbyTests
         GameObject.Find("Tile_ludo_local")!.GetComponent<Platform.UI.Button>()!.OnClick.Invoke();
         t.WaitFor("the menu", () => Scenes.ActiveSceneName == LudoScene.Menu && Scenes.FindFirst<DashBoardManagerOffline>() != null);
         var d = Scenes.FindFirst<DashBoardManagerOffline>()!;
-        Assert.Equal(("₹500", "Vikram"), (d.chipsAmt!.Value, d.userName!.Value));
+        Assert.Equal(("500", "Vikram"), (d.chipsAmt!.Value, d.userName!.Value));
+        foreach (var key in new[] { "classicFTUE", "diceFTUE", "numberFTUE" }) t.Prefs.SetString(key, "false");
 
+        // CASH: the online rooms of the size, fetched from the service; rooms of four replace rooms of two.
+        t.Host.Click("PlayCASH");
         t.Host.Click("PlayCLASSIC");
         var rooms = Scenes.FindFirst<ApiManager>()!;
-        t.Host.Click("RoomsButton");
-        t.WaitFor("the rooms of two", () => rooms.listofroom.Count == 7);
+        t.WaitFor("the rooms of two", () => rooms.listofroom.Count == 4 && rooms.reciveTableClass!.table_data[0].no_of_players == "2");
         Assert.Equal("₹20.00", rooms.listofroom[0].GetComponent<RoomPrefabController>()!.winningAmountFeeText!.Value);
-        t.Host.Click("RoomsClose");
-        t.Host.Click("Players4");
-        t.Host.Click("RoomsButton");
-        t.WaitFor("the rooms of four", () => rooms.reciveTableClass!.table_data[0].no_of_players == "4" && rooms.listofroom.Count == 7);
+        t.Host.Click("OnlinePlayers4");
+        t.WaitFor("the rooms of four", () => rooms.reciveTableClass!.table_data[0].no_of_players == "4" && rooms.listofroom.Count == 4);
         t.Host.Step(2);
         Assert.Equal("₹40.00", rooms.listofroom[0].GetComponent<RoomPrefabController>()!.winningAmountFeeText!.Value);
-        t.Host.Click("RoomsClose");
+        Assert.Equal(4, rooms.listofroom.Count(r => r.ActiveSelf));
 
+        // PRACTICE: a chip game against the computer.
+        t.Host.Click("BackButton");
+        t.Host.Click("BackButton");
+        t.Host.Click("PlayPRACTICE");
+        t.Host.Click("PlayCLASSIC");
+        t.Host.Click("Players4");
         t.Host.Click("PlayStake100");
         Assert.Equal("400", d.game.engine.winAmt.ToString());
         Assert.Equal("500.00", t.Prefs.GetString("wallet"));   // the stake comes off the local chips only
         t.Host.Advance(7.5);                                      // past the start countdown, which covers the board
-        t.Host.Click("LeaveButton");
+        t.Host.Click("SettingsTool");
+        t.Host.Advance(0.3);
+        t.Host.Click("ExitYes");
+        t.Host.Advance(0.3);
         t.Host.Click("LeaveYes");
         t.Host.Click("ExitButton");
         Assert.Equal(("400", "1"), (t.Prefs.GetString("Totalchips"), t.Prefs.GetString("gameLoss")));

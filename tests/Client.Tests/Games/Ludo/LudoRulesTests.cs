@@ -203,3 +203,46 @@ public sealed class LudoRulesTests
             }
     }
 }
+
+/// <summary>The board on the device and the service's table play by the same rules: the same move lands, captures and scores alike.</summary>
+public sealed class LudoRulesAgreeWithTheServiceTests
+{
+    [Theory]
+    [InlineData("CLASSIC", 2)]
+    [InlineData("CLASSIC", 4)]
+    [InlineData("DICE", 4)]
+    public void The_same_move_gives_the_same_landing_capture_and_scores(string mode, int seats)
+    {
+        var random = new Random(seats * 31 + mode.Length);
+        var captures = 0;
+        for (var round = 0; round < 400; round++)
+        {
+            var board = new LudoBoard();
+            board.Seat(seats, mode);
+            var value = random.Next(1, 7);
+            // The service's own dice say what the turn rolled.
+            var game = new GameService.Games.Ludo.LudoGame(mode, seats, (lo, hi) => value);
+            var scores = new int[seats];
+            // Tokens spread round the track, many on shared boxes, placed seat by seat on both sides.
+            for (var s = 0; s < seats; s++)
+                for (var t = 0; t < 4; t++)
+                {
+                    var at = random.Next(8) == 0 ? (mode == LudoModes.Classic ? -1 : 0) : random.Next(0, 52);
+                    board.Place(board.seats[s][t], at);
+                    game.Tokens[s][t] = at;
+                    game.Scores[s] = scores[s] = 100;
+                }
+            var token = random.Next(4);
+            var clientToken = board.seats[0][token];
+            if (!LudoRules.CanMove(clientToken, value)) continue;
+            game.Roll();
+            var server = game.Move(token)!;
+            var client = LudoRules.Move(board, clientToken, value, mode, scores);
+            Assert.Equal(server.To, clientToken.myLastBoxIndex);
+            Assert.Equal((server.CapturedSeat, server.CapturedToken), (client.capturedSeatIndex, client.capturedTokenIndex));
+            Assert.Equal(game.Scores, scores);
+            if (client.isCapturedToken) captures++;
+        }
+        Assert.True(captures > 5, "only " + captures + " captures were tried");
+    }
+}

@@ -26,23 +26,42 @@ public sealed class LudoSceneTests : IDisposable
         _host.Step(2);
     }
 
+    /// <summary>The tutorials seen already, so a first game starts at once.</summary>
+    private void TutorialsSeen()
+    {
+        foreach (var key in new[] { "classicFTUE", "diceFTUE", "numberFTUE" }) Preferences.SetString(key, "false");
+    }
+
+    /// <summary>PRACTICE, then a mode: its chip stakes show.</summary>
+    private void Practice(string mode, bool seen = true)
+    {
+        if (seen) TutorialsSeen();
+        _host.Click("PlayPRACTICE");
+        _host.Click("Play" + mode);
+    }
+
     public void Dispose() => Platform.Tweening.Tween.KillAll();
 
     private DashBoardManagerOffline D => Scenes.FindFirst<DashBoardManagerOffline>()!;
 
     [Fact]
-    public void First_start_creates_the_keys_and_takes_the_chips_from_the_wallet()
+    public void First_start_creates_the_keys_takes_the_chips_from_the_wallet_once_and_offers_every_tutorial()
     {
         Assert.Equal(("350", "0", "0", "0"), (Preferences.GetString("Totalchips"), Preferences.GetString("gamePlayed"), Preferences.GetString("gameWon"), Preferences.GetString("gameLoss")));
-        Assert.All(new[] { "classicFTUE", "diceFTUE", "numberFTUE" }, k => Assert.Equal("false", Preferences.GetString(k)));
-        Assert.Equal("₹350", D.chipsAmt!.Value);
+        Assert.All(new[] { "classicFTUE", "diceFTUE", "numberFTUE" }, k => Assert.Equal("true", Preferences.GetString(k)));
+        // Chips are play money: no rupee sign, and a later wallet does not replace them.
+        Assert.Equal("350", D.chipsAmt!.Value);
         Assert.Equal("Vikram", D.userName!.Value);
+        Preferences.SetString("Totalchips", "1200");
+        Preferences.SetString("wallet", "10");
+        D.MenuStart();
+        Assert.Equal(("1200", "1,200"), (Preferences.GetString("Totalchips"), D.chipsAmt.Value));
     }
 
     [Fact]
     public void A_stake_above_the_chips_is_refused_and_a_four_seat_stake_takes_the_fee_and_sets_the_prize()
     {
-        _host.Click("PlayCLASSIC");
+        Practice("CLASSIC");
         _host.Click("Players4");
         _host.Click("PlayStake500");
         Assert.True(D.alertPopUpForBalance!.ActiveSelf);
@@ -56,7 +75,7 @@ public sealed class LudoSceneTests : IDisposable
     [Fact]
     public void Classic_game_counts_down_then_the_player_taps_the_dice_and_a_six_waits_for_the_token_tap()
     {
-        _host.Click("PlayCLASSIC");
+        Practice("CLASSIC");
         _host.Click("PlayStake10");
         var g = D.game;
         g.engine.range = (lo, hi) => hi - 1;    // every roll a six (then 5 for the rest of the turn)
@@ -87,7 +106,7 @@ public sealed class LudoSceneTests : IDisposable
     [Fact]
     public void Computer_seat_rolls_by_itself_and_a_yard_six_brings_its_first_token_out()
     {
-        _host.Click("PlayCLASSIC");
+        Practice("CLASSIC");
         _host.Click("PlayStake10");
         var g = D.game;
         var rolls = new Queue<int>([3, 6]);
@@ -105,7 +124,7 @@ public sealed class LudoSceneTests : IDisposable
     [Fact]
     public void Number_game_uses_entry_one_first_and_ends_after_the_last_listed_move()
     {
-        _host.Click("PlayNUMBER");
+        Practice("NUMBER");
         _host.Click("PlayStake10");
         var g = D.game;
         _host.Advance(7.1);
@@ -131,13 +150,16 @@ public sealed class LudoSceneTests : IDisposable
     [Fact]
     public void Leaving_mid_game_counts_a_loss_and_refunds_nothing()
     {
-        _host.Click("PlayDICE");
+        Practice("DICE");
         _host.Click("PlayStake50");
         _host.Advance(8);
-        _host.Click("LeaveButton");
+        _host.Click("SettingsTool");
+        _host.Advance(0.3);
+        _host.Click("ExitYes");
+        _host.Advance(0.3);
         _host.Click("LeaveYes");
         Assert.Equal(("300", "1", "1"), (Preferences.GetString("Totalchips"), Preferences.GetString("gamePlayed"), Preferences.GetString("gameLoss")));
-        Assert.False(D.gamePlayPanal!.ActiveSelf);
+        Assert.False(D.boardPanal!.ActiveSelf);
         Assert.True(D.dashBordPanal!.ActiveSelf);
         _host.Advance(10);
         Assert.Equal("1", Preferences.GetString("gameLoss"));
@@ -146,7 +168,7 @@ public sealed class LudoSceneTests : IDisposable
     [Fact]
     public void Dice_timer_runs_down_and_equal_scores_with_level_tokens_are_a_tie_that_returns_the_stake()
     {
-        _host.Click("PlayDICE");
+        Practice("DICE");
         _host.Click("PassNPlay");
         var g = D.game;
         g.CancelAllNamed();
@@ -156,9 +178,10 @@ public sealed class LudoSceneTests : IDisposable
         Assert.Equal("00:01", g.timerText!.Value);
         _host.Advance(1.0);
         Assert.True(g.tieBreakerPanel!.ActiveSelf);
+        _host.Advance(2.5);                      // the tie-break lines run along the paths, then the verdict
         Assert.Equal("TIE", g.tieBreakerText!.Value);
-        _host.Advance(11.1);
-        Assert.All(g.results, r => Assert.Equal(("tie", 20), (r.winType, r.winAmount)));
+        _host.Advance(8.6);
+        Assert.All(g.results, r => Assert.Equal(("tie", 20.0), (r.winType, r.winAmount)));
         Assert.True(g.gameTie!.ActiveSelf);
         Assert.Equal(("350", "0"), (Preferences.GetString("Totalchips"), Preferences.GetString("gameWon")));
     }
@@ -166,7 +189,7 @@ public sealed class LudoSceneTests : IDisposable
     [Fact]
     public void An_avatar_costs_500_chips_exactly_500_leaves_none_and_below_that_the_balance_pop_up_opens()
     {
-        Preferences.SetString("wallet", "500");
+        Preferences.SetString("Totalchips", "500");
         D.MenuStart();
         _host.Click("Avatar");
         _host.Click("AvatarButton3");
@@ -177,7 +200,7 @@ public sealed class LudoSceneTests : IDisposable
         Assert.Equal(("0", "0"), (Preferences.GetString("Totalchips"), Preferences.GetString("avtarNo")));
         _host.Click("AvatarButton4");
         Assert.True(D.alertPopUpForBalance!.ActiveSelf);
-        Assert.Equal("₹500", D.avatarButtons[4].buttonText!.Value);
+        Assert.Equal("500 chips", D.avatarButtons[4].buttonText!.Value);
     }
 
     [Fact]
@@ -191,9 +214,19 @@ public sealed class LudoSceneTests : IDisposable
         Assert.Equal(("Asha", "Asha"), (Preferences.GetString("userName"), D.userName!.Value));
         D.OnEndEdit("   ");
         Assert.Equal("Asha", D.nameField!.Text);
-        Assert.Equal("On", Preferences.GetString("isMusic"));
+        // The music and sound switches start from the app's own keys and write them, so the app's sounds obey.
+        Preferences.SetString("music", "on");
+        Preferences.SetString("sound", "on");
+        Scenes.Load(LudoScene.ReviewMenu);
+        _host.Step(3);
+        _host.Click("SettingsButton");
+        Assert.Equal(("On", "On"), (Preferences.GetString("isMusic"), Preferences.GetString("isSound")));
         _host.Click("SoundToggle");
-        Assert.Equal("Off", Preferences.GetString("isSound"));
+        Assert.Equal(("Off", ""), (Preferences.GetString("isSound"), Preferences.GetString("sound")));
+        _host.Click("MusicToggle");
+        Assert.Equal(("Off", ""), (Preferences.GetString("isMusic"), Preferences.GetString("music")));
+        _host.Click("MusicToggle");
+        Assert.Equal(("On", "on"), (Preferences.GetString("isMusic"), Preferences.GetString("music")));
     }
 
     [Fact]
@@ -214,32 +247,62 @@ public sealed class LudoSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_due_tutorial_runs_before_the_staked_game_marks_only_its_mode_seen_and_then_starts_that_game()
+    public void A_due_tutorial_is_played_step_by_step_before_the_staked_game_marks_only_its_mode_seen_and_then_starts_that_game()
     {
+        TutorialsSeen();
         Preferences.SetString("classicFTUE", "true");
         Preferences.SetString("diceFTUE", "true");
-        _host.Click("PlayCLASSIC");
+        Practice("CLASSIC", seen: false);
         _host.Click("PlayStake50");
         var ftue = D.fTUEManager!;
         Assert.True(ftue.tutorialPanel!.ActiveSelf);
         Assert.Equal("350", Preferences.GetString("Totalchips"));           // nothing taken yet
         Assert.Equal(("false", "true"), (Preferences.GetString("classicFTUE"), Preferences.GetString("diceFTUE")));
         Assert.False(ftue.LetsPlayBtn!.ActiveSelf);
-        for (var i = 0; i < 6; i++) _host.Click("NextButton");
-        Assert.Equal("Bring all four tokens home first to win. Ready?", ftue.TutorialTextMessage!.Value);
+        var next = ftue.NextButton!.GetComponent<Platform.UI.Button>()!;
+        // Step 1: the dice must be tapped before the tutorial goes on.
+        Assert.False(next.Interactable);
+        _host.Click("DemoDice");
+        _host.Advance(0.6);
+        Assert.True(next.Interactable);
+        Assert.Equal("Reaching home with a token will help win game", ftue.TutorialTextMessage!.Value);
+        // Step 2: the highlighted token moves when tapped, and the tutorial goes on by itself.
+        _host.Click("NextButton");
+        Assert.True(ftue.waitingForToken);
+        _host.Click("DemoToken");
+        _host.Advance(1.2);
+        Assert.Equal(2, ftue.TutorialIndex);
+        _host.Click("NextButton");
+        _host.Click("NextButton");
+        // Step 5: the capture; the opponent token walks back to its start.
+        Assert.Equal(("40", "46"), (ftue.Score_Txt!.Value, ftue.OpponentScore_Txt!.Value));
+        _host.Click("DemoToken");
+        _host.Advance(1.0);
+        Assert.Equal(("49", "37"), (ftue.Score_Txt.Value, ftue.OpponentScore_Txt.Value));
+        _host.Advance(2.0);
+        Assert.Equal(5, ftue.TutorialIndex);
+        // Step 6: home, with the +56 badge and the token's score.
+        _host.Click("DemoToken");
+        _host.Advance(0.8);
+        Assert.True(ftue.plusBadge!.ActiveSelf);
+        Assert.Equal("116", ftue.tokenScoreText!.Value);
+        _host.Advance(1.5);
+        Assert.Equal("Bring all four tokens home first to win. Ready?", ftue.TutorialTextMessage.Value);
+        Assert.True(ftue.LetsPlayBtn.ActiveSelf);
         _host.Click("LetsPlayBtn");
         Assert.False(ftue.tutorialPanel.ActiveSelf);
         Assert.Equal(("300", false), (Preferences.GetString("Totalchips"), D.game.IsPassAndPlay));
-        Assert.True(D.gamePlayPanal!.ActiveSelf);
+        Assert.True(D.boardPanal!.ActiveSelf);
     }
 
     [Fact]
     public void The_tutorial_opened_from_pass_and_play_starts_pass_and_play()
     {
+        TutorialsSeen();
         Preferences.SetString("numberFTUE", "true");
-        _host.Click("PlayNUMBER");
+        Practice("NUMBER", seen: false);
         _host.Click("PassNPlay");
-        Assert.Equal("Every turn gives you the next number of your strip: no dice to roll.", D.fTUEManager!.TutorialTextMessage!.Value);
+        Assert.Equal("No dice here: every turn gives you the next number of your strip.", D.fTUEManager!.TutorialTextMessage!.Value);
         D.fTUEManager.EndTutorial();
         Assert.True(D.game.IsPassAndPlay);
         Assert.Equal(("350", "false"), (Preferences.GetString("Totalchips"), Preferences.GetString("numberFTUE")));

@@ -21,10 +21,11 @@ public sealed class TableData1
         added_date = "", updated_date = "", isDeleted = "", online_members = "", no_of_players = "";
 }
 
-/// <summary>A room row: the entry fee as received and what a win pays (fee × the requested seats).</summary>
+/// <summary>A room row: the entry fee as received, what a win pays (fee × the requested seats), and its PLAY button.</summary>
 public sealed class RoomPrefabController : Component
 {
     public Text? entryFeeText, winningAmountFeeText;
+    public Platform.UI.Button? playButton;
 
     public void SetPrefabData(string entryFee, int totalPlayers)
     {
@@ -52,17 +53,16 @@ public sealed class ApiManager : Component
     public readonly List<GameObject> listofroom = new();
     public GameObject? roomPrefabController;
     public Transform? roomTransform;
-    public GameObject? roomsPanel;
     public Text? emptyText;
+    /// <summary>What a row's PLAY does with its entry fee: the menu seats the player in that room.</summary>
+    public Action<int>? play;
+    private int _asked;
 
     public void ClickOnGetLobbyBtn(string players)
     {
-        roomsPanel?.SetActive(true);
         noOfPlayers = players;
         _ = LudoPostRequest();
     }
-
-    public void CloseRooms() => roomsPanel?.SetActive(false);
 
     public async Task LudoPostRequest()
     {
@@ -77,6 +77,7 @@ public sealed class ApiManager : Component
             new("no_of_players", noOfPlayers),
             new("token", Configuration.GetToken()),
         };
+        var asked = ++_asked;
         ReciveTableClass reply;
         try { reply = await api.Post<ReciveTableClass>(ludoLobbyUrl, form); }
         catch (Exception e)
@@ -85,8 +86,24 @@ public sealed class ApiManager : Component
             if (emptyText != null) emptyText.Value = "Rooms could not be loaded";
             return;
         }
-        if (IsDestroyed) return;
+        // Only the last request's rows show: a slow answer to an earlier size is dropped.
+        if (IsDestroyed || asked != _asked) return;
         Log.Info("RES_Check + Ludo table_list Response: " + reply.code + " " + reply.message);
+        Show(reply);
+    }
+
+    /// <summary>Shows a list given directly; an answer still on its way is then dropped.</summary>
+    public void Fill(ReciveTableClass reply)
+    {
+        _asked++;
+        Show(reply);
+    }
+
+    /// <summary>The rows of a reply, one per table, in order.</summary>
+    private void Show(ReciveTableClass reply)
+    {
+        foreach (var row in listofroom) Destroy(row);
+        listofroom.Clear();
         reciveTableClass = reply;
         if (emptyText != null) emptyText.Value = reply.code != 200 ? reply.message : reply.table_data.Count == 0 ? "No rooms right now" : "";
         if (reply.code != 200 || roomPrefabController == null || roomTransform == null) return;
@@ -95,7 +112,10 @@ public sealed class ApiManager : Component
         {
             var row = GameObject.Instantiate(roomPrefabController, roomTransform);
             row.SetActive(true);
-            row.GetComponent<RoomPrefabController>()?.SetPrefabData(table.boot_value, players);
+            var controller = row.GetComponent<RoomPrefabController>();
+            controller?.SetPrefabData(table.boot_value, players);
+            if (controller?.playButton != null && int.TryParse(table.boot_value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fee))
+                controller.playButton.OnClick.AddListener(() => play?.Invoke(fee));
             listofroom.Add(row);
         }
     }

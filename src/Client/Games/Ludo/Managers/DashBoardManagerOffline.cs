@@ -5,15 +5,18 @@ using Client.Games.Ludo.Models;
 using Client.Games.Ludo.OrvoSDK;
 using Platform.Core;
 using Platform.Prefs;
+using Platform.Tweening;
 using Platform.UI;
 using Text = Platform.UI.Text;
 
 namespace Client.Games.Ludo.Managers;
 
 /// <summary>
-/// The Ludo menu: the player's name and chips (a local copy of the wallet, re-read at every start),
-/// the statistics, the mode, the seat count and the stakes, pass-and-play, and the result's effect on
-/// the chips and the statistics.
+/// The Ludo menu: the player's name, avatar and chips, the statistics, CASH or PRACTICE, the mode, the
+/// seat count and the stakes, pass-and-play, the online rooms, the store, the wallet and the settings,
+/// and the result's effect on the chips and the statistics. Chips are play money kept on the device:
+/// taken from the wallet once, on the first start, and never shown as rupees. Online games stake rupees
+/// of the wallet on the service.
 /// </summary>
 public sealed class DashBoardManagerOffline : Component
 {
@@ -21,18 +24,23 @@ public sealed class DashBoardManagerOffline : Component
 
     public static readonly int[] TwoSeatStakes = [10, 50, 100, 500];
     public static readonly int[] FourSeatStakes = [10, 50, 100, 500];
+    public static readonly int[] StorePacks = [1000, 5000, 25000];
 
     public LudoNumberGsNewOffline game = null!;
-    public GameObject? dashBordPanal, gamePlayPanal, selectGameModePanal, lobbySelectPanal, alertPopUpForBalance, backButton, leavePanel;
-    public Text? userName, chipsAmt, gamePlayedText, gameWonText, gameLossText, lobbyTitle;
+    public GameObject? dashBordPanal, boardPanal, gamePlayPanal, selectGameModePanal, lobbySelectPanal, onlineLobbySelectionPanel,
+        alertPopUpForBalance, backButton, leavePanel, storPanal, walletPopUp, infoPanal, specialOfferBtn;
+    public Text? userName, chipsAmt, gamePlayedText, gameWonText, gameLossText, lobbyTitle, onlineTitle, modeTitle, userInfoChips, userInfoName, userInfoStats, walletText;
     public Text[] stakeEntries = [], stakeWins = [];
-    public Button? player2Button, player4Button;
+    public Button? player2Button, player4Button, onlinePlayer2Button, onlinePlayer4Button;
+    public Image? infoAvatar;
 
     public string playerUserNameStore = "";
     public float totalChipsStore;
     public int gamePlayed, gameWon, gameLoss;
-    public string classicFTUE = "false", diceFTUE = "false", numberFTUE = "false";
+    public string classicFTUE = "true", diceFTUE = "true", numberFTUE = "true";
     public bool IsPassAndPlay;
+    /// <summary>CASH: the mode cards lead to the online rooms; PRACTICE: to the chip stakes.</summary>
+    public bool isCash;
     public int maxPlayerCount = 2;
     public ProfileAvtar avatar = new();
     public int playerAvtarNO;
@@ -42,6 +50,8 @@ public sealed class DashBoardManagerOffline : Component
     public GameObject? settinPanal, avatarPanel;
     public InputField? nameField;
     public FTUEManagerOffline? fTUEManager;
+    public ApiManager? rooms;
+    public Action<int, int>? startOnline;
 
     protected override void OnCreated()
     {
@@ -54,7 +64,7 @@ public sealed class DashBoardManagerOffline : Component
         if (instance == this) instance = null;
     }
 
-    /// <summary>Name, chips from the wallet, the tutorial keys and the statistics; shown on the menu.</summary>
+    /// <summary>Name, chips, the tutorial keys and the statistics; shown on the menu.</summary>
     public void MenuStart()
     {
         avatar = ProfileAvtarStore.Load();
@@ -64,15 +74,17 @@ public sealed class DashBoardManagerOffline : Component
         playerUserNameStore = Preferences.HasKey("userName") && Preferences.GetString("userName") != "" ? Preferences.GetString("userName") : Preferences.GetString("name");
         if (playerUserNameStore == "") playerUserNameStore = "Player";
         Preferences.SetString("userName", playerUserNameStore);
-        // A wallet text that is no number gives no chips (the store is not offered: chips come from the wallet).
-        var wallet = float.TryParse(Preferences.GetString("wallet"), NumberStyles.Float, CultureInfo.InvariantCulture, out var w) ? w : 0f;
-        totalChipsStore = MathF.Truncate(Math.Max(0, wallet));
-        SetInt("Totalchips", (int)totalChipsStore);
+        // The chips start from the wallet once; after that they are the device's own, so a won prize stays.
+        if (!Preferences.HasKey("Totalchips") || !int.TryParse(Preferences.GetString("Totalchips"), NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+        {
+            var wallet = float.TryParse(Preferences.GetString("wallet"), NumberStyles.Float, CultureInfo.InvariantCulture, out var w) ? w : 0f;
+            SetInt("Totalchips", (int)MathF.Truncate(Math.Max(0, wallet)));
+        }
+        totalChipsStore = GetInt("Totalchips");
+        // A mode's tutorial is offered on its first game; each key turns "false" once its tutorial is seen.
         foreach (var key in new[] { "classicFTUE", "diceFTUE", "numberFTUE" })
-            if (!Preferences.HasKey(key)) Preferences.SetString(key, "false");
-        classicFTUE = Preferences.GetString("classicFTUE");
-        diceFTUE = Preferences.GetString("diceFTUE");
-        numberFTUE = Preferences.GetString("numberFTUE");
+            if (!Preferences.HasKey(key)) Preferences.SetString(key, "true");
+        RefreshTutorialKeys();
         if (Preferences.HasKey("gamePlayed"))
         {
             gamePlayed = GetInt("gamePlayed");
@@ -84,7 +96,10 @@ public sealed class DashBoardManagerOffline : Component
         if (userName != null) userName.Value = playerUserNameStore;
         if (nameField != null) nameField.Text = playerUserNameStore;
         ShowChips();
-        ShowPanel(dashBordPanal);
+        specialOfferBtn?.SetActive(GetInt("removeAds") == 0);
+        ShowPanel(gamePlayPanal);
+        storPanal?.SetActive(false);
+        if (totalChipsStore <= 0) ClickOnStoreButton();
         Preferences.Save();
     }
 
@@ -102,21 +117,31 @@ public sealed class DashBoardManagerOffline : Component
         if (gameLossText != null) gameLossText.Value = gameLoss.ToString(CultureInfo.InvariantCulture);
     }
 
+    public static string ChipsText(int chips) => chips.ToString("N0", CultureInfo.InvariantCulture);
+
     private void ShowChips()
     {
-        if (chipsAmt != null) chipsAmt.Value = "₹" + GetInt("Totalchips").ToString("N0", CultureInfo.InvariantCulture);
+        totalChipsStore = GetInt("Totalchips");
+        if (chipsAmt != null) chipsAmt.Value = ChipsText(GetInt("Totalchips"));
+        if (userInfoChips != null) userInfoChips.Value = ChipsText(GetInt("Totalchips")) + " chips";
     }
 
+    /// <summary>One menu page at a time: the CASH/PRACTICE choice, the modes, the chip stakes or the online rooms.</summary>
     private void ShowPanel(GameObject? panel)
     {
         dashBordPanal?.SetActive(true);
-        var lobby = panel == lobbySelectPanal;
-        selectGameModePanal?.SetActive(!lobby);
-        lobbySelectPanal?.SetActive(lobby);
-        backButton?.SetActive(lobby);
+        foreach (var p in new[] { gamePlayPanal, selectGameModePanal, lobbySelectPanal, onlineLobbySelectionPanel }) p?.SetActive(p == panel);
+        backButton?.SetActive(panel != gamePlayPanal);
     }
 
     // ---- buttons ------------------------------------------------------------------------------------------
+
+    public void ClickOnPracticeORRealButton(string kind)
+    {
+        isCash = kind == "CASH";
+        if (modeTitle != null) modeTitle.Value = isCash ? "CASH GAMES · PLAY ONLINE FOR RUPEES" : "PRACTICE · PLAY FOR CHIPS";
+        ShowPanel(selectGameModePanal);
+    }
 
     public void ClickOnGameModeButton(string mode)
     {
@@ -124,6 +149,14 @@ public sealed class DashBoardManagerOffline : Component
         {
             OrvoGameManager.instance.sdkConfig.data.lobbyData.gameModeName = mode;
             OrvoGameManager.instance.gameModeName = mode;
+        }
+        settinPanal?.SetActive(false);
+        if (mode == "ONLINE" || isCash)
+        {
+            if (onlineTitle != null) onlineTitle.Value = OrvoGameManager.Mode + " · ONLINE";
+            ShowPanel(onlineLobbySelectionPanel);
+            ClickOnOnlinePlayerButton(maxPlayerCount);
+            return;
         }
         if (lobbyTitle != null) lobbyTitle.Value = mode + " LUDO";
         ShowPanel(lobbySelectPanal);
@@ -133,14 +166,55 @@ public sealed class DashBoardManagerOffline : Component
     public void ClickOnPlayerButton(int seats)
     {
         maxPlayerCount = seats == 4 ? 4 : 2;
-        if (player2Button?.TargetGraphic is Image a) a.Sprite = maxPlayerCount == 2 ? Client.SceneBuilders.Kit.Theme.ButtonGold : Client.SceneBuilders.Kit.Theme.ButtonDark;
-        if (player4Button?.TargetGraphic is Image b) b.Sprite = maxPlayerCount == 4 ? Client.SceneBuilders.Kit.Theme.ButtonGold : Client.SceneBuilders.Kit.Theme.ButtonDark;
+        Select(player2Button, player4Button);
         var stakes = maxPlayerCount == 2 ? TwoSeatStakes : FourSeatStakes;
         for (var i = 0; i < stakeWins.Length && i < stakes.Length; i++)
-            stakeWins[i].Value = "WIN ₹" + (stakes[i] * maxPlayerCount).ToString("N0", CultureInfo.InvariantCulture);
+            stakeWins[i].Value = "WIN " + ChipsText(stakes[i] * maxPlayerCount);
     }
 
-    public void ClickOnBackButton() => ShowPanel(dashBordPanal);
+    /// <summary>The online table size: the rooms of that size are fetched.</summary>
+    public void ClickOnOnlinePlayerButton(int seats)
+    {
+        maxPlayerCount = seats == 4 ? 4 : 2;
+        Select(onlinePlayer2Button, onlinePlayer4Button);
+        rooms?.ClickOnGetLobbyBtn(maxPlayerCount.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void Select(Button? two, Button? four)
+    {
+        if (two?.TargetGraphic is Image a) a.Sprite = maxPlayerCount == 2 ? Client.SceneBuilders.Kit.Theme.ButtonGold : Client.SceneBuilders.Kit.Theme.ButtonDark;
+        if (four?.TargetGraphic is Image b) b.Sprite = maxPlayerCount == 4 ? Client.SceneBuilders.Kit.Theme.ButtonGold : Client.SceneBuilders.Kit.Theme.ButtonDark;
+        two?.Transform.TweenScale(maxPlayerCount == 2 ? 1.06f : 1f, 0.15f);
+        four?.Transform.TweenScale(maxPlayerCount == 4 ? 1.06f : 1f, 0.15f);
+    }
+
+    /// <summary>Back one page: stakes or rooms to the modes, the modes to the CASH/PRACTICE choice.</summary>
+    public void ClickOnBackButton()
+    {
+        if (selectGameModePanal is { ActiveSelf: true }) ShowPanel(gamePlayPanal);
+        else ShowPanel(selectGameModePanal);
+    }
+
+    /// <summary>A room of the online list: the service seats the player there and takes the fee from the wallet at the start.</summary>
+    public void ClickOnOnlineRoom(int fee)
+    {
+        var wallet = decimal.TryParse(Preferences.GetString("wallet"), NumberStyles.Number, CultureInfo.InvariantCulture, out var w) ? w : 0m;
+        if (wallet < fee)
+        {
+            alertPopUpForBalance?.SetActive(true);
+            return;
+        }
+        if (TutorialDue())
+        {
+            fTUEManager!.Open(fee, fromPassNPlay: false, online: true);
+            return;
+        }
+        IsPassAndPlay = false;
+        game.onResult = ApplyResult;
+        ChangeLobbyId();
+        HideMenu();
+        startOnline?.Invoke(fee, maxPlayerCount);
+    }
 
     /// <summary>A game against computer seats with the stake: refused (balance pop-up) above the chips.</summary>
     public void ClickOnPLayButton(int stake)
@@ -180,15 +254,20 @@ public sealed class DashBoardManagerOffline : Component
         StartGame(passAndPlay: true);
     }
 
+    private void HideMenu()
+    {
+        ShowPanel(null);
+        dashBordPanal?.SetActive(false);
+        boardPanal?.SetActive(true);
+        game.screen?.ResetGame();
+        if (playerAvtarList.Length > 0 && game.panels.Count > 0 && game.panels[0].userImage is { } own) own.Sprite = playerAvtarList[playerAvtarNO % playerAvtarList.Length];
+    }
+
     private void StartGame(bool passAndPlay)
     {
         ChangeLobbyId();
-        dashBordPanal?.SetActive(false);
-        selectGameModePanal?.SetActive(false);
-        lobbySelectPanal?.SetActive(false);
-        gamePlayPanal?.SetActive(true);
+        HideMenu();
         game.onResult = ApplyResult;
-        if (playerAvtarList.Length > 0 && game.panels.Count > 0 && game.panels[0].userImage is { } own) own.Sprite = playerAvtarList[playerAvtarNO % playerAvtarList.Length];
         game.PlayerJoinData(maxPlayerCount, playerUserNameStore, passAndPlay);
     }
 
@@ -220,32 +299,31 @@ public sealed class DashBoardManagerOffline : Component
         };
     }
 
-    /// <summary>The player's row of the result: chips back on a win or a tie (not in pass-and-play), won and lost counts.</summary>
+    /// <summary>
+    /// The player's row of the result: chips back on a win or a tie (only in a chip game against the
+    /// computer), won and lost counts. An online game's money is the service's: the wallet is read again.
+    /// </summary>
     public void ApplyResult(AvtarData mine)
     {
+        var chipGame = !IsPassAndPlay && !game.remote;
         switch (mine.winType)
         {
             case "win":
-                if (!IsPassAndPlay) SetInt("Totalchips", GetInt("Totalchips") + game.engine.winAmt);
+                if (chipGame) SetInt("Totalchips", GetInt("Totalchips") + game.engine.winAmt);
                 gameWon++;
-                AudioManagerWin(true);
                 break;
             case "loss":
+            case "lost":
                 gameLoss++;
-                AudioManagerWin(false);
                 break;
             case "tie":
-                if (!IsPassAndPlay) SetInt("Totalchips", GetInt("Totalchips") + game.engine.winAmt / game.engine.maxPlayer);
+                if (chipGame) SetInt("Totalchips", GetInt("Totalchips") + game.engine.winAmt / Math.Max(1, game.engine.maxPlayer));
                 break;
         }
+        if (game.remote) gamePlayed++;
         UpdateGameStatistics();
         ShowChips();
-    }
-
-    private static void AudioManagerWin(bool win)
-    {
-        if (Client.Core.Scripts.Managers.AudioManager.Instance is not { } audio) return;
-        if (win) audio.PlayWinSound(); else audio.PlayLoseSound();
+        if (game.remote) _ = RefreshWallet();
     }
 
     public void AlertClose() => alertPopUpForBalance?.SetActive(false);
@@ -262,6 +340,8 @@ public sealed class DashBoardManagerOffline : Component
         BackToMenu();
     }
 
+    public Action? leftBoard;
+
     /// <summary>From the board (the result or a leave) back to the menu.</summary>
     public void BackToMenu()
     {
@@ -269,12 +349,85 @@ public sealed class DashBoardManagerOffline : Component
         game.StopAllRoutines();
         game.gameState = GameState.idel;
         game.resultBuilt = false;
-        gamePlayPanal?.SetActive(false);
-        ShowPanel(dashBordPanal);
+        game.screen?.ResetGame();
+        leftBoard?.Invoke();
+        boardPanal?.SetActive(false);
         dashBordPanal?.SetActive(true);
+        ShowPanel(game.remote ? onlineLobbySelectionPanel : lobbySelectPanal);
+        if (game.remote) _ = RefreshWallet();
     }
 
-    // ---- profile and settings ------------------------------------------------------------------------------
+    // ---- store, wallet, info, profile and settings ---------------------------------------------------------
+
+    public void ClickOnStoreButton() => LudoNumberUiManagerOffline.Open(storPanal, 0.25f);
+    public void ClickOnStoreclosedButton() => LudoNumberUiManagerOffline.Close(storPanal, 0.25f);
+
+    /// <summary>A chip pack of the store: chips are play money, granted at once.</summary>
+    public void PurchaseCoin(int coins)
+    {
+        SetInt("Totalchips", GetInt("Totalchips") + coins);
+        Preferences.Save();
+        ShowChips();
+        ClickOnStoreclosedButton();
+    }
+
+    public void PurchasedComplete()
+    {
+        SetInt("Totalchips", GetInt("Totalchips") + 50000);
+        SetInt("removeAds", 1);
+        Preferences.Save();
+        ShowChips();
+        ClickOnStoreclosedButton();
+        specialOfferBtn?.SetActive(false);
+    }
+
+    /// <summary>The wallet pop-up: the rupees of the account (read again from the service) beside the chips.</summary>
+    public void ClickOnWalletButoon()
+    {
+        ShowWallet();
+        LudoNumberUiManagerOffline.Open(walletPopUp, 0.25f);
+        _ = RefreshWallet();
+    }
+
+    public void CloseWallet() => LudoNumberUiManagerOffline.Close(walletPopUp, 0.25f);
+
+    private void ShowWallet()
+    {
+        static string Rupees(string key) => decimal.TryParse(Preferences.GetString(key), NumberStyles.Number, CultureInfo.InvariantCulture, out var v)
+            ? "₹" + v.ToString("N2", CultureInfo.InvariantCulture) : "₹0.00";
+        if (walletText != null)
+            walletText.Value = "Deposit  " + Rupees("wallet") + "\nWinnings  " + Rupees("winning") + "\nBonus  " + Rupees("bonus")
+                + "\n\nLudo chips  " + ChipsText(GetInt("Totalchips")) + "\n(play money, not rupees)";
+    }
+
+    private async Task RefreshWallet()
+    {
+        if (Client.Core.Scripts.Managers.APIManager.Instance is not { } api || Client.Core.Configurations.Configuration.GetId() == "") return;
+        try
+        {
+            var reply = await api.Post<Client.Core.Shared.Models.Wallet>(Client.Core.Configurations.Configuration.APIUrl + Client.Core.Configurations.Configuration.wallet,
+                new Dictionary<string, string> { ["user_id"] = Client.Core.Configurations.Configuration.GetId(), ["token"] = Client.Core.Configurations.Configuration.GetToken() });
+            if (IsDestroyed || reply.code != 200) return;
+            Preferences.SetString("wallet", reply.wallet ?? "0");
+            Preferences.SetString("winning", reply.winning_wallet ?? "0");
+            Preferences.SetString("bonus", reply.bonus_wallet ?? "0");
+            Preferences.Save();
+            ShowWallet();
+        }
+        catch (Exception e) { Platform.Logging.Log.Warning("Ludo wallet refresh failed: " + e.Message); }
+    }
+
+    public void ClickOnInfoButton()
+    {
+        if (userInfoName != null) userInfoName.Value = playerUserNameStore;
+        if (userInfoStats != null)
+            userInfoStats.Value = "Played " + gamePlayed.ToString(CultureInfo.InvariantCulture) + "   Won " + gameWon.ToString(CultureInfo.InvariantCulture)
+                + "   Lost " + gameLoss.ToString(CultureInfo.InvariantCulture);
+        ShowChips();
+        LudoNumberUiManagerOffline.Open(infoPanal, 0.25f);
+    }
+
+    public void CloseInfo() => LudoNumberUiManagerOffline.Close(infoPanal, 0.25f);
 
     public void ClickOnSettinButton() => settinPanal?.SetActive(!(settinPanal?.ActiveSelf ?? true));
 
@@ -324,6 +477,7 @@ public sealed class DashBoardManagerOffline : Component
     {
         if (playerAvtarList.Length == 0) return;
         foreach (var image in profileImages) image.Sprite = playerAvtarList[playerAvtarNO % playerAvtarList.Length];
+        if (infoAvatar != null) infoAvatar.Sprite = playerAvtarList[playerAvtarNO % playerAvtarList.Length];
     }
 
     public void ClickOnLudoGameExitBtn() => GameManagerOffline.OnClickExit();

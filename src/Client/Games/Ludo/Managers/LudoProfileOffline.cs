@@ -1,4 +1,5 @@
 using Client.Core.Scripts.Managers;
+using Client.Games.Ludo.Models;
 using Newtonsoft.Json;
 using Platform.Core;
 using Platform.Prefs;
@@ -31,30 +32,46 @@ public sealed class SetAvtarAndPriceOffline : Component
     public void SetAvtarData(bool owned)
     {
         isEnable = owned || myNo == 0;
-        if (buttonText != null) buttonText.Value = myNo == 0 ? "FREE" : isEnable ? "PUR" : "₹" + Price;
+        if (buttonText != null) buttonText.Value = myNo == 0 ? "FREE" : isEnable ? "PUR" : Price + " chips";
         if (avterRing != null) avterRing.Color = isEnable ? Client.SceneBuilders.Kit.Theme.Success : Client.SceneBuilders.Kit.Theme.Gold;
     }
 
     public void ClickOnButton() => dashboard?.ChooseAvatar(this);
 }
 
-/// <summary>An on/off switch kept under its own key ("On" / "Off", "On" when absent).</summary>
+/// <summary>
+/// An on/off switch kept under its own key ("On" / "Off", "On" when absent). The music and sound switches
+/// also write the app's own keys ("music" / "sound": "on" or ""), which the app's sounds obey, and start
+/// from them.
+/// </summary>
 public abstract class LudoSwitchOffline : Component
 {
     public Toggle? toggle;
     protected abstract string Key { get; }
-    public bool IsOn => Preferences.GetString(Key) != "Off";
+    /// <summary>The app's key this switch also drives, if any.</summary>
+    protected virtual string? AppKey => null;
+    public bool IsOn => AppKey is { } app ? Preferences.GetString(app) == AudioManager.On : Preferences.GetString(Key) != "Off";
 
     protected override void OnCreated()
     {
+        toggle ??= GetComponent<Toggle>();
         if (!Preferences.HasKey(Key)) Preferences.SetString(Key, "On");
-        toggle?.SetIsOnWithoutNotify(IsOn);
         toggle?.OnValueChanged.AddListener(Switched);
+    }
+
+    /// <summary>Each time the switch shows it takes the stored state again (the app's own switch may have changed it).</summary>
+    protected override void OnEnabled() => Refresh();
+
+    public void Refresh()
+    {
+        if (AppKey != null) Preferences.SetString(Key, IsOn ? "On" : "Off");
+        toggle?.SetIsOnWithoutNotify(IsOn);
     }
 
     private void Switched(bool on)
     {
         Preferences.SetString(Key, on ? "On" : "Off");
+        if (AppKey is { } app) Preferences.SetString(app, on ? AudioManager.On : "");
         Preferences.Save();
         Apply(on);
     }
@@ -65,6 +82,7 @@ public abstract class LudoSwitchOffline : Component
 public sealed class MusicOnAndOffOffline : LudoSwitchOffline
 {
     protected override string Key => "isMusic";
+    protected override string? AppKey => "music";
 
     protected override void Apply(bool on)
     {
@@ -76,6 +94,7 @@ public sealed class MusicOnAndOffOffline : LudoSwitchOffline
 public sealed class SoundOnAndOffOffline : LudoSwitchOffline
 {
     protected override string Key => "isSound";
+    protected override string? AppKey => "sound";
 
     protected override void Apply(bool on)
     {
@@ -86,6 +105,35 @@ public sealed class SoundOnAndOffOffline : LudoSwitchOffline
 public sealed class VibrateOnAndOffOffLine : LudoSwitchOffline
 {
     protected override string Key => "isVibrate";
+}
+
+/// <summary>The board theme: the colour that sits in the player's corner, kept under "playerColor".</summary>
+public sealed class BoardManagerOffline : Component
+{
+    public playerColor playerColor = playerColor.green;
+    public Action<playerColor>? changed;
+    public Image[] swatches = [];
+
+    protected override void OnCreated()
+    {
+        playerColor = Enum.TryParse<playerColor>(Preferences.GetString("playerColor"), out var c) ? c : playerColor.green;
+        Mark();
+    }
+
+    public void ChangeBordColor(playerColor colour)
+    {
+        playerColor = colour;
+        Preferences.SetString("playerColor", colour.ToString());
+        Preferences.Save();
+        Mark();
+        changed?.Invoke(colour);
+    }
+
+    private void Mark()
+    {
+        for (var i = 0; i < swatches.Length; i++)
+            swatches[i].gameObject.Transform.Find("Ring")?.GameObject.SetActive(i == (int)playerColor);
+    }
 }
 
 public static class ProfileAvtarStore

@@ -24,6 +24,11 @@ public sealed class SocketNumberEventReceiverOffline : Component
     public bool isMovesOver;
     public readonly LudoDice dice = new();
     public int entryFee, winAmt;
+    public bool isSix;
+    public Socket.LudoNumbersAcknowledgementHandlerOffline? handler;
+
+    /// <summary>A server event's text: handed to the table's dispatcher.</summary>
+    public void ReciveData(string text) => handler?.ReciveData(text);
 
     /// <summary>Uniform integer source of the dice (min inclusive, max exclusive); the engine's random generator unless a test sets one.</summary>
     public Func<int, int, int> range = Rng.Range;

@@ -135,7 +135,12 @@ public sealed class LudoBoard
             paths.Add(path);
         }
         var order = 0;
-        foreach (var b in boxes.Values) b.CanvasOrder = ++order;
+        foreach (var b in boxes.Values)
+        {
+            b.CanvasOrder = ++order;
+            // The distance bubble sits above a box, below it on the board's top rows.
+            b.tokenPopup = b.cell.Y < 2 ? TokenPopupPositions.Down : TokenPopupPositions.Up;
+        }
     }
 
     private LudoNumbersBoxPropertyOffline Box(Vector2 cell, BoxType type, string prefix = "t")
@@ -154,15 +159,18 @@ public sealed class LudoBoard
     /// <summary>The panel a seat sits at: seat i at panel i with four seats; seats 0 and 1 in opposite corners with two.</summary>
     public static int PanelOf(int seat, int maxPlayer) => maxPlayer == 2 ? seat * 2 : seat;
 
-    /// <summary>Seats the players: four tokens each, in the yard in "CLASSIC" and on their start box otherwise.</summary>
-    public void Seat(int maxPlayerCount, string mode)
+    /// <summary>
+    /// Seats the players: four tokens each, in the yard in "CLASSIC" and on their start box otherwise.
+    /// <paramref name="panelOf"/> names the corner of each seat (a server table turns the seats round the player's own).
+    /// </summary>
+    public void Seat(int maxPlayerCount, string mode, Func<int, int>? panelOf = null)
     {
         maxPlayer = maxPlayerCount;
         seats.Clear();
         foreach (var b in boxes.Values) b.tokens.Clear();
         for (var seat = 0; seat < maxPlayerCount; seat++)
         {
-            var path = paths[PanelOf(seat, maxPlayerCount)];
+            var path = paths[panelOf?.Invoke(seat) ?? PanelOf(seat, maxPlayerCount)];
             var list = new List<CoockieMovementOffline>();
             for (var i = 0; i < 4; i++)
             {

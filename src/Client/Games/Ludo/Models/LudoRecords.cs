@@ -34,7 +34,7 @@ public sealed class AvtarData
     public bool isPlaying;
     public string avatar = "";
     public int score;
-    public int winAmount;
+    public double winAmount;
     public string winType = "";
 }
 

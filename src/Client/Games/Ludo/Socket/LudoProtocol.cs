@@ -71,23 +71,30 @@ public static class LudoProtocol
     // ---- requests ------------------------------------------------------------------------------
 
     /// <summary>
-    /// The sign-up of a table the local service runs. In place of a device id and a made-up name it
-    /// carries the session's own user id and token, so the service knows who sits down.
+    /// The sign-up of a table the service runs. In place of a device id and a made-up name it carries the
+    /// session's own user id and token, so the service knows who sits down, and the room's entry fee.
     /// </summary>
-    public static string SignUpRequstData(string userId, string token, string username, int maxPlayer, string gameType, string userProfile)
+    public static string SignUpRequstData(string userId, string token, string username, int maxPlayer, string gameType, string userProfile, int entryFee = 0)
         => JsonConvert.SerializeObject(new
         {
             data = new
             {
-                lobbyId = "7779af165efdacda73f6077b", winning_amount = 0, username, userId, token, maxPlayer, userProfile, entryFee = 0, gameType,
+                lobbyId = "7779af165efdacda73f6077b", winning_amount = 0, username, userId, token, maxPlayer, userProfile, entryFee, gameType,
             },
         });
 
-    public static string Reconnect(string roomName, string userId) => JsonConvert.SerializeObject(new
+    private static object Metrics => new { uuid = "2eec6a8d-f9b7-26f8-a560-da7f9c73a5ea", ctst = "1678694306412", srct = "", srpt = "", crst = "1.2", userId = "", apkVersion = 101, tableId = "" };
+
+    /// <summary>The rejoin of a known table; it carries the session token too, since a new connection must say whose it is.</summary>
+    public static string Reconnect(string roomName, string userId, string token = "") => JsonConvert.SerializeObject(new
     {
-        metrics = new { uuid = "2eec6a8d-f9b7-26f8-a560-da7f9c73a5ea", ctst = "1678694306412", srct = "", srpt = "", crst = "1.2", userId = "", apkVersion = 101, tableId = "" },
-        data = new { roomName, userId },
+        metrics = Metrics,
+        data = new { roomName, userId, token },
     });
+
+    public static string LevaeTable() => JsonConvert.SerializeObject(new { metrics = Metrics, data = new { userSelfLeave = true } });
+
+    public static string SendDiceAnimation() => JsonConvert.SerializeObject(new { metrics = Metrics, data = new { } });
 
     public static string Score(string userId, int seatIndex, int tokenIndex) => JsonConvert.SerializeObject(new
     {
