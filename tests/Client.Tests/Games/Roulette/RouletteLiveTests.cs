@@ -58,6 +58,8 @@ public sealed class RouletteLiveTests
                 options.Testing = true;
                 // The balance is the test's own deposit.
                 options.StartingBalance = 0m;
+                // The table runs from the start, so the test can hold its runner before the scene connects.
+                options.StartTablesWhenNeeded = false;
             }
             else
             {
