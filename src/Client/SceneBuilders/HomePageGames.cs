@@ -63,7 +63,7 @@ public static class HomePageGames
         new("AnimalRoulette", "Animal Roulette", "animal_roulette", GameCategory.Roulette, GameEmblem.AnimalRoulette, C("#8BC34A"), C("#2E5A0E")),
         new("CarRoulette", "Car Roulette", "car_roulette", GameCategory.Roulette, GameEmblem.CarRoulette, C("#FF8C1A"), C("#8A3A00")),
         new("LoginSplash", "Ludo", "ludo_local", GameCategory.DiceAndCoin | GameCategory.Arcade, GameEmblem.Ludo, C("#4FACFE"), C("#1B3A8C")),
-        new("Slot", "Lucky Slots", "slot", GameCategory.Arcade, GameEmblem.Slot, C("#B24592"), C("#3D0F52"), "NEW"),
+        new("SlotLobby", "Lucky Slots", "slot", GameCategory.Arcade, GameEmblem.Slot, C("#B24592"), C("#3D0F52"), "NEW"),
     ];
 
     /// <summary>The games of tab <paramref name="tab"/> (0 every game), in grid order.</summary>

@@ -17,7 +17,8 @@ public static partial class CaptureFixtures
 {
     private static readonly string[] AndarBaharBots = ["Aarav", "Diya", "Kabir", "Meera", "Rohan", "Saanvi"];
     private static readonly string[] AndarBaharHistory = ["0", "1", "1", "0", "0", "1", "0", "1", "1", "0", "0", "0", "1", "0", "1", "1", "0", "1", "0", "0"];
-    private static readonly string[] AndarBaharDeal = ["bp4", "rs9", "bl2", "rpq", "bpa", "rs5", "blj", "rp3", "bl10", "rp7", "bp8", "rs7"];
+    internal const string AndarBaharJoker = "rp7";
+    internal static readonly string[] AndarBaharDeal = ["bp4", "rs9", "bl2", "rpq", "bpa", "rs5", "blj", "rp3", "bl10", "bpk", "bp8", "rs7"];
 
     private static void AndarBahar(string sceneName)
     {
@@ -67,7 +68,7 @@ public static partial class CaptureFixtures
         {
             bot_user = AndarBaharBots.Select((n, i) => new BotUser { id = (i + 1).ToString(), name = n, avatar = "" }).ToList(),
             message = "Success",
-            game_data = [new ABGameData { id = "2210", room_id = "1", main_card = "rp7", status = status, winning = winning }],
+            game_data = [new ABGameData { id = "2210", room_id = "1", main_card = AndarBaharJoker, status = status, winning = winning }],
             game_cards = status == "1" ? AndarBaharDeal.Select(c => new GameCard { card = c }).ToList() : [],
             last_winning = (status == "1" ? AndarBaharHistory.Prepend(winning) : AndarBaharHistory).Take(20).Select(w => new LastWinning { winning = w }).ToList(),
             code = 200,

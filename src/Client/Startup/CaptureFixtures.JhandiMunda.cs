@@ -90,7 +90,8 @@ public static partial class CaptureFixtures
             die.Transform.LocalScale = new Vector3(0.62f, 0.62f, 1);
             die.SetDiceSide(faces[i]);
         }
-        foreach (var lit in new[] { m.heart, m.diamond, m.face, m.flag }) TableRoutines.SetActive(lit, true);
+        // Only the faces on two dice or more pay, and only they glow.
+        foreach (var face in JhandiMundaManager.PayingFaces(faces)) TableRoutines.SetActive(m.Highlights[face - 1], true);
     }
 
     // ---- pieces the three dice and ring tables' fixtures share --------------------------------------------

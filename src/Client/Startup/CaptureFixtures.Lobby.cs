@@ -104,6 +104,8 @@ public static partial class CaptureFixtures
         Preferences.SetString("wallet", "12450.75");
         Preferences.SetString("winning", "3200.00");
         Preferences.SetString("bonus", "150.00");
+        // The wallet is the total of the three balances.
+        Preferences.SetString("unutilized", "9100.75");
         Preferences.Save();
         if (SpriteManager.Instance is { } holder)
             holder.LogInOutput = new newLogInOutputs

@@ -10,9 +10,9 @@ public static partial class CaptureFixtures
 {
     private static void Poker(string sceneName)
     {
-        if (sceneName == PokerScene.ReviewTable)
+        if (sceneName is PokerScene.ReviewTable or PokerScene.ReviewResult)
         {
-            PokerTableSample();
+            PokerTableSample(sceneName);
             return;
         }
         if (sceneName != PokerScene.ReviewLobby) return;
@@ -30,34 +30,65 @@ public static partial class CaptureFixtures
         Scenes.Load(sceneName);
     }
 
-    /// <summary>A turn on the turn card: the player owes 40, two guests sit with him.</summary>
-    private static void PokerTableSample()
+    /// <summary>
+    /// A hand among the player and two guests: dealt, the flop and the turn out, the player to act with nothing owed and
+    /// the bet slider moved (the mid-hand review); or the same hand at its showdown, won by the player's flush (the result).
+    /// </summary>
+    private static void PokerTableSample(string sceneName)
     {
         Platform.Prefs.Preferences.SetString("id", "7");
         Platform.Prefs.Preferences.SetString("name", "Aarav");
         Platform.Prefs.Preferences.SetString("wallet", "960.00");
+        foreach (var pic in new[] { "bot_1.png", "bot_4.png" })
+        {
+            var url = Configuration.ProfileImage + pic;
+            var sprite = Picture(url);
+            Client.Games.Common.AvatarCache.Shared.Get(url, _ => Task.FromResult(sprite));
+        }
+        LobbyPictures.profile_image = Picture(Configuration.ProfileImage + "avatar_3.png");
         void OnLoaded(Scene scene)
         {
-            if (scene.Name != PokerScene.ReviewTable) return;
+            if (scene.Name != sceneName) return;
             Scenes.Loaded -= OnLoaded;
             var m = Scenes.FindFirst<PokerGameSocketManager>();
-            m?.Apply(new PokerGameData
+            if (m == null) return;
+            m.GameObject.AddComponent<FastClock>();
+            Time.TimeScale = 8;
+            PokerGameData Hand(int status, string chaal, int check, string pot, int middle, bool showdown = false) => new()
             {
                 table_users =
                 [
                     new() { id = "1", user_id = "7", name = "Aarav", wallet = "960.00" },
-                    new() { id = "2", user_id = "-101", name = "Guest 1", wallet = "1000.00" },
-                    new() { id = "3", user_id = "-102", name = "Guest 2", wallet = "1000.00" },
+                    new() { id = "2", user_id = "-101", name = "Guest 1", wallet = "1000.00", profile_pic = "bot_1.png", user_type = "1" },
+                    new() { id = "3", user_id = "-102", name = "Guest 2", wallet = "1000.00", profile_pic = "bot_4.png", user_type = "1" },
                     new() { id = "0", user_id = "0" }, new() { id = "0", user_id = "0" },
                 ],
-                game_status = 1, table_amount = 40, chaal = "7", check = 0, game_amount = "180.00",
-                game_users = [new() { user_id = "7", total_amount = "40.00" }, new() { user_id = "-101", total_amount = "60.00" }, new() { user_id = "-102", total_amount = "80.00" }],
-                middle_card = [new() { card = "rs10" }, new() { card = "bpq" }, new() { card = "rpj" }, new() { card = "blk" }],
+                table_detail = new() { boot_value = "10.00" },
+                active_game_id = 12, game_status = status, table_amount = 0, chaal = chaal, check = check, game_amount = pot,
+                game_users =
+                [
+                    new() { user_id = "7", total_amount = "40.00", card1 = "rpa", card2 = "rp9" },
+                    new() { user_id = "-101", total_amount = "40.00", card1 = showdown ? "blk" : "", card2 = showdown ? "rsk" : "" },
+                    new() { user_id = "-102", total_amount = "40.00", card1 = showdown ? "bp8" : "", card2 = showdown ? "bl7" : "" },
+                ],
+                middle_card = new List<PokerMiddleCard> { new() { card = "rp2" }, new() { card = "rpj" }, new() { card = "bpq" }, new() { card = "rp10" }, new() { card = "blk" } }
+                    .Take(middle).Reverse().ToList(),
                 cards = [new() { card1 = "rpa", card2 = "rp9" }],
-            });
+                winner_user_id = showdown ? "7" : "",
+            };
+            m.Apply(Hand(1, "-101", 0, "30.00", 0));
+            m.Apply(Hand(1, "-102", 1, "120.00", 3));
+            m.Apply(Hand(1, "7", 1, "120.00", 4));
+            m.chaaltimer = 17;
+            m.raiseSlider2?.SetValueWithoutNotify(60);
+            m.sliderminamount(60);
+            if (sceneName != PokerScene.ReviewResult) return;
+            m.Apply(Hand(1, "7", 1, "120.00", 5));
+            Time.TimeScale = 3.5f;
+            m.Apply(Hand(2, "", 0, "240.00", 5, showdown: true));
         }
         Scenes.Loaded += OnLoaded;
-        Scenes.Load(PokerScene.ReviewTable);
+        Scenes.Load(sceneName);
     }
 
     /// <summary>Opens the Poker table list once the lobby has settled; the rows come from the service.</summary>

@@ -76,15 +76,15 @@ public static partial class CaptureFixtures
                 TableRoutines.SetActive(m.Stop, false);
                 m.roul!.camCtrl!.dim!.SetActive(false);
                 m.timertext!.Value = "0";
-                var sequence = Scenes.FindFirst<WinSequence>()!;
-                sequence.ShowResult(17);
+                // The ball has settled: the lost stacks are gone, the won one shows its payout, the win panel is up.
+                Scenes.FindFirst<ResultManager>()!.SetResult(17);
                 m.StopAllRoutines();
                 wheel.Model.PlaceLanded(17);
                 m.betspace.Single(s => s.GameObject.Name == "high17").mesh!.SetActive(true);
                 m.WinPopup!.SetActive(true);
-                m.WinPopupText!.Value = "1800";
-                m.winresulttext!.Value = "1800";
-                Client.Core.Scripts.Utilities.CommonUtil.ShowToast(RoundResults.WonPrefix + "1800");
+                m.WinPopupText!.Value = "2100";
+                m.winresulttext!.Value = "2100";
+                Client.Core.Scripts.Utilities.CommonUtil.ShowToast(RoundResults.WonPrefix + "2100");
                 m.UserWalletText.Value = "6050.00";
                 break;
             }
@@ -114,6 +114,8 @@ public static partial class CaptureFixtures
         TableRoutines.SetActive(m.stop, false);
         foreach (var b in m.coin_button) b.Interactable = true;
         m.SelectCoin(m.coin_button[3].GameObject);
+        foreach (var code in new[] { "17", "-1", "44", "38", "5" }) m.ThrowCoin(code);
+        m.total_text!.Value = "Total: 250";
         if (sceneName != Roulette2DScene.Spin) return;
 
         // The wheel zoomed over the board, the ball on its way, the winning areas of 17 lit.

@@ -1,19 +1,26 @@
 using Client.Games.Slot;
 using Platform.Core;
-using Platform.Prefs;
 using Tessel;
 
 namespace Client.Startup;
 
-// The slot machine at its main moments: waiting for a spin, a line win shown, the big-win message, a jackpot, the pay table.
+// The slot machine at its main moments: waiting, turning, a line win, the big win, a jackpot, the pay
+// table, the daily bonus, the daily spin, the deal, the chests and a level-up; and the slot lobby.
 public static partial class CaptureFixtures
 {
     // Five sevens across the middle row.
-    private static readonly int[] SevensOnTheMiddle = [12, 15, 17, 17, 17];
+    private static readonly int[] SevensOnTheMiddle = [18, 23, 19, 15, 18];
     private static readonly int[] AtRest = [3, 8, 20, 5, 11];
 
     private static void Slot(string sceneName)
     {
+        if (sceneName == SlotScene.Lobby)
+        {
+            SlotPlayer.Instance?.SetLevel(7, false);
+            SlotPlayer.Instance?.SetCoinsCount(48250, false);
+            SlotPlayer.Instance?.SetLevelProgress(62, false);
+            return;
+        }
         if (!SlotScene.ReviewScenes.Contains(sceneName)) return;
         if (Scenes.FindFirst<SlotController>() is not { } slot) return;
         // The machine starts in the next frame; the moment is set up after that.
@@ -29,6 +36,8 @@ public static partial class CaptureFixtures
         slot.controls.SetMaxiJackPotCount(7315);
         slot.controls.SetMiniJackPotCount(1245);
         slot.controls.SetLineBet(10);
+        var meta = slot.GetComponent<SlotMeta>()!;
+        meta.CloseReward();
         slot.view!.Refresh();
         switch (sceneName)
         {
@@ -36,23 +45,30 @@ public static partial class CaptureFixtures
                 slot.Present(AtRest);
                 slot.winController!.WinShowCancel();
                 break;
+            case SlotScene.Spinning:
+                slot.Present(AtRest);
+                slot.winController!.WinShowCancel();
+                slot.rng!.Pick = n => 7 % n;
+                slot.SpinPress();
+                break;
             case SlotScene.LineWin:
                 slot.Present(SevensOnTheMiddle);
+                // The line flashes once a second: shown here at its full colour.
+                slot.winController!.lineRenderers[0]!.LineFlashing(false);
+                slot.winController.lineRenderers[0]!.SetLineVisible(true);
                 slot.player.SetWinCoinsCount(2000);
-                slot.view.Refresh();
-                slot.view.WinAmountText!.GameObject.SetActive(true);
-                Tessel.SimpleTween.Cancel(slot.view.WinAmountText.GameObject, false);
+                Tessel.SimpleTween.Cancel(slot.view.WinAmountText!.GameObject, false);
                 Tessel.SimpleTween.Cancel(slot.view.InfoText!.GameObject, false);
-                slot.view.WinAmountText.Value = "2,000";
-                slot.view.InfoText.Value = "WIN 2,000";
+                slot.view.WinAmountText.Value = "12,000";
+                slot.view.InfoText.Value = "WIN 12,000";
                 break;
             case SlotScene.BigWin:
                 slot.Present(SevensOnTheMiddle);
-                slot.view.ShowBigWin(12500, 30);
+                slot.view.ShowBigWin(12500, 30, 0.45f);
                 break;
             case SlotScene.Jackpot:
-                slot.Present([0, 2, 1, 0, 2]);
-                slot.view.JPWinShow(68420, JackPotType.Mega);
+                slot.Present([2, 13, 2, 10, 2]);
+                slot.view.JPWinShow(68420, JackPotType.Mega, 0.45f);
                 break;
             case SlotScene.PayTable:
                 slot.Present(AtRest);
@@ -62,17 +78,39 @@ public static partial class CaptureFixtures
             case SlotScene.DailyReward:
                 slot.Present(AtRest);
                 slot.winController!.WinShowCancel();
-                var meta = slot.GetComponent<SlotMeta>()!;
                 meta.daily.SetNextRewardDay(2);
                 meta.daily.NextDayTest();
                 meta.ShowReward();
                 break;
+            case SlotScene.DailySpin:
+                slot.Present(AtRest);
+                slot.winController!.WinShowCancel();
+                DailySpinController.HaveDailySpin = true;
+                meta.ShowWheel();
+                meta.SpinWheel();
+                break;
+            case SlotScene.Deal:
+                slot.Present(AtRest);
+                slot.winController!.WinShowCancel();
+                meta.ShowDeal();
+                break;
             case SlotScene.Chest:
                 slot.Present(AtRest);
                 slot.winController!.WinShowCancel();
-                var chests = slot.GetComponent<SlotMeta>()!;
-                chests.ShowChestMiniGame();
-                chests.PickChest(1);
+                meta.ShowChestMiniGame();
+                foreach (var chest in meta.chestGame!.chests)
+                {
+                    Tessel.SimpleTween.Cancel(chest.GameObject, false);
+                    chest.Transform.LocalScale = System.Numerics.Vector3.One;
+                }
+                meta.chestGame.touchBlocker?.SetActive(false);
+                meta.chestGame.chests[1].Click();
+                break;
+            case SlotScene.LevelUp:
+                slot.Present(AtRest);
+                slot.winController!.WinShowCancel();
+                slot.player.SetLevelProgress(99);
+                slot.player.AddLevelProgress(2);
                 break;
         }
     }

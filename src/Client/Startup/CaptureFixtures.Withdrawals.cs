@@ -48,7 +48,7 @@ public static partial class CaptureFixtures
             Preferences.SetString("wallet", "12450.75");
             Preferences.SetString("winning", "3200.00");
             Preferences.SetString("bonus", "150.00");
-            Preferences.SetString("unutilized", "500.00");
+            Preferences.SetString("unutilized", "9100.75");
             Preferences.SetString("getdollar", "83");
             Preferences.Save();
 
@@ -68,7 +68,7 @@ public static partial class CaptureFixtures
                 manager.total!.text = "12450.75";
                 manager.winning_wallet!.text = "3200.00";
                 manager.bonus!.text = "150.00";
-                manager.unutilized_wallet!.text = "500.00";
+                manager.unutilized_wallet!.text = "9100.75";
                 manager.SetDefault();
                 manager.ShowRedeem(SampleOptions);
                 manager.SetWithdrawlOption(Review == "HomePage_WithdrawCrypto" ? 1 : 0);

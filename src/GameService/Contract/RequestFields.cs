@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 
@@ -13,8 +14,10 @@ public sealed class RequestFields
 {
     static readonly object CacheKey = new();
 
-    /// <summary>Largest body read: the base64 text of a few pictures (KYC, payment screenshots).</summary>
-    public const int MaxBodyBytes = 10 * 1024 * 1024;
+    /// <summary>Largest body read: the base64 text of two full-size phone photos (the KYC form) and the other fields.</summary>
+    public const int MaxBodyBytes = 48 * 1024 * 1024;
+
+    public const string NotUtf8 = "The request body is not valid UTF-8";
 
     readonly Dictionary<string, string> _values;
 
@@ -71,6 +74,8 @@ public sealed class RequestFields
             {
                 var body = await ReadCappedAsync(request.Body, cancel);
                 if (body is null) return Failed("Request body too large");
+                // JSON text is UTF-8; a body that is not would fail later, deep in the reader.
+                if (!System.Text.Unicode.Utf8.IsValid(body)) return Failed(NotUtf8);
                 using var document = JsonDocument.Parse(body);
                 if (document.RootElement.ValueKind != JsonValueKind.Object) return Failed("The request body must be a JSON object");
                 foreach (var property in document.RootElement.EnumerateObject())
@@ -108,7 +113,7 @@ public sealed class RequestFields
         {
             return Failed("Request body too large");
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or BadHttpRequestException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or BadHttpRequestException or IOException or DecoderFallbackException)
         {
             return Failed("Malformed request body");
         }

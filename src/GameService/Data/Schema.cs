@@ -705,6 +705,33 @@ static class Schema
         ALTER TABLE teen_patti_stakes ADD COLUMN minus_bonus_wallet INTEGER NOT NULL DEFAULT 0;
         UPDATE teen_patti_stakes SET minus_unutilized_wallet = amount;
         """,
+        """
+        -- A crypto order carries the bonus of the plan its price buys, fixed when it is made.
+        ALTER TABLE crypto_orders ADD COLUMN bonus INTEGER NOT NULL DEFAULT 0 CHECK (bonus >= 0);
+        """,
+        """
+        -- When each session was last used: one idle for longer than the configured time has ended.
+        -- Sessions from before this step count as used now.
+        ALTER TABLE sessions ADD COLUMN last_used_ms INTEGER NOT NULL DEFAULT 0;
+        UPDATE sessions SET last_used_ms = CAST(strftime('%s', 'now') AS INTEGER) * 1000;
+
+        -- Devices that have had the starting balance of local play (a SHA-256 of the device id).
+        CREATE TABLE starting_credits (
+            device_hash TEXT PRIMARY KEY,
+            user_id     INTEGER NOT NULL REFERENCES users(id),
+            added_date  TEXT NOT NULL
+        );
+
+        -- Each wrong one-time code, with the address it came from: the limits count them per address and per number.
+        CREATE TABLE otp_wrong_tries (
+            id      INTEGER PRIMARY KEY,
+            mobile  TEXT NOT NULL,
+            purpose TEXT NOT NULL,
+            address TEXT NOT NULL,
+            at_ms   INTEGER NOT NULL
+        );
+        CREATE INDEX otp_wrong_tries_mobile ON otp_wrong_tries(mobile, purpose, at_ms);
+        """,
         // Ludo games on the service and the stakes their players paid (a game left open by a stop is refunded).
         """
         CREATE TABLE ludo_games (

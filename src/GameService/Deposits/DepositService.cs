@@ -50,8 +50,10 @@ public sealed class DepositService(
     public const string UsedUtr = "This UTR has already been submitted";
     public const string BadAmount = "Please enter a valid amount";
     public const string BadType = "Unknown payment type";
-    public const string ClaimSubmitted = "Your payment is being verified";
-    public const string ClaimCredited = "Your payment has been added to your wallet";
+    public const string ClaimSubmitted = "Thank you for the purchase, our team will shortly add your amount into your wallet";
+
+    /// <summary>The answer to a claim credited at once, naming what the wallet received (the plan's bonus included).</summary>
+    public static string ClaimCredited(long coinPaise) => $"Thank you for the purchase, ₹{Amounts.Format(coinPaise)} has been added to your wallet";
 
     public async Task<IReadOnlyList<PlanRecord>> PlansAsync() => await database.ReadAsync(c =>
     {
@@ -147,7 +149,8 @@ public sealed class DepositService(
 
     /// <summary>
     /// A manual UPI ("0") or USDT claim: the player says they paid <paramref name="priceText"/> rupees, with
-    /// the transfer's reference and a screenshot. Waits for approval unless claims are approved at once.
+    /// the transfer's reference and a screenshot. A price that a plan asks for buys that plan, bonus included,
+    /// as a gateway order would. Waits for approval unless claims are approved at once.
     /// </summary>
     public async Task<DepositOutcome<ClaimReply>> ClaimAsync(long userId, string utrText, string priceText, string screenshot, string type)
     {
@@ -169,14 +172,15 @@ public sealed class DepositService(
                 if (Exists(w, "utr = $key COLLATE NOCASE AND status <> '2'", utr)) return new DepositOutcome<ClaimReply>(ReplyCodes.Refused, UsedUtr);
                 var now = ServiceTime.Text(clock);
                 var paise = Amounts.ToPaise(price);
+                var plan = Plans.ForPrice(w, paise);
                 long id;
                 using (var insert = w.Command(
-                           "INSERT INTO purchases (user_id, coin, price, transaction_type, photo, utr, added_date, updated_date) " +
-                           "VALUES ($u, $p, $p, $type, $photo, $utr, $now, $now) RETURNING id;",
-                           ("$u", userId), ("$p", paise), ("$type", type), ("$photo", name), ("$utr", utr), ("$now", now)))
+                           "INSERT INTO purchases (user_id, plan_id, coin, price, transaction_type, photo, utr, added_date, updated_date) " +
+                           "VALUES ($u, $plan, $coin, $p, $type, $photo, $utr, $now, $now) RETURNING id;",
+                           ("$u", userId), ("$plan", plan.Id), ("$coin", plan.Coin), ("$p", paise), ("$type", type), ("$photo", name), ("$utr", utr), ("$now", now)))
                     id = (long)insert.ExecuteScalar()!;
                 if (approveNow) CreditPurchase(w, Close(w, "id = $key", id, "1")!.Value);
-                var message = approveNow ? ClaimCredited : ClaimSubmitted;
+                var message = approveNow ? ClaimCredited(plan.Coin) : ClaimSubmitted;
                 return new DepositOutcome<ClaimReply>(ReplyCodes.Ok, message, new ClaimReply(message, utr, ReplyCodes.Ok));
             });
         }

@@ -61,7 +61,7 @@ public static class GameServiceHost
     /// Hard cap where Kestrel drops the connection. Bodies above <see cref="RequestFields.MaxBodyBytes"/> but
     /// below it are drained and answered with a 406, so an honest client learns why.
     /// </summary>
-    public const long ConnectionBodyCap = 4L * RequestFields.MaxBodyBytes;
+    public const long ConnectionBodyCap = 2L * RequestFields.MaxBodyBytes;
 
     public static WebApplication Build(string[] args)
     {
@@ -88,7 +88,7 @@ public static class GameServiceHost
         }
         if (string.IsNullOrEmpty(options.ApiToken)) options.ApiToken = ApiToken.NewToken();
         var dataFolder = options.ResolveDataFolder();
-        Directory.CreateDirectory(dataFolder);
+        PrivateFolder.Create(dataFolder);
 
         // The content root is the service's own folder, so a host app's appsettings.json is not read.
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
@@ -124,7 +124,7 @@ public static class GameServiceHost
             f.ValueLengthLimit = RequestFields.MaxBodyBytes;
             f.ValueCountLimit = 256;
         });
-        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton(options.Clock ?? TimeProvider.System);
         services.AddSingleton(new Database(options.ResolveDatabasePath(), options.Synchronous));
         services.AddSingleton(new ImageFolders(Path.Combine(options.ResolveDataFolder(), "media")));
         services.AddSingleton<ApiToken>();
@@ -157,6 +157,7 @@ public static class GameServiceHost
         services.AddPoker();
         services.AddDealRummy();
         services.AddPoolRummy();
+        if (options.StartTablesWhenNeeded) TableStarter.Defer(services);
         if (options.Otp.Sender.Equals("Memory", StringComparison.OrdinalIgnoreCase))
         {
             services.AddSingleton<MemoryOtpSender>();
@@ -187,6 +188,15 @@ public static class GameServiceHost
         app.UseWebSockets();
         app.UseRouting();
         app.UseApiTokenCheck();
+        if (app.Services.GetService<TableStarter>() is { } starter)
+        {
+            app.Use(async (context, next) =>
+            {
+                await starter.StartForEndpointAsync(context.GetEndpoint());
+                await next(context);
+            });
+            app.Services.GetRequiredService<SocketIoServer>().BeforeConnect = starter.StartForNamespaceAsync;
+        }
         app.MapSocketIo(app.Services.GetRequiredService<SocketIoServer>());
 
         ImageFolders.MapImageFolders(app);

@@ -32,10 +32,28 @@ public sealed class GameServiceOptions
     public bool AutoApproveManualClaims { get; set; }
 
     /// <summary>
-    /// Rupees the house credits to the unutilized wallet of every new account, with ledger rows, so that local
-    /// play can start before any payment exists. 0 (the default) credits nothing; a deployment leaves it so.
+    /// Rupees the house credits to the unutilized wallet of a new account, with ledger rows, so that local
+    /// play can start before any payment exists; once per device, so new accounts from one device get it
+    /// only once. 0 (the default) credits nothing; a deployment leaves it so.
     /// </summary>
     public decimal StartingBalance { get; set; }
+
+    /// <summary>
+    /// The service runs for play on this machine (the client's in-process service, a standalone run from
+    /// appsettings.json): one-time codes are printed on the console. Off in a deployment, which delivers
+    /// codes through its own <see cref="Accounts.IOtpSender"/>.
+    /// </summary>
+    public bool LocalPlay { get; set; }
+
+    /// <summary>Sign-in limits, password hashing and session expiry ("GameService:SignIn").</summary>
+    public SignInOptions SignIn { get; set; } = new();
+
+    /// <summary>
+    /// Start each game's tables when a player first needs them (a connection to its namespace, a request
+    /// to its endpoints) instead of with the service: the client's in-process service, where one game of
+    /// many is open. Off: every table runs from the start, as a shared service wants.
+    /// </summary>
+    public bool StartTablesWhenNeeded { get; set; }
 
     /// <summary>Registers test-only endpoints. Never on in a deployment.</summary>
     public bool Testing { get; set; }
@@ -53,6 +71,9 @@ public sealed class GameServiceOptions
     /// <summary>Engine.IO timings and limits of the Socket.IO server ("GameService:Socket").</summary>
     public SocketIoOptions Socket { get; set; } = new();
 
+    /// <summary>The service's clock; tests set a manual one. Not a setting.</summary>
+    internal TimeProvider? Clock { get; set; }
+
     internal GameServiceOptions Copy() => (GameServiceOptions)MemberwiseClone();
 
     internal string ResolveDataFolder() =>
@@ -66,8 +87,57 @@ public sealed class GameServiceOptions
 
 public sealed class OtpOptions
 {
-    /// <summary>"Console" logs the code on the service's console; "Memory" only keeps it, for tests to read.</summary>
+    /// <summary>
+    /// "Console" prints the code on the service's console, and only in <see cref="GameServiceOptions.LocalPlay"/>;
+    /// "Memory" only keeps it, for tests to read.
+    /// </summary>
     public string Sender { get; set; } = "Console";
+}
+
+/// <summary>
+/// How sign-in is protected. Wrong passwords are counted per account from one address, per account from
+/// all addresses, and per address over all accounts; past a key's free failures each further attempt
+/// waits a delay that doubles from <see cref="FirstDelaySeconds"/> up to <see cref="MaxDelayMinutes"/>.
+/// A successful sign-in clears the account's counts, and so does a password reset by one-time code, so
+/// the lock never keeps an owner out who can read their messages.
+/// </summary>
+public sealed class SignInOptions
+{
+    /// <summary>Wrong passwords for one account from one address before delays begin.</summary>
+    public int FreeFailures { get; set; } = 5;
+
+    /// <summary>Wrong passwords for one account from all addresses together before delays begin.</summary>
+    public int AccountFreeFailures { get; set; } = 20;
+
+    /// <summary>Wrong passwords from one address over all accounts before delays begin.</summary>
+    public int AddressFreeFailures { get; set; } = 30;
+
+    /// <summary>The wait after the first failure past the free ones; it doubles with each further failure.</summary>
+    public int FirstDelaySeconds { get; set; } = 30;
+
+    /// <summary>The longest wait between attempts: the temporary lock.</summary>
+    public int MaxDelayMinutes { get; set; } = 15;
+
+    /// <summary>Failures are forgotten when none came for this long.</summary>
+    public int ForgetFailuresAfterHours { get; set; } = 24;
+
+    /// <summary>New guest accounts one address may make per hour (each device has one guest account).</summary>
+    public int GuestsPerAddressPerHour { get; set; } = 10;
+
+    /// <summary>Wrong one-time codes one address may enter for one number per day.</summary>
+    public int OtpWrongTriesPerAddressPerDay { get; set; } = 10;
+
+    /// <summary>Wrong one-time codes for one number from all addresses per hour (below the 25 that five codes an hour allow).</summary>
+    public int OtpWrongTriesPerNumberPerHour { get; set; } = 20;
+
+    /// <summary>A session that has not been used for this long ends; the next call answers 411.</summary>
+    public int SessionIdleMinutes { get; set; } = 7 * 24 * 60;
+
+    /// <summary>Password hashes computed at once; 0: half the processors. The rest wait, so hashing never takes every thread.</summary>
+    public int HashingSlots { get; set; }
+
+    /// <summary>Hashes that may wait for a slot; past that a sign-in is refused as busy rather than queued.</summary>
+    public int HashingQueue { get; set; } = 256;
 }
 
 /// <summary>Pacing of the round games: defaults for every game, overridden per game by its namespace name.</summary>
@@ -79,6 +149,19 @@ public sealed class RoundPacingOptions
     public Dictionary<string, RoundPacing> Games { get; set; } = new(StringComparer.OrdinalIgnoreCase);
 
     public RoundPacing For(string game) => Games.TryGetValue(game, out var pacing) ? pacing : Default;
+
+    /// <summary>
+    /// The game's pacing with a result phase of at least <paramref name="minResultSeconds"/>: the seconds its
+    /// table's end sequence runs after the deciding status, so that the next round never opens under it,
+    /// whatever the configuration says.
+    /// </summary>
+    public RoundPacing For(string game, int minResultSeconds)
+    {
+        var pacing = For(game);
+        return pacing.ResultSeconds >= minResultSeconds
+            ? pacing
+            : new RoundPacing { BettingSeconds = pacing.BettingSeconds, ResultSeconds = minResultSeconds };
+    }
 }
 
 public sealed class RoundPacing

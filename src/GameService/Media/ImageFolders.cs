@@ -51,7 +51,7 @@ public sealed class ImageFolders(string mediaRoot)
     {
         if (!IsPlainFileName(name)) throw new ArgumentException($"Not a plain file name: {name}", nameof(name));
         var directory = FolderPath(folder);
-        Directory.CreateDirectory(directory);
+        GameService.Data.PrivateFolder.Create(directory);
         var full = Path.Combine(directory, name);
         File.WriteAllBytes(full, bytes);
         return full;
@@ -61,10 +61,14 @@ public sealed class ImageFolders(string mediaRoot)
     {
         foreach (var folder in All)
         {
-            app.MapMethods(folder + "/{name}", [HttpMethods.Get, HttpMethods.Head], (string name, ImageFolders images) =>
-                    images.Resolve(folder, name) is { } path
+            app.MapMethods(folder + "/{name}", [HttpMethods.Get, HttpMethods.Head], (string name, ImageFolders images, HttpContext context) =>
+                {
+                    // A browser must take a picture for what its type says, never sniff it into a page.
+                    context.Response.Headers.XContentTypeOptions = "nosniff";
+                    return images.Resolve(folder, name) is { } path
                         ? Results.File(path, ContentTypes[Path.GetExtension(path)])
-                        : Results.Json(new Envelope("Not found", ReplyCodes.NotFound), Reply.Json, statusCode: StatusCodes.Status404NotFound))
+                        : Results.Json(new Envelope("Not found", ReplyCodes.NotFound), Reply.Json, statusCode: StatusCodes.Status404NotFound);
+                })
                 .AllowWithoutApiToken();
         }
         return app;

@@ -54,7 +54,8 @@ public static class Pictures
     static double Coverage(double normalisedDistance, double radiusPixels) =>
         Math.Clamp((1 - normalisedDistance) * radiusPixels + 0.5, 0, 1);
 
-    static int Mix(int a, int b, double t)
+    /// <summary>Blends two 0xRRGGBB colours.</summary>
+    public static int Mix(int a, int b, double t)
     {
         t = Math.Clamp(t, 0, 1);
         int Channel(int shift) => (int)Math.Round(((a >> shift) & 0xFF) * (1 - t) + ((b >> shift) & 0xFF) * t);

@@ -280,6 +280,11 @@ internal sealed class EngineSession
     private async Task ConnectAsync(SocketIoPacket packet)
     {
         if (_sockets.ContainsKey(packet.Namespace)) return;
+        if (_server.BeforeConnect is { } before)
+        {
+            try { await before(packet.Namespace); }
+            catch (Exception e) { _server.Logger.LogError(e, "Preparing namespace {Namespace} failed", packet.Namespace); }
+        }
         if (!_server.TryGetNamespace(packet.Namespace, out var ns))
         {
             Send(SocketIoJson.EncodeRaw('4', packet.Namespace, SocketIoJson.ErrorJson("Invalid namespace")));

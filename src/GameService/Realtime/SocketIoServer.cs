@@ -29,6 +29,12 @@ public sealed class SocketIoServer : IAsyncDisposable
 
     internal ILogger Logger { get; }
 
+    /// <summary>
+    /// Runs before a client's connect to a namespace is answered (the namespace's name as given), so a
+    /// host can start what serves it first. A hook that fails is logged and the connect goes on.
+    /// </summary>
+    public Func<string, Task>? BeforeConnect { get; set; }
+
     /// <summary>Open Engine.IO sessions (one per connected client, whatever its namespaces).</summary>
     public int SessionCount => _sessions.Count;
 

@@ -7,6 +7,32 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace GameService.Rounds;
 
+/// <summary>The pacing of one running round game.</summary>
+public interface IRoundPacing
+{
+    string Namespace { get; }
+    int BettingSeconds { get; }
+    int ResultSeconds { get; }
+}
+
+/// <summary>The round runners made on each Socket.IO server, so that the pacing of every table can be read in one place.</summary>
+public static class RoundRunners
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SocketIoServer, List<IRoundPacing>> Runners = new();
+
+    internal static void Add(SocketIoServer server, IRoundPacing runner)
+    {
+        var list = Runners.GetOrCreateValue(server);
+        lock (list) list.Add(runner);
+    }
+
+    public static IReadOnlyList<IRoundPacing> On(SocketIoServer server)
+    {
+        if (!Runners.TryGetValue(server, out var list)) return [];
+        lock (list) return list.ToArray();
+    }
+}
+
 /// <summary>Status values the round clients test.</summary>
 public static class RoundRunner
 {
@@ -28,7 +54,7 @@ public static class RoundRunner
 /// <see cref="RoundRunner{TOutcome}.TryInBetting"/> is either in the round before its close or refused. A hook that
 /// throws is logged and the rounds go on.
 /// </summary>
-public sealed class RoundRunner<TOutcome> : IHostedService, IAsyncDisposable
+public sealed class RoundRunner<TOutcome> : IHostedService, IAsyncDisposable, IRoundPacing
 {
     private readonly RoundSettings<TOutcome> _settings;
     private readonly SocketIoNamespace _ns;
@@ -67,9 +93,15 @@ public sealed class RoundRunner<TOutcome> : IHostedService, IAsyncDisposable
         StatusEvent = settings.StatusEventName ?? settings.Game + "_status";
         _ns = server.Of(settings.NamespaceName ?? "/" + settings.Game);
         _ns.OnConnection(OnConnection);
+        RoundRunners.Add(server, this);
     }
 
     public string Namespace => _ns.Name;
+
+    /// <summary>Ticks of betting and seconds of the result phase, as the runner runs them.</summary>
+    public int BettingSeconds => _settings.BettingSeconds;
+
+    public int ResultSeconds => _settings.ResultSeconds;
 
     public string TimerEvent { get; }
 

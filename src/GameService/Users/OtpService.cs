@@ -4,7 +4,9 @@ using System.Text;
 using GameService.Accounts;
 using GameService.Contract;
 using GameService.Data;
+using GameService.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 
 namespace GameService.Users;
 
@@ -20,27 +22,34 @@ public sealed record OtpCheck(bool Valid, string Message);
 /// One-time codes of four digits. A code is tied to a mobile number and a purpose, lives ten minutes,
 /// works once, and is dead after five wrong tries. Issuing a new code for the same number and purpose
 /// retires the earlier ones. Asking for new codes does not buy new guesses: a number gets a few codes an
-/// hour and a few wrong tries a day per purpose. Only a salted digest is stored, compared in constant
-/// time, and no code is logged.
+/// hour, one address a few wrong tries a day at one number, and all addresses together a bounded number
+/// an hour, so a stranger's wrong guesses never shut the owner out for long. Only a salted digest is
+/// stored, compared in constant time, and no code is logged.
 /// </summary>
-public sealed class OtpService(Database database, IOtpSender sender, TimeProvider clock, ILogger<OtpService> logger)
+public sealed class OtpService(Database database, IOtpSender sender, TimeProvider clock, ILogger<OtpService> logger, IOptions<GameServiceOptions>? options = null)
 {
     public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(10);
     public const int MaxTries = 5;
     public const int MaxSendsPerHour = 5;
-    public const int MaxWrongTriesPerDay = 10;
+
+    readonly SignInOptions _limits = options?.Value.SignIn ?? new SignInOptions();
 
     public const string InvalidCode = "Invalid OTP";
     public const string ExpiredCode = "OTP expired, please request a new one";
     public const string UsedCode = "OTP already used, please request a new one";
     public const string TooManyTries = "Too many wrong attempts, please request a new OTP";
     public const string TooManySends = "Too many OTP requests, please try again later";
-    public const string LockedForToday = "Too many wrong attempts today, please try again tomorrow";
+    public const string TooManyWrongTries = "Too many wrong attempts, please try again later";
     public const string NotSent = "OTP could not be sent, please try again";
 
     static string Name(OtpPurpose purpose) => purpose == OtpPurpose.Register ? "register" : "reset";
 
-    public async Task<OtpIssue> IssueAsync(string mobile, OtpPurpose purpose)
+    /// <summary>
+    /// Issues a code for <paramref name="mobile"/>. With <paramref name="notice"/> the code is recorded like any
+    /// other, so the reply and every later answer look the same, but never sent: the number gets the notice
+    /// instead (nothing when it is ""). That is how a reply hides whether a number has an account.
+    /// </summary>
+    public async Task<OtpIssue> IssueAsync(string mobile, OtpPurpose purpose, string? notice = null)
     {
         var code = RandomNumberGenerator.GetInt32(0, 10_000).ToString("D4", CultureInfo.InvariantCulture);
         var salt = RandomNumberGenerator.GetBytes(16);
@@ -65,7 +74,7 @@ public sealed class OtpService(Database database, IOtpSender sender, TimeProvide
         bool sent;
         try
         {
-            sent = await sender.SendAsync(mobile, code);
+            sent = notice is null ? await sender.SendAsync(mobile, code) : await SendNoticeAsync(mobile, notice, id);
         }
         catch (Exception e)
         {
@@ -75,27 +84,51 @@ public sealed class OtpService(Database database, IOtpSender sender, TimeProvide
         if (!sent)
         {
             // Never delivered: nobody may use it.
-            await database.WriteAsync(w =>
-            {
-                using var command = w.Command("UPDATE otps SET used = 1 WHERE id = $id;", ("$id", id));
-                command.ExecuteNonQuery();
-            });
+            await RetireAsync(id);
             return new OtpIssue(false, 0, NotSent);
         }
         logger.LogInformation("One-time code {OtpId} issued for {Purpose}", id, Name(purpose));
         return new OtpIssue(true, id, "");
     }
 
-    /// <summary>Checks <paramref name="code"/> against code <paramref name="otpIdText"/> of this mobile and purpose and uses it up when it matches.</summary>
-    public Task<OtpCheck> ConsumeAsync(string otpIdText, string mobile, OtpPurpose purpose, string code)
+    // A notice goes out where the sender can deliver one; a failure to deliver it changes nothing in the reply.
+    async Task<bool> SendNoticeAsync(string mobile, string notice, long id)
+    {
+        try
+        {
+            if (notice.Length > 0) await sender.SendNoticeAsync(mobile, notice);
+        }
+        catch (Exception e)
+        {
+            logger.LogWarning(e, "The notice for one-time code {OtpId} could not be sent", id);
+        }
+        return true;
+    }
+
+    Task RetireAsync(long id) => database.WriteAsync(w =>
+    {
+        using var command = w.Command("UPDATE otps SET used = 1 WHERE id = $id;", ("$id", id));
+        command.ExecuteNonQuery();
+    });
+
+    /// <summary>
+    /// Checks <paramref name="code"/> against code <paramref name="otpIdText"/> of this mobile and purpose and
+    /// uses it up when it matches. <paramref name="address"/> is where the try came from: wrong tries are
+    /// limited per address and number, and per number over all addresses.
+    /// </summary>
+    public Task<OtpCheck> ConsumeAsync(string otpIdText, string mobile, OtpPurpose purpose, string code, string address = "")
     {
         if (!long.TryParse(otpIdText.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var otpId) || code.Length == 0)
             return Task.FromResult(new OtpCheck(false, InvalidCode));
-        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        var dayAgo = clock.GetUtcNow().AddDays(-1).Add(Lifetime).ToUnixTimeMilliseconds();
+        var clockNow = clock.GetUtcNow();
+        var now = clockNow.ToUnixTimeMilliseconds();
+        var dayAgo = clockNow.AddDays(-1).ToUnixTimeMilliseconds();
+        var hourAgo = clockNow.AddHours(-1).ToUnixTimeMilliseconds();
         return database.WriteAsync(w =>
         {
-            if (Count(w, "COALESCE(SUM(tries), 0)", mobile, purpose, dayAgo) >= MaxWrongTriesPerDay) return new OtpCheck(false, LockedForToday);
+            if (WrongTries(w, mobile, purpose, address, dayAgo) >= _limits.OtpWrongTriesPerAddressPerDay ||
+                WrongTries(w, mobile, purpose, null, hourAgo) >= _limits.OtpWrongTriesPerNumberPerHour)
+                return new OtpCheck(false, TooManyWrongTries);
             byte[] salt, hash;
             long expires;
             int tries;
@@ -122,8 +155,23 @@ public sealed class OtpService(Database database, IOtpSender sender, TimeProvide
                        matches ? "UPDATE otps SET used = 1 WHERE id = $id;" : "UPDATE otps SET tries = tries + 1 WHERE id = $id;", ("$id", otpId)))
                 update.ExecuteNonQuery();
             if (matches) return new OtpCheck(true, "");
+            using (var record = w.Command(
+                       "DELETE FROM otp_wrong_tries WHERE mobile = $mobile AND purpose = $purpose AND at_ms < $dayAgo;" +
+                       "INSERT INTO otp_wrong_tries (mobile, purpose, address, at_ms) VALUES ($mobile, $purpose, $address, $now);",
+                       ("$mobile", mobile), ("$purpose", Name(purpose)), ("$dayAgo", dayAgo), ("$address", address), ("$now", now)))
+                record.ExecuteNonQuery();
             return new OtpCheck(false, tries + 1 >= MaxTries ? TooManyTries : InvalidCode);
         });
+    }
+
+    /// <summary>Wrong tries at this number and purpose since <paramref name="since"/>, from <paramref name="address"/> or (null) from anywhere.</summary>
+    static long WrongTries(Write w, string mobile, OtpPurpose purpose, string? address, long since)
+    {
+        using var command = w.Command(
+            "SELECT COUNT(*) FROM otp_wrong_tries WHERE mobile = $mobile AND purpose = $purpose AND at_ms > $since" +
+            (address is null ? ";" : " AND address = $address;"),
+            ("$mobile", mobile), ("$purpose", Name(purpose)), ("$since", since), ("$address", address ?? ""));
+        return (long)command.ExecuteScalar()!;
     }
 
     /// <summary><paramref name="aggregate"/> over the codes of this number and purpose that expire after <paramref name="expiringAfter"/>.</summary>

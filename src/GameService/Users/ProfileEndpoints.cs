@@ -16,6 +16,8 @@ public static class ProfileEndpoints
     public const string ProfileUpdated = "Profile Updated Successfully";
     public const string InvalidEmail = "Please Enter Valid Email Address";
     public const string WrongOldPassword = "Old password is incorrect";
+    /// <summary>The change ends the session, so the reply says what comes next.</summary>
+    public const string PasswordChanged = "Password changed successfully, please log in again";
     /// <summary>Prefix of uploaded profile pictures; seeded avatars have none and are never removed.</summary>
     public const string PicturePrefix = "profile";
 
@@ -24,6 +26,7 @@ public static class ProfileEndpoints
         api.MapPost("User/profile", Profile);
         api.MapPost("User/update_profile", UpdateProfile);
         api.MapPost("User/change_password", ChangePassword);
+        api.MapPost("User/logout", Logout);
         return api;
     }
 
@@ -104,16 +107,35 @@ public static class ProfileEndpoints
         return Reply.Code(ReplyCodes.Ok, ProfileUpdated);
     }
 
-    static async Task<IResult> ChangePassword(Player player, RequestFields fields, UserAccounts users)
+    static async Task<IResult> ChangePassword(Player player, RequestFields fields, HttpContext context, UserAccounts users, SignInGuard guard)
     {
         var oldPassword = fields["old_password"];
         var newPassword = fields["new_password"];
         if (newPassword.Length == 0) return Reply.Refused("Please fill new password details");
         if (oldPassword.Length == 0) return Reply.Refused("Please fill old password details");
         if (UserRules.PasswordProblem(newPassword) is { } weak) return Reply.Refused(weak);
-        return await users.ChangePasswordAsync(player.UserId, oldPassword, newPassword)
-            ? Reply.Code(ReplyCodes.Ok, "Password changed successfully")
-            : Reply.Refused(WrongOldPassword);
+        // Guessing the old password behind a borrowed session is limited like a sign-in.
+        var account = "id:" + player.UserId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var address = SignInGuard.AddressOf(context);
+        if (guard.TryBegin(account, address) is { } wait) return Reply.Refused(SignInGuard.TooManyAttempts(wait));
+        try
+        {
+            if (!await users.ChangePasswordAsync(player.UserId, oldPassword, newPassword)) return Reply.Refused(WrongOldPassword);
+        }
+        catch (HashingBusyException)
+        {
+            guard.Abandoned(account, address);
+            return Reply.Refused(PasswordPool.Busy);
+        }
+        guard.Succeeded(account, address);
+        return Reply.Code(ReplyCodes.Ok, PasswordChanged);
+    }
+
+    /// <summary>Ends the session the request carries; its token answers 411 from then on.</summary>
+    static async Task<IResult> Logout(Player player, Sessions sessions)
+    {
+        await sessions.EndAsync(player.UserId);
+        return Reply.Code(ReplyCodes.Ok, "Logged out");
     }
 
     sealed record StoredProfile(string Email, string Picture, List<string> Avatars);

@@ -62,7 +62,7 @@ public static partial class UserRules
 }
 
 /// <summary>Account changes beyond creating one: guests by device, referrals, password changes.</summary>
-public sealed class UserAccounts(Database database, Sessions sessions, MoneyService money, IOptions<GameServiceOptions> options, TimeProvider clock, ILogger<UserAccounts> logger)
+public sealed class UserAccounts(Database database, Sessions sessions, MoneyService money, PasswordPool hashing, IOptions<GameServiceOptions> options, TimeProvider clock, ILogger<UserAccounts> logger)
 {
     const string ReferralAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
 
@@ -81,11 +81,12 @@ public sealed class UserAccounts(Database database, Sessions sessions, MoneyServ
 
     /// <summary>
     /// The guest account of a device, made on its first visit, with a new session. The device id works as
-    /// the guest's credential, so only its digest is stored.
+    /// the guest's credential, so only its digest is stored. A new account is made only when
+    /// <paramref name="mayCreate"/> allows it; otherwise (0, "") comes back.
     /// </summary>
-    public async Task<(long UserId, string Token)> GuestAsync(string deviceId)
+    public async Task<(long UserId, string Token)> GuestAsync(string deviceId, Func<bool>? mayCreate = null)
     {
-        var digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(deviceId)));
+        var digest = AccountService.DeviceDigest(deviceId);
         var result = await database.WriteAsync(w =>
         {
             long userId;
@@ -93,6 +94,7 @@ public sealed class UserAccounts(Database database, Sessions sessions, MoneyServ
             using (var find = w.Command("SELECT id FROM users WHERE device_id = $device AND isDeleted = 0;", ("$device", digest)))
             {
                 if (find.ExecuteScalar() is long existing) userId = existing;
+                else if (mayCreate is not null && !mayCreate()) return (UserId: 0L, Token: "", Created: false);
                 else
                 {
                     var now = ServiceTime.Text(clock);
@@ -105,20 +107,24 @@ public sealed class UserAccounts(Database database, Sessions sessions, MoneyServ
                     userId = (long)insert.ExecuteScalar()!;
                     using var name = w.Command("UPDATE users SET name = 'Guest' || id WHERE id = $id;", ("$id", userId));
                     name.ExecuteNonQuery();
-                    AccountService.CreditStartingBalance(money, options.Value, w, userId);
+                    AccountService.CreditStartingBalance(money, options.Value, clock, w, userId, deviceId);
                     created = true;
                 }
             }
             return (UserId: userId, Token: sessions.Start(w, userId), Created: created);
         });
+        if (result.UserId == 0) return (0, "");
         logger.LogInformation(result.Created ? "Guest account {UserId} created" : "Guest account {UserId} signed in", result.UserId);
         return (result.UserId, result.Token);
     }
 
-    /// <summary>Sets a new password for the account of <paramref name="mobile"/> and ends its session. False when there is no such account.</summary>
+    /// <summary>
+    /// Sets a new password for the account of <paramref name="mobile"/> and ends its session. False when there
+    /// is no such account. Throws <see cref="HashingBusyException"/> when no hashing slot is free.
+    /// </summary>
     public async Task<bool> ResetPasswordAsync(string mobile, string password)
     {
-        var hash = PasswordHasher.Hash(password);
+        var hash = await hashing.HashAsync(password);
         var userId = await database.WriteAsync(w =>
         {
             using var update = w.Command(
@@ -126,15 +132,18 @@ public sealed class UserAccounts(Database database, Sessions sessions, MoneyServ
                 ("$hash", hash), ("$now", ServiceTime.Text(clock)), ("$mobile", mobile));
             if (update.ExecuteScalar() is not long id) return (long?)null;
             // Whoever was signed in with the old password is signed out.
-            using var end = w.Command("DELETE FROM sessions WHERE user_id = $id;", ("$id", id));
-            end.ExecuteNonQuery();
+            Sessions.End(w, id);
             return id;
         });
         if (userId is not null) logger.LogInformation("Password of user {UserId} reset", userId);
         return userId is not null;
     }
 
-    /// <summary>Changes the password when <paramref name="oldPassword"/> is the current one.</summary>
+    /// <summary>
+    /// Changes the password when <paramref name="oldPassword"/> is the current one, and ends the session:
+    /// whoever held it signs in again with the new password. Throws <see cref="HashingBusyException"/>
+    /// when no hashing slot is free.
+    /// </summary>
     public async Task<bool> ChangePasswordAsync(long userId, string oldPassword, string newPassword)
     {
         var stored = await database.ReadAsync(c =>
@@ -142,15 +151,17 @@ public sealed class UserAccounts(Database database, Sessions sessions, MoneyServ
             using var command = c.Command("SELECT password_hash FROM users WHERE id = $id AND isDeleted = 0;", ("$id", userId));
             return command.ExecuteScalar() as string;
         });
-        if (stored is null || !PasswordHasher.Verify(oldPassword, stored)) return false;
-        var hash = PasswordHasher.Hash(newPassword);
+        if (stored is null || !await hashing.VerifyAsync(oldPassword, stored)) return false;
+        var hash = await hashing.HashAsync(newPassword);
         var changed = await database.WriteAsync(w =>
         {
             // Only if nobody changed it in between, so a stale old password cannot win a race.
             using var update = w.Command(
                 "UPDATE users SET password_hash = $hash, updated_date = $now WHERE id = $id AND password_hash = $stored;",
                 ("$hash", hash), ("$now", ServiceTime.Text(clock)), ("$id", userId), ("$stored", stored));
-            return update.ExecuteNonQuery() == 1;
+            if (update.ExecuteNonQuery() != 1) return false;
+            Sessions.End(w, userId);
+            return true;
         });
         if (changed) logger.LogInformation("Password of user {UserId} changed", userId);
         return changed;

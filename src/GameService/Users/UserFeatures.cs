@@ -9,6 +9,8 @@ public static class UserFeatures
     /// <summary>The services behind the account, lobby, KYC, support and bonus calls.</summary>
     public static IServiceCollection AddUserFeatures(this IServiceCollection services) => services
         .AddSingleton<OtpService>()
+        .AddSingleton<Accounts.PasswordPool>()
+        .AddSingleton<Accounts.SignInGuard>()
         .AddSingleton<UserAccounts>()
         .AddSingleton<Profiles>()
         .AddSingleton<PictureUploads>()

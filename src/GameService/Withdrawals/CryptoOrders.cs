@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using GameService.Contract;
 using GameService.Data;
+using GameService.Deposits;
 using GameService.Money;
 using GameService.Settings;
 using Microsoft.Extensions.Logging;
@@ -40,9 +41,13 @@ public sealed class CryptoOrders(Database database, MoneyService money, Settings
         var id = await database.WriteAsync(w =>
         {
             var now = ServiceTime.Text(clock);
+            var paise = Amounts.ToPaise(rupees);
+            // The bonus of the plan with this price is fixed when the order is made, as a gateway order's is.
+            var bonus = Plans.ForPrice(w, paise).BonusOver(paise);
             using var insert = w.Command(
-                "INSERT INTO crypto_orders (user_id, coin, pay_amount, pay_address, coin_type, payment_id, added_date, updated_date) VALUES ($u, $c, $p, $a, $t, $i, $now, $now) RETURNING id;",
-                ("$u", userId), ("$c", Amounts.ToPaise(rupees)), ("$p", payText), ("$a", address), ("$t", CoinType), ("$i", paymentId), ("$now", now));
+                "INSERT INTO crypto_orders (user_id, coin, bonus, pay_amount, pay_address, coin_type, payment_id, added_date, updated_date) " +
+                "VALUES ($u, $c, $b, $p, $a, $t, $i, $now, $now) RETURNING id;",
+                ("$u", userId), ("$c", paise), ("$b", bonus), ("$p", payText), ("$a", address), ("$t", CoinType), ("$i", paymentId), ("$now", now));
             return (long)insert.ExecuteScalar()!;
         });
         logger.LogInformation("Crypto order {OrderId} of user {UserId}: {Rupees} rupees as {Pay} {Coin}", id, userId, rupees, payText, CoinType);
@@ -51,22 +56,25 @@ public sealed class CryptoOrders(Database database, MoneyService money, Settings
     }
 
     /// <summary>
-    /// Records an order as paid and credits its rupees to the unutilized wallet, in one transaction; an order
-    /// already paid (or unknown) credits nothing.
+    /// Records an order as paid and credits its rupees to the unutilized wallet and its plan's bonus to the bonus
+    /// wallet, in one transaction; an order already paid (or unknown) credits nothing.
     /// </summary>
     public Task<bool> ConfirmAsync(long orderId) => database.WriteAsync(w =>
     {
-        long userId, paise;
+        long userId, paise, bonus;
         using (var update = w.Command(
-                   "UPDATE crypto_orders SET status = '1', updated_date = $now WHERE id = $id AND status = '0' RETURNING user_id, coin;",
+                   "UPDATE crypto_orders SET status = '1', updated_date = $now WHERE id = $id AND status = '0' RETURNING user_id, coin, bonus;",
                    ("$now", ServiceTime.Text(clock)), ("$id", orderId)))
         using (var reader = update.ExecuteReader())
         {
             if (!reader.Read()) return false;
             userId = reader.GetInt64(0);
             paise = reader.GetInt64(1);
+            bonus = reader.GetInt64(2);
         }
-        var credit = money.CreditDeposit(w, userId, paise, "crypto_deposit", "crypto:" + orderId.ToString(CultureInfo.InvariantCulture));
+        var reference = "crypto:" + orderId.ToString(CultureInfo.InvariantCulture);
+        var credit = money.CreditDeposit(w, userId, paise, "crypto_deposit", reference);
+        if (credit.Succeeded && bonus > 0) credit = money.CreditBonus(w, userId, bonus, "deposit_bonus", reference);
         if (!credit.Succeeded) throw new InvalidOperationException("Crypto order " + orderId + " could not be credited.");
         return true;
     });

@@ -121,6 +121,28 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
+    /// Presses at <paramref name="from"/>, moves the held pointer to <paramref name="to"/> in
+    /// <paramref name="steps"/> frames and releases there: a drag and drop through real hit testing.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        MoveTo(from);
+        _inputQueue.Enqueue(() => _held = true);
+        Step();
+        for (var i = 1; i <= Math.Max(1, steps); i++)
+        {
+            _pointer = Vector2.Lerp(from, to, i / (float)Math.Max(1, steps));
+            Step();
+        }
+        _inputQueue.Enqueue(() => _held = false);
+        Step();
+    }
+
+    /// <summary>Drags the centre of the active object of one name onto the centre of another.</summary>
+    public void Drag(string objectName, string ontoName, int steps = 8) =>
+        Drag(ScreenCentre(FindActive(objectName)), ScreenCentre(FindActive(ontoName)), steps);
+
+    /// <summary>
     /// Clicks the centre of the active object of that name, through real hit testing: whatever
     /// lies on top of it there (a dimming layer, a pop-up) gets the click instead.
     /// </summary>

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using StbImageSharp;
+using SkiaSharp;
 using StbImageWriteSharp;
 using ReadComponents = StbImageSharp.ColorComponents;
 using WriteComponents = StbImageWriteSharp.ColorComponents;
@@ -64,6 +65,68 @@ public static class ImageCodec
         }
     }
 
+    /// <summary>Largest JPEG a preview is made of, by its declared size: it is decoded at a fraction of that.</summary>
+    public const long MaxPreviewSourcePixels = 120_000_000;
+
+    /// <summary>
+    /// A small copy of a picture too large for <see cref="TryDecode"/> (a 48-megapixel photo): a JPEG is
+    /// decoded straight at a fraction of its size, so the whole picture never takes memory, then scaled to at
+    /// most <paramref name="maxSide"/> a side. Pictures within the limits decode as usual. Never throws.
+    /// </summary>
+    public static bool TryDecodePreview(byte[]? bytes, int maxSide, out ImageData? image, out string error)
+    {
+        image = null;
+        if (TryDecode(bytes, out var whole, out error) && whole != null)
+        {
+            image = whole;
+            return true;
+        }
+        if (bytes == null || !IsJpeg(bytes))
+            return false;
+        var (width, height) = JpegSize(bytes);
+        if (width <= 0 || height <= 0 || width * height > MaxPreviewSourcePixels)
+        {
+            error = $"Image of {width}×{height} is too large for a preview.";
+            return false;
+        }
+        try
+        {
+            using var data = SKData.CreateCopy(bytes);
+            using var codec = SKCodec.Create(data);
+            if (codec == null)
+            {
+                error = "Image data could not be decoded.";
+                return false;
+            }
+            var scaled = codec.GetScaledDimensions(Math.Min(1f, maxSide / (float)Math.Max(width, height)));
+            if ((long)scaled.Width * scaled.Height > MaxPixels)
+            {
+                error = "Image is too large for a preview.";
+                return false;
+            }
+            var info = new SKImageInfo(scaled.Width, scaled.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var decoded = new SKBitmap(info);
+            var result = codec.GetPixels(info, decoded.GetPixels());
+            if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
+            {
+                error = "Image data could not be decoded: " + result;
+                return false;
+            }
+            var factor = Math.Min(1.0, maxSide / (double)Math.Max(scaled.Width, scaled.Height));
+            var size = new SKImageInfo(Math.Max(1, (int)(scaled.Width * factor)), Math.Max(1, (int)(scaled.Height * factor)), SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var small = factor < 1.0 ? decoded.Resize(size, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None)) : null;
+            var final = small ?? decoded;
+            image = new ImageData(final.Width, final.Height, final.Bytes);
+            error = "";
+            return true;
+        }
+        catch (Exception e)
+        {
+            error = "Image data could not be decoded: " + e.Message;
+            return false;
+        }
+    }
+
     public static byte[] EncodePng(ImageData image)
     {
         ArgumentNullException.ThrowIfNull(image);
@@ -107,6 +170,9 @@ public static class ImageCodec
             p += length;
         }
     }
+
+    /// <summary>Whether the bytes start as a PNG or JPEG file does (whatever follows).</summary>
+    public static bool LooksLikePicture(byte[]? bytes) => bytes != null && (IsPng(bytes) || IsJpeg(bytes));
 
     private static bool IsPng(byte[] b) =>
         b.Length >= 8 && b[0] == 0x89 && b[1] == 0x50 && b[2] == 0x4E && b[3] == 0x47 && b[4] == 0x0D && b[5] == 0x0A && b[6] == 0x1A && b[7] == 0x0A;

@@ -16,6 +16,8 @@ public static class Redact
     {
         // session and account credentials
         "token", "unique_token", "password", "new_password", "old_password", "confirm_password", "otp",
+        // the push-notification token: whoever holds it can message this device
+        "fcm",
         // identity numbers
         "aadhar_no", "adhar_no", "pan_no", "aadhar", "pan",
         // bank and payout details

@@ -18,6 +18,7 @@ public static class AppServices
     /// <summary>Fresh headless fakes for every service (the headless host and tests).</summary>
     public static void UseHeadless()
     {
+        (Reachability as IDisposable)?.Dispose();
         UrlOpener = new FakeUrlOpener();
         Clipboard = new FakeClipboard();
         DeviceInfo = new FakeDeviceInfo();
@@ -28,14 +29,15 @@ public static class AppServices
 
     /// <summary>
     /// The managed desktop services: the system opener, the device id file in <paramref name="dataDir"/>,
-    /// reachability the host controls, no keep-awake. The clipboard and picker come from the backend.
+    /// reachability read from the app's own traffic, no keep-awake. The clipboard and picker come from the backend.
     /// </summary>
     public static void UseDesktop(string dataDir, IClipboard clipboard, IImagePicker imagePicker)
     {
+        (Reachability as IDisposable)?.Dispose();
         UrlOpener = new SystemUrlOpener();
         Clipboard = clipboard;
         DeviceInfo = new DeviceInfo(dataDir);
-        Reachability = new HostReachability();
+        Reachability = new NetworkReachability();
         ImagePicker = imagePicker;
         KeepAwake = new NoKeepAwake();
     }

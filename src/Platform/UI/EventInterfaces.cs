@@ -17,6 +17,12 @@ public interface IInitializePotentialDragHandler { void OnInitializePotentialDra
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+/// <summary>
+/// A drop target: when a drag ends over it, the first handler up from the object under the pointer gets the
+/// drop before the dragged object gets its end of drag. The dragged object and its children are not hit
+/// tested for the drop, so a card carried under the pointer never hides what lies beneath it.
+/// </summary>
+public interface IDropHandler { void OnDrop(PointerEventData e); }
 public interface IScrollHandler { void OnScroll(PointerEventData e); }
 
 /// <summary>Keyboard input for the focused component.</summary>

@@ -9,7 +9,8 @@ namespace Platform.UI;
 /// the input). The pointer hits the top-most graphic with <see cref="Graphic.RaycastTarget"/> under
 /// it, honouring masks and canvas groups; events go to the first handler up from the hit object.
 /// A press and a release on the same click handler make a click, unless the pointer moved past
-/// <see cref="DragThreshold"/> on a drag handler in between. Keyboard input goes to
+/// <see cref="DragThreshold"/> on a drag handler in between; a drag that ends over an <see cref="IDropHandler"/>
+/// (hit testing past the dragged object) drops there. Keyboard input goes to
 /// <see cref="Focused"/>; Escape, the phone's back key, raises <see cref="Back"/> unless the
 /// focused component consumed it.
 /// </summary>
@@ -198,7 +199,18 @@ public static class EventSystem
                 Data.PointerPress = null;
             }
         }
-        if (Data.Dragging && Data.Delta != Vector2.Zero) Execute(drag, DragMove);
+        if (Data.Dragging)
+        {
+            Data.DropTarget = DropTargetUnder(drag);
+            if (Data.Delta != Vector2.Zero) Execute(drag, DragMove);
+        }
+    }
+
+    /// <summary>The drop handler under the pointer, hit testing past the dragged object.</summary>
+    private static GameObject? DropTargetUnder(GameObject dragged)
+    {
+        var target = HandlerObject<IDropHandler>(UiWalk.Raycast(Data.Position, dragged)?.GameObject);
+        return target != null && !target.IsDestroyed ? target : null;
     }
 
     private static void Release(GameObject? hit)
@@ -212,7 +224,14 @@ public static class EventSystem
             _lastClickObject = Data.PointerPress ?? click;
             _lastClickTime = Time.UnscaledTime;
         }
-        if (Data.Dragging && Data.PointerDrag != null) Execute(Data.PointerDrag, EndDrag);
+        if (Data.Dragging && Data.PointerDrag != null)
+        {
+            var drop = DropTargetUnder(Data.PointerDrag);
+            Data.DropTarget = drop;
+            if (drop != null) Execute(drop, Drop);
+            if (!Data.PointerDrag.IsDestroyed) Execute(Data.PointerDrag, EndDrag);
+        }
+        Data.DropTarget = null;
         Data.PointerPress = null;
         Data.PointerDrag = null;
         Data.Dragging = false;
@@ -327,5 +346,6 @@ public static class EventSystem
     private static readonly Action<Component> BeginDrag = static c => (c as IBeginDragHandler)?.OnBeginDrag(Data);
     private static readonly Action<Component> DragMove = static c => (c as IDragHandler)?.OnDrag(Data);
     private static readonly Action<Component> EndDrag = static c => (c as IEndDragHandler)?.OnEndDrag(Data);
+    private static readonly Action<Component> Drop = static c => (c as IDropHandler)?.OnDrop(Data);
     private static readonly Action<Component> Scroll = static c => (c as IScrollHandler)?.OnScroll(Data);
 }

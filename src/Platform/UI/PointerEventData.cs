@@ -37,6 +37,9 @@ public sealed class PointerEventData
 
     public bool Dragging { get; internal set; }
 
+    /// <summary>While a drag runs, the drop target under the pointer (the dragged object itself left out), if any.</summary>
+    public GameObject? DropTarget { get; internal set; }
+
     /// <summary>Still a click candidate: no drag has begun since the press.</summary>
     public bool EligibleForClick { get; internal set; }
 
@@ -49,7 +52,7 @@ public sealed class PointerEventData
     internal void Clear()
     {
         Position = WorldPosition = Delta = WorldDelta = PressPosition = PressWorldPosition = Vector2.Zero;
-        PressedObject = CurrentObject = PointerPress = PointerDrag = null;
+        PressedObject = CurrentObject = PointerPress = PointerDrag = DropTarget = null;
         Dragging = EligibleForClick = false;
         ScrollDelta = 0;
         ClickCount = 0;

@@ -132,6 +132,7 @@ internal static class UiWalk
     private static Graphic? _hit;
     private static UiDrawContext? _ctx;
     private static float _screenHeight;
+    private static GameObject? _exclude;
 
     public static void Clear()
     {
@@ -175,10 +176,11 @@ internal static class UiWalk
         _ctx = null;
     }
 
-    /// <summary>The top-most raycast target under a screen point, or null.</summary>
-    public static Graphic? Raycast(Vector2 screenPoint)
+    /// <summary>The top-most raycast target under a screen point, or null; <paramref name="exclude"/> and its subtree are not hit.</summary>
+    public static Graphic? Raycast(Vector2 screenPoint, GameObject? exclude = null)
     {
         _raycasting = true;
+        _exclude = exclude;
         _screenHeight = Screen.Height;
         _screenPoint = screenPoint;
         _worldPoint = new Vector2(screenPoint.X, _screenHeight - screenPoint.Y);
@@ -187,6 +189,7 @@ internal static class UiWalk
         var noClip = new Rect(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
         for (var i = 0; i < Roots.Count; i++) Visit(Roots[i].Root, Affine2.Identity, 1f, true, noClip, false);
         _raycasting = false;
+        _exclude = null;
         var hit = _hit;
         _hit = null;
         return hit;
@@ -195,6 +198,7 @@ internal static class UiWalk
     private static void Visit(GameObject go, in Affine2 parentWorld, float alpha, bool blocks, Rect clip, bool hasClip)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
+        if (_raycasting && ReferenceEquals(go, _exclude)) return;
         var t = go.Transform;
         var world = t.Parent == null ? t.LocalMatrix() : Affine2.Multiply(t.LocalMatrix(), parentWorld);
         var comps = go.ComponentList;

@@ -102,7 +102,8 @@ public sealed class SignInFailureTests : IAsyncLifetime
         var register = _stub.Requests.Single(r => r.Path.EndsWith("User/register", StringComparison.Ordinal));
         var fields = Regex.Matches(register.BodyText, "name=(\\w+)\r\n\r\n([^\r]*)").Select(m => m.Groups[1].Value + "=" + m.Groups[2].Value);
         Assert.Equal(
-            new[] { "name=Asha", "mobile=9876543210", "password=secret", "type=register", "otp_id=7", "otp=1234", "gender=m", "app=Casino", "referral_code=" },
+            new[] { "name=Asha", "mobile=9876543210", "password=secret", "type=register", "otp_id=7", "otp=1234", "gender=m", "app=Casino", "referral_code=",
+                "unique_token=" + AuthManager.DeviceToken() },
             fields);
     }
 

@@ -1,3 +1,4 @@
+using GameService.Users;
 using System.Globalization;
 using System.Numerics;
 using Client.Core.Configurations;
@@ -189,12 +190,33 @@ public sealed class SignInTests(AccountServiceFixture service) : IClassFixture<A
         Assert.Equal("60s", auth.otpTimerText.text);
         Assert.True(app.IsShown("Countdown"));
         Assert.False(app.IsShown("ResendButton"));
-        app.WaitUntil("the new code", () => app.Toasts.Contains("OTP sent to your mobile number"));
+        app.WaitUntil("the new code", () => app.Toasts.Contains(SignInEndpoints.OtpSent));
         Assert.Equal(2, app.Requests("api/User/send_otp"));
 
         app.TypeInto("OtpInput", service.LastOtp(mobile));
         app.WaitForScene(AuthManager.LobbyScene);
         Assert.Equal(mobile, Preferences.GetString("mobile"));
+    }
+
+    [Fact]
+    public void A_guest_who_logs_out_comes_back_to_the_same_guest_account()
+    {
+        using var app = NewApp();
+        var auth = app.StartAtSignIn();
+        app.Click("GuestButton");
+        app.WaitForScene(AuthManager.LobbyScene);
+        var first = Preferences.GetString("id");
+
+        // What logout does: every preference goes, the installation's device id stays.
+        Preferences.DeleteAll();
+        Scenes.Load(LoginRegisterScene.Name);
+        app.Host.Advance(0.6);
+        app.Click("GuestButton");
+        app.WaitForScene(AuthManager.LobbyScene);
+
+        Assert.NotEqual("", first);
+        Assert.Equal(first, Preferences.GetString("id"));
+        Assert.DoesNotContain(AuthManager.DeviceToken(), app.LogText);
     }
 
     [Fact]
@@ -212,7 +234,7 @@ public sealed class SignInTests(AccountServiceFixture service) : IClassFixture<A
         app.WaitUntil("the code step", () => app.IsShown("ResetCard"));
         Assert.False(app.IsShown("ForgotCard"));
         Assert.Equal(mobile, auth.number_otp!.text);
-        Assert.Contains("OTP sent to your mobile number", app.Toasts);
+        Assert.Contains(SignInEndpoints.ResetOtpSent, app.Toasts);
 
         app.TypeInto("ResetOtp", service.LastOtp(mobile));
         app.TypeInto("ResetPassword", "fresh-" + mobile);

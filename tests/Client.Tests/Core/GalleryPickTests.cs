@@ -162,4 +162,64 @@ public sealed class GalleryPickTests : IDisposable
         ImageUtil.Instance.OnImageSelected("adhar|" + base64 + "|x");
         Assert.Equal(2, _client.Logs.Messages.Count(m => m == "Invalid data format received."));
     }
+
+    /// <summary>An 8064 × 6048 JPEG, as a 48-megapixel phone camera takes it.</summary>
+    private static byte[] Photo48MP()
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(8064, 6048, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Opaque);
+        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
+        using (var paint = new SkiaSharp.SKPaint())
+        {
+            paint.Shader = SkiaSharp.SKShader.CreateLinearGradient(new SkiaSharp.SKPoint(0, 0), new SkiaSharp.SKPoint(8064, 6048),
+                [SkiaSharp.SKColors.Teal, SkiaSharp.SKColors.Gold], SkiaSharp.SKShaderTileMode.Clamp);
+            canvas.DrawRect(0, 0, 8064, 6048, paint);
+        }
+        using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 85);
+        return data.ToArray();
+    }
+
+    [Fact]
+    public void A_48_megapixel_photo_keeps_its_whole_file_and_shows_a_preview_within_the_decoders_limits()
+    {
+        var bytes = Photo48MP();
+        Assert.False(Platform.Imaging.ImageCodec.TryDecode(bytes, out _, out _));
+
+        Pick("pan", PickResult.Picked(File("photo.jpg", bytes)));
+
+        Assert.Equal(Convert.ToBase64String(bytes), PickedImages.base64forimgpan);
+        // A small copy at the photo's shape: decoded at an eighth of its size, never the whole 48 megapixels.
+        Assert.InRange(_image.sprite!.Width, ImageUtil.PreviewSide * 3 / 4, ImageUtil.PreviewSide);
+        Assert.Equal(8064.0 / 6048, _image.sprite.Width / _image.sprite.Height, 2);
+        Assert.False(_placeholder.ActiveSelf);
+        _client.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_photo_too_large_even_for_a_preview_is_kept_and_marked_attached()
+    {
+        // A JPEG header declaring 20000 × 20000: no preview is made of that, but the file is still the player's pick.
+        var bytes = JpegClaiming(20000, 20000);
+
+        Pick("adhar", PickResult.Picked(File("huge.jpg", bytes)));
+
+        Assert.Equal(Convert.ToBase64String(bytes), PickedImages.base64forimgaadhar);
+        Assert.Same(PhotoAttachedMark.Sprite, _image.sprite);
+        Assert.Contains(PhotoAttachedMark.Text, Client.Core.Scripts.UI.ToastView.Visible);
+        Assert.False(_placeholder.ActiveSelf);
+    }
+
+    private static byte[] JpegClaiming(int width, int height)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(16, 16);
+        using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 80);
+        var bytes = data.ToArray();
+        // The frame header: FF C0, its length, the precision, then height and width.
+        for (var i = 2; i + 8 < bytes.Length; i++)
+        {
+            if (bytes[i] != 0xFF || bytes[i + 1] != 0xC0) continue;
+            (bytes[i + 5], bytes[i + 6], bytes[i + 7], bytes[i + 8]) = ((byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width);
+            return bytes;
+        }
+        throw new InvalidOperationException("no frame header");
+    }
 }

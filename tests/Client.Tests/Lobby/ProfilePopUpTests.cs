@@ -4,6 +4,7 @@ using Client.SceneBuilders;
 using Client.Tests.Support;
 using GameService.Accounts;
 using Microsoft.Extensions.DependencyInjection;
+using Platform.Core;
 using Platform.Prefs;
 
 namespace Client.Tests.Lobby;
@@ -143,19 +144,70 @@ public sealed class ProfilePopUpTests(LocalServiceFixture service) : IClassFixtu
         Assert.Equal("not-the-password", profile.oldpassword.text); // 406 keeps both fields
 
         profile.oldpassword.text = Password;
+        var mobile = LobbyMobile();
+        var (id, token) = (Preferences.GetString("id"), Preferences.GetString("token"));
         _lobby.Host.Click("ChangePasswordButton");
-        _lobby.WaitForToast("Password changed successfully");
+        _lobby.WaitForToast(ProfileEndpointsTexts.PasswordChanged);
         Assert.Equal("", profile.oldpassword.text);
         Assert.Equal("", profile.newpassword.text);
+        // The change ended the session on the service, so the app goes to the sign-in screen with nothing stored.
+        _lobby.Host.WaitUntil("the sign-in screen", () => Scenes.ActiveSceneName == GameSelection.LoginScene, frameBudget: 20_000);
+        Assert.False(Preferences.HasKey("token"));
+        var sessions = service.Service.Services.GetRequiredService<Sessions>();
+        Assert.Equal(411, _lobby.Client.Await(sessions.CheckAsync(id, token), "the old token's check").Code);
 
         var mobileLogin = service.Service.Services.GetRequiredService<AccountService>();
-        Assert.NotNull(_lobby.Client.Await(mobileLogin.CheckPasswordAsync(LobbyMobile(), "second-pass-2"), "the new password works"));
+        Assert.NotNull(_lobby.Client.Await(mobileLogin.CheckPasswordAsync(mobile, "second-pass-2"), "the new password works"));
         Assert.DoesNotContain(Password, _lobby.Log);
         Assert.DoesNotContain("second-pass-2", _lobby.Log);
         Assert.DoesNotContain("not-the-password", _lobby.Log);
     }
 
     private static string LobbyMobile() => Preferences.GetString("mobile");
+
+    [Fact]
+    public void Logout_ends_the_session_on_the_service_and_leaves_nothing_stored()
+    {
+        OpenProfile();
+        var (id, token) = (Preferences.GetString("id"), Preferences.GetString("token"));
+
+        _lobby.Host.Click("LogoutButton");
+        _lobby.Host.WaitUntil("the sign-in screen", () => Scenes.ActiveSceneName == GameSelection.LoginScene, frameBudget: 20_000);
+        _lobby.Host.WaitUntil("the service's answer", () => _lobby.Log.Contains("RES_Check logout: 200"), frameBudget: 20_000);
+
+        Assert.Empty(_lobby.Prefs.Keys);
+        var sessions = service.Service.Services.GetRequiredService<Sessions>();
+        Assert.Equal(411, _lobby.Client.Await(sessions.CheckAsync(id, token), "the old token's check").Code);
+        Assert.DoesNotContain(token, _lobby.Log);
+    }
+
+    [Fact]
+    public void A_wallet_refresh_leaves_a_field_being_edited_alone()
+    {
+        var profile = OpenProfile();
+        profile.entername!.text = "Asha Typed";
+        _lobby.Host.Click("EmailInput");
+        profile.EmailAddressInputField!.text = "asha.typed@example.com";
+        var refreshes = Count("Res_Value + GetWallet");
+
+        profile.StartRoutine(profile.UpdateWallet());
+        _lobby.Host.WaitUntil("the wallet refresh", () => Count("Res_Value + GetWallet") > refreshes, frameBudget: 20_000);
+        _lobby.Host.Step(2);
+
+        Assert.Equal("Asha Typed", profile.entername.text);
+        Assert.Equal("asha.typed@example.com", profile.EmailAddressInputField.text);
+        Assert.Equal(Profile.MaskMobile(LobbyMobile()), profile.phonenumber!.text);
+
+        // Once saved, the fields follow the stored values again.
+        Save();
+        _lobby.WaitForToast(Profile.ProfileUpdated);
+        profile.StartRoutine(profile.UpdateWallet());
+        _lobby.Host.WaitUntil("the next refresh", () => Count("Res_Value + GetWallet") > refreshes + 1, frameBudget: 20_000);
+        Assert.Equal("Asha Typed", profile.entername.text);
+        Assert.Equal(Profile.MaskEmail("asha.typed@example.com"), profile.EmailAddressInputField.text);
+    }
+
+    private int Count(string text) => _lobby.Client.Logs.Messages.Count(m => m.Contains(text, StringComparison.Ordinal));
 
     [Fact]
     public void An_avatar_is_chosen_confirmed_and_uploaded_and_the_stored_picture_stays_a_file_name()
@@ -195,5 +247,6 @@ public sealed class ProfilePopUpTests(LocalServiceFixture service) : IClassFixtu
     private static class ProfileEndpointsTexts
     {
         public const string WrongOldPassword = GameService.Users.ProfileEndpoints.WrongOldPassword;
+        public const string PasswordChanged = GameService.Users.ProfileEndpoints.PasswordChanged;
     }
 }

@@ -3,6 +3,7 @@ using Client.Core.Scripts.Managers.HomePage;
 using Client.Core.Scripts.Utilities;
 using Client.Core.Shared.Models;
 using Client.Tests.Support;
+using Platform.Imaging;
 using Platform.Net.Http;
 using Platform.UI;
 using Panels = Client.SceneBuilders.LobbyPanels;
@@ -19,23 +20,23 @@ public sealed class KycFormTests(LocalServiceFixture service) : IClassFixture<Lo
 {
     private const string Saved = "Bank details updated successfully";
 
-    public static TheoryData<string, string, string, string, bool, string?, bool> BankCases => new()
+    public static TheoryData<string, string, string, string, bool, string, bool, bool> BankCases => new()
     {
-        // bank, account, holder, IFSC, passbook picked → toast (null: none), stored by the service
-        { "", "", "", "", true, Profile.FillBankName, false },
-        { "State Bank", "", "Asha", "SBIN0001234", true, Profile.FillAccountNumber, false },
-        { "State Bank", "123456789", "", "SBIN0001234", true, Profile.FillAccountHolder, false },
-        { "State Bank", "123456789", "Asha", "", true, Profile.FillIfsc, false },
-        { "State Bank", "123456789", "Asha", "SBIN0001234", false, Profile.UploadPassbook, false },
-        { "State Bank", "12345678", "Asha", "SBIN0001234", true, Profile.InvalidAccountNumber, false },
-        // White space counts as filled: the form sends, the service refuses, and a refusal shows nothing.
-        { " ", "123456789", "Asha", "SBIN0001234", true, null, false },
-        { "State Bank", "123456789", "Asha", "SBIN0001234", true, Saved, true },
+        // bank, account, holder, IFSC, passbook picked → toast, sent to the service, stored by it
+        { "", "", "", "", true, Profile.FillBankName, false, false },
+        { "State Bank", "", "Asha", "SBIN0001234", true, Profile.FillAccountNumber, false, false },
+        { "State Bank", "123456789", "", "SBIN0001234", true, Profile.FillAccountHolder, false, false },
+        { "State Bank", "123456789", "Asha", "", true, Profile.FillIfsc, false, false },
+        { "State Bank", "123456789", "Asha", "SBIN0001234", false, Profile.UploadPassbook, false, false },
+        { "State Bank", "12345678", "Asha", "SBIN0001234", true, Profile.InvalidAccountNumber, false, false },
+        // White space counts as filled: the form sends, the service refuses, and its reason is shown.
+        { " ", "123456789", "Asha", "SBIN0001234", true, "Please fill bank details", true, false },
+        { "State Bank", "123456789", "Asha", "SBIN0001234", true, Saved, true, true },
     };
 
     [Theory]
     [MemberData(nameof(BankCases))]
-    public void Bank_form(string bank, string account, string holder, string ifsc, bool picked, string? toast, bool stored)
+    public void Bank_form(string bank, string account, string holder, string ifsc, bool picked, string toast, bool sends, bool stored)
     {
         using var s = new LobbySession(service);
         s.Open(Panels.KycPanel);
@@ -46,18 +47,18 @@ public sealed class KycFormTests(LocalServiceFixture service) : IClassFixture<Lo
         s.Lobby.IFSCCode!.Text = ifsc;
 
         s.Client.Host.Click("SaveBank");
-        var sends = toast is null or Saved;
         if (sends) s.WaitForReply(nameof(BankOutputs));
-        s.Client.Host.Step(2);
+        // The reply is logged off the main thread, before its continuation (and toast) reaches the frame loop.
+        s.Client.Host.WaitUntil("the toast " + toast, () => s.Toasts.Count > 0);
 
-        Assert.Equal(toast == null ? [] : new[] { toast }, s.Toasts);
+        Assert.Equal(new[] { toast }, s.Toasts);
         Assert.Equal(sends, s.Client.LogText.Contains(Configuration.Update_bank_details));
         Assert.Equal(stored ? account : null, s.ServiceValue("SELECT acc_no FROM user_bank_details WHERE user_id = $id"));
         if (stored)
         {
             // The picture the player picked is the one the service keeps.
             var file = (string)s.ServiceValue("SELECT passbook_img FROM user_bank_details WHERE user_id = $id")!;
-            Assert.Equal(passbook, s.Client.Await(Http.GetBytesAsync(Configuration.ProfileImage + file, Http.ImageByteLimit)).Bytes);
+            AssertSamePicture(passbook!, s.Client.Await(Http.GetBytesAsync(Configuration.ProfileImage + file, Http.ImageByteLimit)).Bytes);
         }
         Assert.True(s.Object(Panels.KycPanel).ActiveSelf, "the bank form stays open");
         s.Client.Host.AssertNoErrors();
@@ -97,7 +98,7 @@ public sealed class KycFormTests(LocalServiceFixture service) : IClassFixture<Lo
         if (saved)
         {
             var file = (string)s.ServiceValue("SELECT crypto_qr FROM user_bank_details WHERE user_id = $id")!;
-            Assert.Equal(qr, s.Client.Await(Http.GetBytesAsync(Configuration.ProfileImage + file, Http.ImageByteLimit)).Bytes);
+            AssertSamePicture(qr!, s.Client.Await(Http.GetBytesAsync(Configuration.ProfileImage + file, Http.ImageByteLimit)).Bytes);
         }
         else Assert.Null(s.ServiceValue("SELECT crypto_address FROM user_bank_details WHERE user_id = $id"));
     }
@@ -257,5 +258,14 @@ public sealed class KycFormTests(LocalServiceFixture service) : IClassFixture<Lo
         s.Client.Host.Click(field);
         s.Client.Host.Type(text);
         Assert.True(s.Find<InputField>(field).IsFocused);
+    }
+
+    // The service keeps a new encoding of the picture: the same pixels, not the same bytes.
+    private static void AssertSamePicture(byte[] picked, byte[] served)
+    {
+        Assert.True(ImageCodec.TryDecode(picked, out var sent, out _));
+        Assert.True(ImageCodec.TryDecode(served, out var kept, out var error), error);
+        Assert.Equal((sent!.Width, sent.Height), (kept!.Width, kept.Height));
+        Assert.Equal(sent.Rgba, kept.Rgba);
     }
 }

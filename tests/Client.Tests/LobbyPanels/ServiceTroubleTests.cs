@@ -1,4 +1,5 @@
 using Client.Core.Configurations;
+using Client.Core.Scripts.Managers;
 using Client.Core.Scripts.Managers.HomePage;
 using Client.Core.Scripts.Managers.Notification;
 using Client.Tests.Support;
@@ -10,7 +11,7 @@ namespace Client.Tests.LobbyPanels;
 
 /// <summary>
 /// Once the lobby is up, the service goes away or answers what no record reads: every panel stays usable,
-/// keeps what it showed, shows no message and stores nothing.
+/// keeps what it showed and stores nothing, and the player is told, in one line, that the call failed.
 /// </summary>
 [Collection("Engine")]
 public sealed class ServiceTroubleTests(LocalServiceFixture service) : IClassFixture<LocalServiceFixture>
@@ -100,7 +101,7 @@ public sealed class ServiceTroubleTests(LocalServiceFixture service) : IClassFix
         Assert.True(kyc.ActiveSelf);
         Assert.Equal("Bank", s.Lobby.bank_name.Text);
 
-        Assert.Empty(s.Toasts);
+        Assert.Equal([stub == null ? APIManager.CouldNotReach : APIManager.ServerFailed], s.Toasts.Distinct());
         Assert.Equal(stored, s.Client.Prefs.GetString("wallet") + "|" + s.Client.Prefs.GetString("bonus"));
         Assert.Null(s.ServiceValue("SELECT acc_no FROM user_bank_details WHERE user_id = $id"));
         if (stub != null) Assert.All(stub.Requests, r => Assert.Equal(service.Service.ApiToken, r.Header("Token")));

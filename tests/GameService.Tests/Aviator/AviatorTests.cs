@@ -267,4 +267,25 @@ public sealed class AviatorServiceTests
         var flights = await rig.PostAsync("/api/User/aviatorHistory", p);
         Assert.Equal("1.00", flights.GetProperty("game_data")[0].GetProperty("blast_time").GetString());
     }
+
+    [Fact]
+    public async Task The_crash_list_asked_for_at_the_blast_waits_for_the_crash_to_commit()
+    {
+        await using var rig = await Rig.StartAsync();
+        var p = await rig.PlayerAsync(0m);
+        await rig.PostAsync("/api/User/aviatorHistory", p);
+        await rig.PostAsync("/api/User/aviator_GameHistory", p);
+        // A busy writer: the crash's write queues behind this one, as on a loaded service.
+        using var hold = new ManualResetEventSlim();
+        var busy = rig.Get<GameService.Data.Database>().WriteAsync(_ => hold.Wait(TimeSpan.FromSeconds(30)));
+        rig.NextCrash = 100;
+        rig.ToTakeOff();
+        var flights = rig.PostAsync("/api/User/aviatorHistory", p);
+        var all = rig.PostAsync("/api/User/aviator_GameHistory", p);
+        await Task.Delay(200);
+        hold.Set();
+        await busy;
+        Assert.Equal("1.00", (await flights).GetProperty("game_data")[0].GetProperty("blast_time").GetString());
+        await all;
+    }
 }

@@ -179,7 +179,8 @@ public sealed class DepositTests(ServiceFixture service) : IClassFixture<Service
         Assert.True(await deposits.ApproveAsync(id));
         Assert.False(await deposits.ApproveAsync(id));
         Assert.False(await deposits.RejectAsync(id));
-        Assert.Equal((500m, 0m), ((await Balances(player.UserId)).Total, (await Balances(player.UserId)).Bonus));
+        // 500 is the Gold plan's price: the approval credits its bonus too.
+        Assert.Equal((500m, 75m), ((await Balances(player.UserId)).Unutilized, (await Balances(player.UserId)).Bonus));
         await Books.AssertBalancedAsync(service.Get<MoneyService>());
     }
 
@@ -245,7 +246,7 @@ public sealed class AutoApprovedDepositTests(ServiceFixture service) : IClassFix
 
         var claim = await service.PostAsync("api/Plan/addcash", Session(player, ("utr", utr), ("price", "750"), ("ss_image", TestPictures.PngBase64()), ("type", "0")));
 
-        Assert.Equal((200, DepositService.ClaimCredited), (claim.Code, claim.Message));
+        Assert.Equal((200, DepositService.ClaimCredited(75000)), (claim.Code, claim.Message));
         Assert.Equal(750m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Total);
         var row = (await service.PostAsync("api/User/purchase_history", Session(player))).Json!.Value.GetProperty("purchase_history")[0];
         Assert.Equal("1", row.GetProperty("status").GetString());

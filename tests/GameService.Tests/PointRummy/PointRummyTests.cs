@@ -93,7 +93,14 @@ public sealed class PointRummyTableTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         _http.Dispose();
-        await _service.DisposeAsync();
+        try
+        {
+            await Books.AssertBalancedAsync(_service);
+        }
+        finally
+        {
+            await _service.DisposeAsync();
+        }
     }
 
     async Task<(long Id, string Token)> PlayerAsync(decimal deposit)
@@ -211,6 +218,55 @@ public sealed class PointRummyTableTests : IAsyncLifetime
     {
         var p = await PlayerAsync(100m);
         Assert.Equal(403, (await PostAsync("/api/rummy/status", p, ("table_id", "1"), ("game_id", ""))).GetProperty("code").GetInt32());
+    }
+
+    [Fact]
+    public async Task Seats_show_wallets_and_pictures_and_a_bot_draws_before_it_throws()
+    {
+        var p = await PlayerAsync(100m);
+        await Tables.GetTableAsync(p.Id, "R", "8.00", "2", "avatar_3.png");
+        _clock.Advance(PointRummyTables.StartSeconds);
+        var seats = (await PostAsync("/api/rummy/status", p, ("table_id", ""), ("game_id", ""))).GetProperty("table_users");
+        Assert.Equal("92.00", seats[0].GetProperty("wallet").GetString());
+        Assert.Equal("avatar_3.png", seats[0].GetProperty("profile_pic").GetString());
+        // The bot has a name and a picture the service serves, and coins on its plate.
+        var bot = seats[1];
+        Assert.StartsWith("bot_", bot.GetProperty("profile_pic").GetString());
+        Assert.DoesNotContain("Guest", bot.GetProperty("name").GetString());
+        Assert.True(decimal.Parse(bot.GetProperty("wallet").GetString()!, CultureInfo.InvariantCulture) > 0);
+        using (var picture = new HttpRequestMessage(HttpMethod.Get, "/data/post/" + bot.GetProperty("profile_pic").GetString()))
+            Assert.True((await _http.SendAsync(picture)).IsSuccessStatusCode);
+
+        // The player's turn runs out; the bot draws two seconds in and throws two seconds later.
+        var table = Tables.TableOf(p.Id)!;
+        _clock.Advance(PointRummyTables.TurnSeconds);
+        var botId = table.Chaal;
+        Assert.True(botId < 0);
+        _clock.Advance(PointRummyTables.BotThinkSeconds);
+        Assert.Equal(14, table.Hands[botId].Count);
+        var drew = await PostAsync("/api/rummy/status", p, ("table_id", ""), ("game_id", ""));
+        Assert.Equal(botId.ToString(CultureInfo.InvariantCulture), drew.GetProperty("last_card").GetProperty("user_id").GetString());
+        Assert.Equal("", drew.GetProperty("last_card").GetProperty("card").GetString());
+        _clock.Advance(PointRummyTables.BotThrowSeconds - PointRummyTables.BotThinkSeconds);
+        Assert.Equal(13, table.Hands[botId].Count);
+        Assert.Equal(p.Id, table.Chaal);
+    }
+
+    [Fact]
+    public async Task Leaving_a_running_game_drops_first_and_says_what_it_cost()
+    {
+        var p = await PlayerAsync(100m);
+        await Tables.GetTableAsync(p.Id, "R", "8.00", "2");
+        Assert.Equal("Left", (await Tables.LeaveAsync(p.Id)).Message);
+        await Tables.GetTableAsync(p.Id, "R", "8.00", "2");
+        _clock.Advance(PointRummyTables.StartSeconds);
+        Assert.True(Tables.Draw(p.Id, false).Ok);
+        var left = await Tables.LeaveAsync(p.Id);
+        Assert.Equal(PointRummyTables.LeftMidGame(PointRummyTables.MiddleDropPoints, 10), left.Message);
+        Assert.Contains("40 points (₹4.00)", left.Message);
+        Assert.Equal(96m, await DepositAsync(p.Id));
+        Assert.Null(Tables.TableOf(p.Id));
+        await Books.AssertBalancedAsync(_service);
     }
 
     [Fact]

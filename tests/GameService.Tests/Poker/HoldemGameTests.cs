@@ -34,20 +34,44 @@ public sealed class HoldemGameTests
         Assert.Equal((2L, 0L), (g.Turn, g.ToCall(2)));
         Play(g, 2, 1);
         Assert.Equal((1, 3), (g.Street, g.Middle.Count));
-        Assert.Equal(HoldemGame.RaiseTooSmall, g.Price(1, 3, 0).Error);
-        Play(g, 1, 3, 200);
-        Assert.Equal(200, g.ToCall(2));
-        Play(g, 2, 2);
+        // After the flop the player left of the dealer opens; the dealer acts last.
+        Assert.Equal(2L, g.Turn);
+        Assert.Equal(HoldemGame.RaiseTooSmall, g.Price(2, 3, 0).Error);
+        Play(g, 2, 3, 200);
+        Assert.Equal(200, g.ToCall(1));
+        Play(g, 1, 2);
         Assert.Equal((2, 4), (g.Street, g.Middle.Count));
-        Play(g, 1, 1);
         Play(g, 2, 1);
         Play(g, 1, 1);
+        Play(g, 2, 1);
         Assert.False(g.Finished);
-        Play(g, 2, 1);
+        Play(g, 1, 1);
         Assert.True(g.Finished);
         Assert.Equal([1L], g.Winners);
         Assert.Equal(600, g.Payouts[1]);
         Assert.Equal(HoldemGame.GameOver, g.Price(2, 1, 0).Error);
+    }
+
+    /// <summary>Seat order is dealer first; the listed players pack before the flop and everyone else calls or checks.</summary>
+    [Theory]
+    [InlineData(new long[] { 1, 2 }, new long[0], new long[] { 2, 1 })]
+    [InlineData(new long[] { 1, 2, 3 }, new long[0], new long[] { 2, 3, 1 })]
+    [InlineData(new long[] { 1, 2, 3 }, new long[] { 2 }, new long[] { 3, 1 })]
+    [InlineData(new long[] { 1, 2, 3 }, new long[] { 1 }, new long[] { 2, 3 })]
+    [InlineData(new long[] { 1, 2, 3, 4, 5 }, new long[] { 2, 3 }, new long[] { 4, 5, 1 })]
+    public void After_the_flop_the_first_player_in_left_of_the_dealer_opens_and_the_dealer_acts_last(long[] seats, long[] packs, long[] flopOrder)
+    {
+        var g = new HoldemGame(seats, 50, 100, Deck.Shuffled());
+        foreach (var p in packs) g.Pack(p);
+        while (g.Street == 0) Play(g, g.Turn, g.ToCall(g.Turn) == 0 ? 1 : 2);
+        var order = new List<long>();
+        while (g.Street == 1)
+        {
+            order.Add(g.Turn);
+            Play(g, g.Turn, 1);
+        }
+        Assert.Equal(flopOrder, order);
+        Assert.Equal(flopOrder[0], g.Turn); // the turn card opens the same way
     }
 
     [Fact]
@@ -84,9 +108,9 @@ public sealed class HoldemGameTests
         Play(g, 1, 2);
         Play(g, 2, 2);
         g.Pack(3);
-        for (var s = 0; s < 2; s++) { Play(g, 1, 1); Play(g, 2, 1); }
-        Play(g, 1, 3, 1);
-        Play(g, 2, 2);
+        for (var s = 0; s < 2; s++) { Play(g, 2, 1); Play(g, 1, 1); }
+        Play(g, 2, 3, 1);
+        Play(g, 1, 2);
         Assert.True(g.Finished);
         Assert.Equal([1L, 2L], g.Winners);
         Assert.Equal((76L, 76L), (g.Payouts[1], g.Payouts[2]));

@@ -88,6 +88,12 @@ public sealed class PokerTableTests : IAsyncLifetime
         Assert.Equal("10.00", rows[1].GetProperty("blind_1").GetString());
         Assert.Equal("20.00", rows[1].GetProperty("blind_2").GetString());
         Assert.Equal("Mumbai", rows[1].GetProperty("city").GetString());
+        // Every row names a picture the service serves from its picture folder.
+        foreach (var row in rows.EnumerateArray())
+        {
+            using var picture = await _http.GetAsync("/data/post/" + row.GetProperty("image").GetString());
+            Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+        }
 
         Assert.True((await Tables.JoinAsync(p.Id, "P", "10.00")).Ok);
         Assert.Equal(205, (await PostAsync("/api/poker/get_table_master", p)).GetProperty("code").GetInt32());
@@ -124,6 +130,8 @@ public sealed class PokerTableTests : IAsyncLifetime
     public async Task Bets_go_through_the_wallet_and_the_pot_is_paid_once()
     {
         var p = await PlayerAsync(1000m);
+        var money = _service.Services.GetRequiredService<MoneyService>();
+        var house = await money.HouseBalanceAsync();
         await Tables.JoinAsync(p.Id, "P", "10.00");
         _clock.Advance(PokerTables.StartSeconds);
 
@@ -150,6 +158,11 @@ public sealed class PokerTableTests : IAsyncLifetime
         Assert.Equal(S(game.Winners[0]), done.GetProperty("winner_user_id").GetString());
         Assert.Equal(5, done.GetProperty("middle_card").GetArrayLength());
         Assert.All(done.GetProperty("game_users").EnumerateArray(), u => Assert.NotEqual("", u.GetProperty("card1").GetString()));
+        // The bots' purses (the house's money, fifty big blinds each) lost their bets and gained their shares of the pot.
+        var purses = done.GetProperty("table_users").EnumerateArray().Where(u => u.GetProperty("user_type").GetString() == "1")
+            .Sum(u => decimal.Parse(u.GetProperty("wallet").GetString()!, CultureInfo.InvariantCulture));
+        Assert.Equal(2 * 1000m - 80m + game.Payouts.Where(x => x.Key < 0).Sum(x => x.Value) / 100m, purses);
+        Assert.Equal(house + 1000m - expected, await money.HouseBalanceAsync());
 
         _clock.Advance(PokerTables.ResultSeconds);
         Assert.Equal(0, (await StatusAsync(p)).GetProperty("game_status").GetInt32());

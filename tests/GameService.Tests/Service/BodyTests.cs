@@ -1,3 +1,4 @@
+using GameService.Contract;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
@@ -119,7 +120,7 @@ public sealed class BodyTests(ServiceFixture service) : IClassFixture<ServiceFix
     public async Task A_body_above_the_upload_limit_is_refused()
     {
         var player = await service.NewPlayerAsync(10m);
-        var tooBig = new string('A', 11 * 1024 * 1024);
+        var tooBig = new string('A', RequestFields.MaxBodyBytes + 1024 * 1024);
 
         var reply = await service.PostAsync("api/Test/debit", ServiceFixture.Session(player, ("amount", "1"), ("screenshot", tooBig)));
 

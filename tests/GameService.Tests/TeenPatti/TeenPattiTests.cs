@@ -277,15 +277,17 @@ public sealed class TeenPattiTableTests : IAsyncLifetime
         Assert.True((await Tables.SeeAsync(p)).Ok);
         var seen = Json(await Tables.SnapshotAsync(p));
         Assert.Equal(1, seen.GetProperty("cards").GetArrayLength());
-        Assert.Equal("10.00", seen.GetProperty("table_amount").GetString()); // the stake stays the blind unit; seen pays twice it
+        Assert.Equal("20.00", seen.GetProperty("table_amount").GetString()); // what a move costs him now: seen pays twice the stake
     }
 
     [Fact]
     public async Task A_game_played_to_its_end_pays_the_pot_once_and_the_ledger_agrees()
     {
         var p = await PlayerAsync(500m);
+        var house = await Money.HouseBalanceAsync();
         Assert.True((await Tables.GetTableAsync(p, "P", "10.00")).Ok);
         await Tables.StartGameAsync(p);
+        var game = Tables.TableOf(p)!.Game!;
         Assert.True((await Tables.ChaalAsync(p, plus: false)).Ok);
         Assert.Equal(480m, await DepositAsync(p));
         Assert.False((await Tables.ChaalAsync(p, plus: false)).Ok); // the bots move next
@@ -302,11 +304,59 @@ public sealed class TeenPattiTableTests : IAsyncLifetime
         Assert.Equal(2, end.GetProperty("game_status").GetInt32());
         Assert.NotEqual("", end.GetProperty("winner_user_id").GetString());
         Assert.Equal(480m, await DepositAsync(p));
+        // The bots played with the house's money: their purses lost their stakes and the winner's gained the pot,
+        // while the house holds what the player lost.
+        var purses = end.GetProperty("table_users").EnumerateArray().Where(u => u.GetProperty("user_type").GetString() == "1")
+            .Sum(u => decimal.Parse(u.GetProperty("wallet").GetString()!, CultureInfo.InvariantCulture));
+        var botStakes = game.Hands.Where(h => h.UserId < 0).Sum(h => h.Staked) / 100m;
+        Assert.Equal(2 * TeenPattiTables.BotPurseBoots * 10m - botStakes + game.Pot / 100m, purses);
+        Assert.Equal(house + 20m, await Money.HouseBalanceAsync());
         await Books.AssertBalancedAsync(Money);
 
         _clock.Advance(TeenPattiTables.ResultSeconds);
         Assert.Equal(0, Json(await Tables.SnapshotAsync(p)).GetProperty("game_status").GetInt32());
         Assert.Equal(480m, await DepositAsync(p));
+    }
+
+    /// <summary>
+    /// Three players at seats 0, 2 and 4 around two bots: the first asks the last (the player before him) for a
+    /// side show. However it ends, the request costs the asker one seen stake and nothing more; only an accepted
+    /// side show packs anyone, and the turn moves on from the asker.
+    /// </summary>
+    [Theory]
+    [InlineData("accept")]
+    [InlineData("refuse")]
+    [InlineData("time-out")]
+    public async Task A_side_show_ends_by_the_asked_players_answer_or_time_out_never_by_packing_the_asker(string end)
+    {
+        var (a, b, c) = (await PlayerAsync(500m), await PlayerAsync(500m), await PlayerAsync(500m));
+        foreach (var p in new[] { a, b, c }) Assert.True((await Tables.GetTableAsync(p, "P", "10.00")).Ok);
+        Assert.Equal(409, (await Tables.StartGameAsync(a)).Code);
+        var game = Tables.TableOf(a)!.Game!;
+        Assert.Equal([a, -1, b, -3, c], game.Hands.Select(h => h.UserId));
+        Assert.True((await Tables.SeeAsync(a)).Ok);
+        Assert.True((await Tables.SeeAsync(c)).Ok);
+        Assert.True((await Tables.SideShowAsync(a, c)).Ok);
+        Assert.Equal(470m, await DepositAsync(a)); // the boot and one seen stake
+        var asked = Json(await Tables.SnapshotAsync(c)).GetProperty("slide_show")[0];
+        Assert.Equal((c.ToString(CultureInfo.InvariantCulture), "0"), (asked.GetProperty("prev_id").GetString(), asked.GetProperty("status").GetString()));
+        Assert.False((await Tables.ChaalAsync(a, plus: false)).Ok); // the answer comes first
+
+        var slide = asked.GetProperty("id").GetString()!;
+        switch (end)
+        {
+            case "accept": Assert.True((await Tables.AnswerSideShowAsync(c, slide, accept: true)).Ok); break;
+            case "refuse": Assert.True((await Tables.AnswerSideShowAsync(c, slide, accept: false)).Ok); break;
+            default: _clock.Advance(TeenPattiTables.TurnSeconds); break;
+        }
+
+        Assert.Null(game.SideShowRequest);
+        var loser = TeenPattiJudge.Compare(game.HandOf(a)!.Cards, game.HandOf(c)!.Cards) > 0 ? c : a;
+        Assert.Equal(end == "accept" ? [loser] : Array.Empty<long>(), game.Hands.Where(h => h.Packed).Select(h => h.UserId));
+        Assert.Equal(-1, game.TurnUserId);
+        Assert.Equal(470m, await DepositAsync(a));
+        Assert.Equal(end == "accept", Json(await Tables.SnapshotAsync(a)).GetProperty("slide_show_to_cards").GetArrayLength() == 1);
+        await Books.AssertBalancedAsync(Money);
     }
 
     [Fact]

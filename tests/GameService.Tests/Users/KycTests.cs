@@ -65,7 +65,7 @@ public sealed class KycTests(UsersFixture service) : KycTestsBase(service), ICla
 
         using var aadhaarPicture = await Picture(row.GetProperty("aadhar_img").GetString()!);
         using var panPicture = await Picture(row.GetProperty("pan_img").GetString()!);
-        Assert.Equal(png, await aadhaarPicture.Content.ReadAsByteArrayAsync());
+        TestPictures.AssertSamePicture(png, await aadhaarPicture.Content.ReadAsByteArrayAsync());
         Assert.Equal("image/jpeg", panPicture.Content.Headers.ContentType?.MediaType);
         Assert.True(ImageCodec.TryDecode(await panPicture.Content.ReadAsByteArrayAsync(), out var decoded, out _));
         Assert.Equal(16, decoded!.Width);
@@ -148,8 +148,8 @@ public sealed class KycTests(UsersFixture service) : KycTestsBase(service), ICla
         Assert.Equal("USDT TRC20", row.GetProperty("crypto_wallet_type").GetString());
         using var passbookPicture = await Picture(row.GetProperty("passbook_img").GetString()!);
         using var qrPicture = await Picture(row.GetProperty("crypto_qr").GetString()!);
-        Assert.Equal(passbook, await passbookPicture.Content.ReadAsByteArrayAsync());
-        Assert.Equal(qr, await qrPicture.Content.ReadAsByteArrayAsync());
+        TestPictures.AssertSamePicture(passbook, await passbookPicture.Content.ReadAsByteArrayAsync());
+        TestPictures.AssertSamePicture(qr, await qrPicture.Content.ReadAsByteArrayAsync());
     }
 
     public static TheoryData<string, string, string, string, bool, string> BankRefusals => new()

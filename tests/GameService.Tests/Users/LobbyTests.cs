@@ -123,7 +123,7 @@ public sealed class LobbyTests(UsersFixture service) : IClassFixture<UsersFixtur
         Assert.Equal(200, created.Code);
         Assert.Matches("^ticket_[0-9a-f]{32}\\.png$", name);
         var stored = Path.Combine(service.Get<ImageFolders>().FolderPath(PictureUploads.PrivateTickets), name);
-        Assert.Equal(screenshot, await File.ReadAllBytesAsync(stored));
+        TestPictures.AssertSamePicture(screenshot, await File.ReadAllBytesAsync(stored));
         foreach (var folder in ImageFolders.All)
         {
             using var response = await service.Http.GetAsync($"{folder}/{name}");

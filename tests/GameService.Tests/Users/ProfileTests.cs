@@ -1,3 +1,4 @@
+using GameService.Uploads;
 using System.Net;
 using System.Text.Json;
 using GameService.Accounts;
@@ -164,7 +165,7 @@ public sealed class ProfileTests(UsersFixture service) : IClassFixture<UsersFixt
 
         Assert.Matches("^profile_[0-9a-f]{32}\\.png$", firstName);
         Assert.Matches("^profile_[0-9a-f]{32}\\.jpg$", secondName);
-        Assert.Equal(second, await Picture(secondName));
+        TestPictures.AssertSamePicture(second, await Picture(secondName));
         using var gone = await service.Http.GetAsync("data/post/" + firstName);
         Assert.Equal(HttpStatusCode.NotFound, gone.StatusCode);
     }
@@ -174,7 +175,12 @@ public sealed class ProfileTests(UsersFixture service) : IClassFixture<UsersFixt
         { "this is not base64!", "The profile picture is not a PNG or JPEG picture" },
         { Convert.ToBase64String("GIF89a plain text pretending"u8.ToArray()), "The profile picture is not a PNG or JPEG picture" },
         { Convert.ToBase64String(TestPictures.Png()[..20]), "The profile picture is not a PNG or JPEG picture" },
-        { Convert.ToBase64String(new byte[3 * 1024 * 1024 + 1]), "The profile picture is larger than 3 MB" },
+        { Convert.ToBase64String(new byte[PictureUploads.MaxBytes + 1]), "The profile picture is larger than 16 MB" },
+        // A PNG's signature and header in front of a page: it is no picture, whatever its first bytes say.
+        { Convert.ToBase64String([.. TestPictures.Png()[..33], .. "<html><script>alert(1)</script></html>"u8.ToArray()]), "The profile picture is not a PNG or JPEG picture" },
+        // A header that claims 50000 × 50000 pixels is refused before anything is decoded.
+        { Convert.ToBase64String(TestPictures.PngClaiming(50_000, 50_000)), "The profile picture is too large to read (50000 × 50000 pixels)" },
+        { Convert.ToBase64String(TestPictures.Jpeg(64)[..^80]), "The profile picture is damaged or incomplete" },
     };
 
     [Theory]
@@ -212,7 +218,9 @@ public sealed class ProfileTests(UsersFixture service) : IClassFixture<UsersFixt
         var changed = await service.PostAsync("api/user/change_password", Session(player, ("old_password", player.Password), ("new_password", "Pw-new-one")));
 
         Assert.Equal(200, changed.Code);
-        Assert.Equal(200, (await service.PostAsync("api/User/wallet", Session(player))).Code); // this device stays signed in
+        Assert.Equal(ProfileEndpoints.PasswordChanged, changed.Message);
+        // The change ends the session: whoever held the token signs in again with the new password.
+        Assert.Equal(411, (await service.PostAsync("api/User/wallet", Session(player))).Code);
         Assert.Equal(406, (await service.PostAsync("api/User/login", Fields(("mobile", player.Mobile), ("password", player.Password)))).Code);
         Assert.Equal(200, (await service.PostAsync("api/User/login", Fields(("mobile", player.Mobile), ("password", "Pw-new-one")))).Code);
     }

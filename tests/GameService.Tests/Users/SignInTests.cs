@@ -46,15 +46,39 @@ public sealed class SignInTests(UsersFixture service) : IClassFixture<UsersFixtu
     }
 
     [Fact]
-    public async Task Send_otp_refuses_a_registered_mobile()
+    public async Task Sign_up_and_reset_replies_do_not_tell_a_registered_number_from_a_new_one()
     {
         var player = await service.SignUpAsync();
+        var stranger = NewMobile();
+        var sender = service.Get<MemoryOtpSender>();
 
-        var reply = await service.PostAsync("api/User/send_otp", Fields(("mobile", player.Mobile), ("type", "register"), ("referral_code", "")));
+        (ServiceReply Known, ServiceReply Unknown) Both(ServiceReply known, ServiceReply unknown) => (known, unknown);
+        var resets = Both(await service.PostAsync("api/User/forgot_password", Fields(("mobile", player.Mobile))),
+            await service.PostAsync("api/User/forgot_password", Fields(("mobile", stranger))));
+        // The reset code went to the owner only: a number without an account is sent nothing.
+        Assert.NotNull(sender.LastCodeFor(player.Mobile));
+        Assert.Null(sender.LastCodeFor(stranger));
+        var signUps = Both(
+            await service.PostAsync("api/User/send_otp", Fields(("mobile", player.Mobile), ("type", "register"), ("referral_code", ""))),
+            await service.PostAsync("api/User/send_otp", Fields(("mobile", stranger), ("type", "register"), ("referral_code", ""))));
 
-        Assert.Equal(404, reply.Code);
-        Assert.Equal(SignInEndpoints.AlreadyRegistered, reply.Message);
+        foreach (var (known, unknown) in new[] { resets, signUps })
+        {
+            Assert.Equal(200, known.Code);
+            Assert.Equal((unknown.Code, unknown.Message), (known.Code, known.Message));
+            Assert.Equal(Keys(unknown), Keys(known));
+        }
+        // The owner of the registered number was told someone tried to sign it up, and got no code for it.
+        Assert.Equal(SignInEndpoints.AlreadyRegisteredNotice, sender.LastNoticeFor(player.Mobile));
+        Assert.Null(sender.LastNoticeFor(stranger));
+
+        // Guessing at the registered number's sign-up code answers as at any other number.
+        var guess = await service.PostAsync("api/User/register", Fields(("name", "X"), ("mobile", player.Mobile), ("password", "Pw-guess-1"),
+            ("type", "register"), ("otp_id", signUps.Known.Json!.Value.GetProperty("otp_id").GetInt64().ToString()), ("otp", "12345")));
+        Assert.Equal((406, OtpService.InvalidCode), (guess.Code, guess.Message));
     }
+
+    static string[] Keys(ServiceReply reply) => reply.Json!.Value.EnumerateObject().Select(p => p.Name).Order().ToArray();
 
     [Fact]
     public async Task Register_checks_every_field_before_it_uses_up_the_code()
@@ -93,7 +117,7 @@ public sealed class SignInTests(UsersFixture service) : IClassFixture<UsersFixtu
 
         Assert.Equal(200, created.Code);
         Assert.Equal(406, again.Code);
-        Assert.Equal(SignInEndpoints.AlreadyRegistered, again.Message);
+        Assert.Equal(OtpService.UsedCode, again.Message);
     }
 
     [Theory]
@@ -209,7 +233,7 @@ public sealed class SignInTests(UsersFixture service) : IClassFixture<UsersFixtu
             Fields(("otp", otp), ("otp_id", id), ("mobile", player.Mobile), ("new_password", password));
 
         Assert.Equal(200, forgot.Code);
-        Assert.Equal(SignInEndpoints.OtpSent, forgot.Message);
+        Assert.Equal(SignInEndpoints.ResetOtpSent, forgot.Message);
         Assert.Equal(406, (await service.PostAsync("api/User/update_password", Reset(code == "1234" ? "4321" : "1234", "Pw-new-secret", otpId))).Code);
         Assert.Equal(UserRules.PasswordTooShort, (await service.PostAsync("api/User/update_password", Reset(code, "abc", otpId))).Message);
         Assert.Equal(OtpService.InvalidCode, (await service.PostAsync("api/User/update_password", Reset(code, "Pw-new-secret", "999999"))).Message);
@@ -227,7 +251,6 @@ public sealed class SignInTests(UsersFixture service) : IClassFixture<UsersFixtu
     [Theory]
     [InlineData("", SignInEndpoints.EnterMobile)]
     [InlineData("98765", SignInEndpoints.InvalidMobile)]
-    [InlineData("9000000001", SignInEndpoints.NotRegistered)]
     public async Task Forgot_password_refusals(string mobile, string message)
     {
         var reply = await service.PostAsync("api/User/forgot_password", Fields(("mobile", mobile)));
@@ -327,26 +350,59 @@ public sealed class SignInTests(UsersFixture service) : IClassFixture<UsersFixtu
     }
 
     [Fact]
-    public async Task New_codes_do_not_buy_new_guesses_beyond_the_daily_limit()
+    public async Task New_codes_do_not_buy_new_guesses_but_a_strangers_guesses_do_not_lock_the_owner_out()
     {
         var (otps, sender, clock) = DirectOtps();
-        const string mobile = "9100000011";
-        for (var round = 0; round < OtpService.MaxWrongTriesPerDay / OtpService.MaxTries; round++)
+        var limits = new GameService.Hosting.SignInOptions();
+        const string mobile = "9100000011", stranger = "10.0.0.7", owner = "10.0.0.8";
+        async Task WrongTries(string address, int count)
+        {
+            for (var done = 0; done < count;)
+            {
+                var id = (await otps.IssueAsync(mobile, OtpPurpose.Reset)).OtpId.ToString();
+                var wrong = sender.LastCodeFor(mobile) == "0000" ? "0001" : "0000";
+                for (var i = 0; i < OtpService.MaxTries && done < count; i++, done++) await otps.ConsumeAsync(id, mobile, OtpPurpose.Reset, wrong, address);
+                clock.Advance(TimeSpan.FromMinutes(13));
+            }
+        }
+        async Task<OtpCheck> RightTry(string address)
         {
             var id = (await otps.IssueAsync(mobile, OtpPurpose.Reset)).OtpId.ToString();
-            var wrong = sender.LastCodeFor(mobile) == "0000" ? "0001" : "0000";
-            for (var i = 0; i < OtpService.MaxTries; i++) await otps.ConsumeAsync(id, mobile, OtpPurpose.Reset, wrong);
+            return await otps.ConsumeAsync(id, mobile, OtpPurpose.Reset, sender.LastCodeFor(mobile)!, address);
         }
-        clock.Advance(TimeSpan.FromHours(2));
-        var fresh = await otps.IssueAsync(mobile, OtpPurpose.Reset);
 
-        var locked = await otps.ConsumeAsync(fresh.OtpId.ToString(), mobile, OtpPurpose.Reset, sender.LastCodeFor(mobile)!);
+        await WrongTries(stranger, limits.OtpWrongTriesPerAddressPerDay);
+        var strangerLocked = await RightTry(stranger);
+        var ownerOpen = await RightTry(owner);
         clock.Advance(TimeSpan.FromDays(1));
-        var nextDay = await otps.IssueAsync(mobile, OtpPurpose.Reset);
-        var open = await otps.ConsumeAsync(nextDay.OtpId.ToString(), mobile, OtpPurpose.Reset, sender.LastCodeFor(mobile)!);
+        var strangerNextDay = await RightTry(stranger);
 
-        Assert.True(fresh.Sent);
-        Assert.Equal(new OtpCheck(false, OtpService.LockedForToday), locked);
+        Assert.Equal(new OtpCheck(false, OtpService.TooManyWrongTries), strangerLocked);
+        Assert.True(ownerOpen.Valid);
+        Assert.True(strangerNextDay.Valid);
+    }
+
+    [Fact]
+    public async Task Guesses_from_many_addresses_at_one_number_lock_it_for_an_hour_at_most()
+    {
+        var (otps, sender, clock) = DirectOtps();
+        var limits = new GameService.Hosting.SignInOptions();
+        const string mobile = "9100000012";
+        var id = "";
+        for (var i = 0; i < limits.OtpWrongTriesPerNumberPerHour; i++)
+        {
+            if (i % OtpService.MaxTries == 0) id = (await otps.IssueAsync(mobile, OtpPurpose.Reset)).OtpId.ToString();
+            var wrong = sender.LastCodeFor(mobile) == "0000" ? "0001" : "0000";
+            await otps.ConsumeAsync(id, mobile, OtpPurpose.Reset, wrong, "10.0.1." + i);
+            if (i % OtpService.MaxTries == OtpService.MaxTries - 1) clock.Advance(TimeSpan.FromMinutes(1));
+        }
+        var fresh = (await otps.IssueAsync(mobile, OtpPurpose.Reset)).OtpId.ToString();
+        var locked = await otps.ConsumeAsync(fresh, mobile, OtpPurpose.Reset, sender.LastCodeFor(mobile)!, "10.0.2.1");
+        clock.Advance(TimeSpan.FromHours(1));
+        var later = (await otps.IssueAsync(mobile, OtpPurpose.Reset)).OtpId.ToString();
+        var open = await otps.ConsumeAsync(later, mobile, OtpPurpose.Reset, sender.LastCodeFor(mobile)!, "10.0.2.1");
+
+        Assert.Equal(new OtpCheck(false, OtpService.TooManyWrongTries), locked);
         Assert.True(open.Valid);
     }
 

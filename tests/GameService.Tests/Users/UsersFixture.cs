@@ -63,6 +63,7 @@ public class UsersFixture : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        foreach (var client in _from.Values) client.Dispose();
         Http.Dispose();
         await Service.DisposeAsync();
     }
@@ -106,14 +107,37 @@ public class UsersFixture : IAsyncLifetime
     /// <summary>Credits a player directly, for tests that need a balance.</summary>
     public Task Credit(Account player, decimal amount) => Get<MoneyService>().DepositAsync(player.UserId, amount, "test_deposit", "");
 
-    public async Task<ServiceReply> PostAsync(string path, IReadOnlyDictionary<string, string> fields, BodyEncoding encoding = BodyEncoding.Multipart)
+    readonly ConcurrentDictionary<string, HttpClient> _from = new();
+
+    /// <summary>A client whose connections come from <paramref name="address"/> (any of 127.0.0.0/8), for rules kept per address.</summary>
+    HttpClient From(string address) => _from.GetOrAdd(address, a => new HttpClient(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, cancel) =>
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            try
+            {
+                socket.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Parse(a), 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    }) { BaseAddress = Http.BaseAddress });
+
+    public async Task<ServiceReply> PostAsync(string path, IReadOnlyDictionary<string, string> fields, BodyEncoding encoding = BodyEncoding.Multipart,
+        string? from = null)
     {
         foreach (var (key, value) in fields)
             if (SecretFieldNames.Contains(key) && value.Length >= 4) _secrets[value] = 0;
 
         using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = ServiceFixture.Body(fields, encoding) };
         request.Headers.TryAddWithoutValidation("Token", Service.ApiToken);
-        using var response = await Http.SendAsync(request);
+        using var response = await (from is null ? Http : From(from)).SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         JsonElement? json = null;
         try { json = JsonDocument.Parse(text).RootElement.Clone(); } catch (JsonException) { }

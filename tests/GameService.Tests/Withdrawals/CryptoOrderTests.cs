@@ -31,12 +31,13 @@ public sealed class CryptoOrderTests(UsersFixture service) : IClassFixture<Users
         Assert.True(json.GetProperty("order_id").GetInt32() > 0);
         Assert.Equal(0m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Total);
 
-        // A confirmed payment credits the rupees once.
+        // A confirmed payment credits the rupees once, with the bonus of the plan that price buys.
         var orders = service.Get<CryptoOrders>();
         var id = json.GetProperty("order_id").GetInt64();
         Assert.True(await orders.ConfirmAsync(id));
         Assert.False(await orders.ConfirmAsync(id));
-        Assert.Equal(1000m, (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!.Total);
+        var balances = (await service.Get<MoneyService>().GetBalancesAsync(player.UserId))!;
+        Assert.Equal((1000m, 150m), (balances.Unutilized, balances.Bonus));
         await Books.AssertBalancedAsync(service.Get<MoneyService>());
     }
 

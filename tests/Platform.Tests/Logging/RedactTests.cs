@@ -11,10 +11,10 @@ public class RedactTests
         { """{"message":"Login successful","user_id":"17","token":"s3ss10n-t0k3n","code":200}""", ["s3ss10n-t0k3n"], ["Login successful", "17"] },
         // profile reply: credentials at depth, in a list
         {
-            """{"message":"ok","user_data":[{"id":"5","name":"Asha","password":"hunter2!","token":"pr0f-tok","unique_token":"u-tok-1","wallet":"100.50"}]"""
+            """{"message":"ok","user_data":[{"id":"5","name":"Asha","password":"hunter2!","token":"pr0f-tok","unique_token":"u-tok-1","fcm":"fcm-push-tok","wallet":"100.50"}]"""
             + ""","user_kyc":[{"pan_no":"ABCDE1234F","aadhar_no":"123412341234","status":"1"}]"""
             + ""","user_bank_details":[{"acc_no":"998877665544","ifsc_code":"HDFC0001234","bank_name":"HDFC"}],"code":200}""",
-            ["hunter2!", "pr0f-tok", "u-tok-1", "ABCDE1234F", "123412341234", "998877665544", "HDFC0001234"],
+            ["hunter2!", "pr0f-tok", "u-tok-1", "fcm-push-tok", "ABCDE1234F", "123412341234", "998877665544", "HDFC0001234"],
             ["Asha", "100.50", "HDFC"]
         },
         // settings reply: server-side secrets

@@ -82,6 +82,45 @@ public class InputTests : UiFixture
     }
 
     [Fact]
+    public void A_drag_drops_on_the_target_under_the_pointer_past_the_carried_object_and_a_tap_still_clicks()
+    {
+        var slot = ImageAt(Canvas, "slot", 500, 0, 200, 200).GameObject.AddComponent<DropProbe>();
+        var card = ImageAt(Canvas, "card", 0, 0, 100, 100);
+        var probe = card.GameObject.AddComponent<PointerProbe>();
+        Step();
+        var at = new Vector2(50, 450);
+
+        // The card follows the pointer, so it lies on top of the slot when it is let go there.
+        Frame(at, held: true);
+        for (var x = 100; x <= 600; x += 100)
+        {
+            Frame(new Vector2(x, 400), held: true);
+            card.Transform.AnchoredPosition = new Vector2(x - 50, 50);
+            if (x == 300) Assert.Null(EventSystem.Pointer.DropTarget);
+        }
+        Assert.Same(slot.GameObject, EventSystem.Pointer.DropTarget);
+        Frame(new Vector2(600, 400), held: false);
+        Assert.Equal(new[] { "drop" }, slot.Events);
+        Assert.Equal("end", probe.Events[^1]);
+        Assert.True(probe.Events.IndexOf("up") < probe.Events.IndexOf("end"));
+        Assert.DoesNotContain("click", probe.Events);
+        Assert.Null(EventSystem.Pointer.DropTarget);
+
+        // Let go away from every target: no drop; a press and release in place is a click.
+        slot.Events.Clear();
+        probe.Events.Clear();
+        var back = new Vector2(550, 450);
+        Frame(back, held: true);
+        Frame(new Vector2(900, 450), held: true);
+        Frame(new Vector2(900, 450), held: false);
+        Assert.Empty(slot.Events);
+        probe.Events.Clear();
+        Click(back);
+        Assert.Contains("click", probe.Events);
+        Assert.Empty(slot.Events);
+    }
+
+    [Fact]
     public void A_non_interactable_button_draws_dimmed_and_ignores_clicks()
     {
         var (button, log) = MakeButton(Canvas, "chip100", 100, 100);

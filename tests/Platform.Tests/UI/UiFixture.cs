@@ -133,3 +133,10 @@ public class DragProbe : Component, IBeginDragHandler, IDragHandler, IEndDragHan
     public void OnDrag(PointerEventData e) => Events.Add("drag");
     public void OnEndDrag(PointerEventData e) => Events.Add("end");
 }
+
+/// <summary>A drop target that records what it is given.</summary>
+public class DropProbe : Component, IDropHandler
+{
+    public readonly List<string> Events = new();
+    public void OnDrop(PointerEventData e) => Events.Add("drop");
+}

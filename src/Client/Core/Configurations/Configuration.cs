@@ -91,6 +91,8 @@ public static partial class Configuration
     public const string Update_kyc = "user/update_kyc";
     public const string Update_bank_details = "user/update_bank_details";
     public const string Change_password = "user/change_password";
+    /// <summary>Ends the session on the service (logout).</summary>
+    public const string Logout = "User/logout";
     public const string gameonoff = "user/game_on_off";
     public const string Usersetting = "user/setting";
     public const string Redeem_list = "Redeem/list";

@@ -20,6 +20,8 @@ public static class RoundSounds
     public static void Win() => Play("win", static a => a.PlayWinSound());
     public static void Lose() => Play("lose", static a => a.PlayLoseSound());
     public static void CoinDrop() => Play("coin-drop", static a => a.PlayCoinDrop());
+    public static void CoinDistribute() => Play("coin-distribute", static a => a.PlayMultipleCoinDrop());
+    public static void Ticking() => Play("ticking", static a => a.PlayTickingSound());
 
     /// <summary>Every running effect stopped, through the surviving manager.</summary>
     public static void StopAudio()

@@ -98,7 +98,7 @@ public sealed class JhandiMundaManager : DiceWheelManager
 
     protected override IReadOnlyList<Text?> OwnLabels() => [heart_amount, spade_amount, diamond_amount, club_amount, face_amount, flag_amount];
 
-    private IReadOnlyList<GameObject?> Highlights => [heart, spade, diamond, club, face, flag];
+    public IReadOnlyList<GameObject?> Highlights => [heart, spade, diamond, club, face, flag];
 
     private IReadOnlyList<List<GameObject>> Slots =>
         [heartcardslocation, spadescardslocation, diamondcardslocation, clubscardslocation, facecardslocation, flagcardslocation];
@@ -307,13 +307,18 @@ public sealed class JhandiMundaManager : DiceWheelManager
     {
         winners.Clear();
         JhandiMundaSounds.Dice();
+        var spins = new List<Routine?>();
         foreach (var die in m_alldice)
         {
             if (die is not { IsDestroyed: false }) continue;
             die.GameObject.SetActive(true);
-            StartRoutine(Spin(die));
+            spins.Add(StartRoutine(Spin(die)));
         }
         yield return Wait.Seconds(1f);
+        // The flicker's own waits need not end with this one (0.1 s is no whole number of frames at most rates):
+        // it is stopped here, so that no late flicker turns a die away from its face.
+        foreach (var spin in spins)
+            if (spin != null) StopRoutine(spin);
         winners.AddRange(Faces(jm_data?.Cards ?? []));
         for (var i = 0; i < winners.Count && i < m_alldice.Count; i++)
         {
@@ -331,6 +336,10 @@ public sealed class JhandiMundaManager : DiceWheelManager
         yield return Wait.Seconds(1f);
         yield return SetHighlighter();
     }
+
+    /// <summary>The faces that pay: those thrown on two dice or more (a face on one die pays nothing), each once.</summary>
+    public static List<int> PayingFaces(IEnumerable<int> thrown) =>
+        thrown.GroupBy(f => f).Where(g => g.Count() >= 2).Select(g => g.Key).OrderBy(f => f).ToList();
 
     /// <summary>The faces of the cards in order; a card that is no face is skipped, so later faces move to earlier dice.</summary>
     public static List<int> Faces(IEnumerable<string> cards)
@@ -368,7 +377,7 @@ public sealed class JhandiMundaManager : DiceWheelManager
     /// <summary>The faces that came up (twice when thrown twice), the wallet, the blink, the result, the reset.</summary>
     public IEnumerator SetHighlighter()
     {
-        var lit = winners.Select(w => Highlights[w - 1]).ToList();
+        var lit = PayingFaces(winners).Select(w => Highlights[w - 1]).ToList();
         _ = updatedata();
         RoundSounds.HighlightWin();
         for (var i = 0; i < 4; i++)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Client.Core.Configurations;
 using Client.Core.Scripts.Managers;
 using Client.Core.Scripts.Managers.HomePage;
@@ -18,21 +19,12 @@ using Text = Platform.UI.Text;
 
 namespace Client.Games.PointRummy;
 
-/// <summary>The views of one seat at the point table, set by the scene builder.</summary>
-public sealed class RummySeat
-{
-    public GameObject? root, occupied, empty, waiting, dropped;
-    public Text? name, wallet;
-    public Image? picture;
-    public PointRummyChaalSlider? ring;
-}
-
 /// <summary>
 /// The point table's client: the "/rummy" socket, every player action as an emit, and on every "trigger" one
 /// status call whose snapshot redraws the whole table (seats, rings, glows, the open pile, the results and the
 /// countdown to the next game). The hand itself is the hand manager's (<see cref="GameManager"/>).
 /// </summary>
-public sealed class CachetaConnection : Component
+public sealed class CachetaConnection : Component, IRummyTableClient, IRummyTurnClock
 {
     public const string custom_namespace = "/rummy";
     public const string LeaveTimeoutMessage = "Leaving the table";
@@ -45,11 +37,19 @@ public sealed class CachetaConnection : Component
     public readonly List<RummySeat> profiles = [];
     public GameManager? rummymanager;
     public List<string> cardNames = [];
-    public string askedCard = "", Idropped = "", gameID = "", currentchaalid = "", askedHandFor = "";
+    public string askedCard { get; set; } = "";
+    public string Idropped = "", gameID = "", currentchaalid = "", askedHandFor = "";
     public readonly List<string> cardsdropped = [];
-    public int chaaltimer;
+    public int chaaltimer { get; set; }
     public float countdownTime = 5;
-    public bool in_game, waitforchaal, isgamestarted, iamagameuser, declared, Done, tookcard, isStartFilling, leaving;
+    public bool waitforchaal { get; set; }
+    public bool in_game, isgamestarted, iamagameuser, declared, Done, tookcard, isStartFilling, leaving;
+    /// <summary>Where seat 1 sits at a two-player table: opposite the player, not at the far left.</summary>
+    public Vector2 twoPlayerSpot;
+    /// <summary>The layer above the table where card backs fly between the deck, the pile and the seats.</summary>
+    public Transform? flightLayer, deckArea;
+    public Image? jokerFace;
+    public InviteWithCode? invite;
     public int Statuses { get; private set; }
 
     public Text? join, info, gameidtext, sockettimertext, connectiontext, countdownText, walletText;
@@ -60,6 +60,9 @@ public sealed class CachetaConnection : Component
     public CachetaGameData? Snapshot => gameDataList.Count > 0 ? gameDataList[0] : null;
     public string PileTop => Snapshot is { drop_card.Count: > 0 } s ? s.drop_card[0].card : "";
     public string JokerCard => Snapshot?.joker ?? "";
+    public bool SomeoneDeclared => Snapshot?.declare == true;
+    public RummyHandBoard? OwnBoard => rummymanager?.board;
+    public bool IsOwnSeat(IRummySeatRing ring) => profiles.Count > 0 && ReferenceEquals(profiles[0].ring, ring);
     static string Me => Configuration.GetId();
 
     protected override void OnEnabled()
@@ -67,15 +70,19 @@ public sealed class CachetaConnection : Component
         in_game = true;
         Screen.Orientation = ScreenOrientation.LandscapeLeft;
         if (Configuration.Getpointplayer() == "2")
+        {
             for (var i = 2; i < profiles.Count; i++) profiles[i].root?.SetActive(false);
+            if (profiles.Count > 1 && profiles[1].root is { } opposite) opposite.Transform.AnchoredPosition = new Vector2(twoPlayerSpot.X, -twoPlayerSpot.Y);
+        }
         if (profiles.Count > 0)
         {
             var own = profiles[0];
             own.occupied?.SetActive(true);
             own.empty?.SetActive(false);
             if (own.name != null) own.name.Value = Configuration.GetName();
-            if (own.wallet != null && decimal.TryParse(Configuration.GetWallet(), NumberStyles.Number, CultureInfo.InvariantCulture, out var w))
-                own.wallet.Value = "₹" + w.ToString("F2", CultureInfo.InvariantCulture);
+            if (own.wallet != null && decimal.TryParse(Configuration.GetWallet(), NumberStyles.Number, CultureInfo.InvariantCulture, out _))
+                own.wallet.Value = RummySeats.WalletText(Configuration.GetWallet());
+            RummySeats.ShowPicture(own, Configuration.GetProfilePic(), own: true);
         }
         ShowWallet();
         Open();
@@ -110,7 +117,7 @@ public sealed class CachetaConnection : Component
         On("drop-card", OnDropCard);
         foreach (var e in new[] { "pack-game", "declare-back", "wrong-delclare" }) On(e, t => Log.Info("Rummy " + e + ": " + t));
         On("declare", t => { Log.Info("Rummy declare: " + t); rummymanager?.CheckAfterEveryMove(); });
-        On("leave-table", _ => GoHome());
+        On("leave-table", OnLeaveTable);
         On("trigger", OnTrigger);
         On("start-game", OnStartGame);
         On("rummy_timer", OnTimer);
@@ -189,12 +196,31 @@ public sealed class CachetaConnection : Component
     {
         if (leaving) return;
         leaving = true;
+        // Leaving a game one is dealt into drops the hand first; the service names the points it cost.
+        leftMidGame = Snapshot is { game_status: 1 } s && s.game_users.Any(u => u.user_id == Me && u.packed != "1");
         in_game = false;
         Emit("leave-table", new PointRummyTableData { user_id = User, token = Token });
         Invoke(GoHome, 3f);
     }
 
     public void leave() => CALL_Leave_table();
+
+    /// <summary>The player left a running game (and so dropped): the leave reply's message names the penalty.</summary>
+    public bool leftMidGame;
+
+    void OnLeaveTable(string text)
+    {
+        try
+        {
+            var r = Json.Parse<SocketResponse>(text);
+            if (leftMidGame && r.message != "") CommonUtil.ShowToast(r.message);
+        }
+        catch (Exception e)
+        {
+            Log.Error("leave-table reply unreadable: " + e.Message);
+        }
+        GoHome();
+    }
 
     void GoHome()
     {
@@ -219,7 +245,9 @@ public sealed class CachetaConnection : Component
             return;
         }
         // The service's own trigger for the new seat can go out before this socket joins the table's room.
-        if (r.code == 200) API_CALL_status(gameID);
+        if (r.code != 200) return;
+        if (invite != null && r.table_data.Count > 0) invite.tableCode = r.table_data[0].table_id;
+        API_CALL_status(gameID);
     }
 
     void OnMyCard(string text)
@@ -228,6 +256,8 @@ public sealed class CachetaConnection : Component
         // Only a dealt hand switches the hand on: an empty one would take input with nothing to play.
         if (r.code != 200 || r.cards.Count == 0) return;
         cardNames = r.cards.Select(c => RummyCards.Normalize(c.card)).ToList();
+        // The boot has been taken: the header shows the wallet as it now stands.
+        RefreshWallet();
         if (rummymanager == null) return;
         rummymanager.GameObject.SetActive(false);
         rummymanager.GameObject.SetActive(true);
@@ -346,6 +376,12 @@ public sealed class CachetaConnection : Component
             leave();
             return;
         }
+        Apply(full);
+    }
+
+    /// <summary>Redraws the table from a status snapshot (the status call's reply).</summary>
+    public void Apply(PointRummyGameData full)
+    {
         var snap = Json.Parse<CachetaGameData>(Json.Serialize(full));
         gameDataList.Clear();
         gameDataList.Add(snap);
@@ -364,6 +400,19 @@ public sealed class CachetaConnection : Component
         if (s.active_game_id != "") gameID = s.active_game_id;
         if (gameidtext != null) gameidtext.Value = "Game_ID: " + s.active_game_id;
         if (info != null) info.Value = "#" + s.active_game_id + "     Point Rummy    " + s.table_detail.boot_value;
+        // 3. another player's draw: a card back flies from the deck or the pile to that seat
+        if (s.game_status == 1 && s.last_card is { isDeleted: "0" } last && last.user_id != "" && last.user_id != currentchaalid)
+        {
+            currentchaalid = last.user_id;
+            if (last.user_id != Me && SeatOf(last.user_id) is { root: { } seatRoot } && flightLayer != null)
+            {
+                var from = last.is_drop_card == "0" ? deckArea : discardArea;
+                if (from != null) RummySeats.FlyCardBack(flightLayer, RummyHandBoard.CentreWorld(from), RummyHandBoard.CentreWorld(seatRoot.Transform));
+            }
+        }
+        // The cut card lies under the deck for as long as a game runs; a dealt hand shows it as part of its deal.
+        if (s.game_status is 1 or 2 && s.joker != "" && rummymanager is { } hm && (!iamagameuser || hm.board.canplay))
+            hm.board.ShowCutCard(s.joker, animate: false);
         // 4. glows
         var mine = s.chaal == Me && s.game_status == 1;
         if (!mine) tookcard = false;
@@ -456,18 +505,22 @@ public sealed class CachetaConnection : Component
             if (seat.ring != null)
             {
                 seat.ring.id = empty ? "" : u.user_id;
-                seat.ring.enabled = !empty;
+                seat.ring.Enabled = !empty;
             }
             if (empty) continue;
             if (seat.name != null) seat.name.Value = u.name;
-            if (seat.wallet != null)
-                seat.wallet.Value = decimal.TryParse(u.wallet, NumberStyles.Number, CultureInfo.InvariantCulture, out var w) ? "₹" + w.ToString("F2", CultureInfo.InvariantCulture) : u.wallet;
-            if (seat.picture != null && seat.picture.Sprite == null) seat.picture.Sprite = SeatAvatar(k);
+            if (seat.wallet != null) seat.wallet.Value = RummySeats.WalletText(u.wallet);
+            RummySeats.ShowPicture(seat, u.profile_pic, own: k == 0);
         }
         return true;
     }
 
-    static Sprite SeatAvatar(int k) => Common.Art.TableArt.Person(k == 0 ? Theme.Accent : Color.Hex("#5B6CFF"), Color.White);
+    /// <summary>Another player's turn ended on a discard: a card back flies from that seat to the open pile.</summary>
+    public void FlyDiscard(Transform seat)
+    {
+        if (flightLayer == null || discardArea == null || !seat.GameObject.ActiveInHierarchy) return;
+        RummySeats.FlyCardBack(flightLayer, RummyHandBoard.CentreWorld(seat), RummyHandBoard.CentreWorld(discardArea));
+    }
 
     /// <summary>Redraws the open pile's top card.</summary>
     public void displaylatestdropcardtrigger()
@@ -476,7 +529,8 @@ public sealed class CachetaConnection : Component
         foreach (var c in discardArea.Children.ToArray()) if (c.Name != "Glow") Destroy(c.GameObject);
         var top = PileTop;
         if (top == "") return;
-        RummyCardView.Make(discardArea, top, 0, 0, discardArea.SizeDelta.X, discardArea.SizeDelta.Y, RummyCards.WildRank(JokerCard)).GetComponent<Image>()!.RaycastTarget = false;
+        var card = RummyCardView.Make(discardArea, top, 0, 0, discardArea.SizeDelta.X, discardArea.SizeDelta.Y, RummyCards.WildRank(JokerCard));
+        RummyCardView.Face(card).RaycastTarget = false;
     }
 
     // ---- the result and the next game ----
@@ -484,15 +538,22 @@ public sealed class CachetaConnection : Component
     void ShowResults(PointRummyGameData f)
     {
         panel?.SetActive(true);
+        // The joker face: which rank was wild in this game.
+        if (jokerFace != null)
+        {
+            jokerFace.Sprite = f.joker == "" ? RummyCardView.Back : RummyCardView.FaceOf(f.joker);
+            jokerFace.GameObject.SetActive(true);
+        }
         if (resultcontent == null) return;
         foreach (var c in resultcontent.Children.ToArray()) Destroy(c.GameObject);
         var wild = RummyCards.WildRank(f.joker);
+        var rowHeight = RummyResults.RowHeightFor(f.game_users_cards.Count, resultcontent.SizeDelta.Y);
         for (var i = 0; i < f.game_users_cards.Count; i++)
         {
             var user = f.game_users_cards[i].user;
             var g = i < f.game_users.Count ? f.game_users[i] : user;
             var label = ResultLabel(user.user_id == "" ? g.user_id : user.user_id, f.winner_user_id, g.packed);
-            PointRummyResults.Row(resultcontent, i, g.name, label, g.score, g.win, PointRummyResults.Flatten(user.cards), wild, g.user_id == Me);
+            RummyResults.Row(resultcontent, i, g.name, label, g.score, g.win, RummyResults.Flatten(user.cards), wild, g.user_id == Me, rowHeight);
         }
     }
 
@@ -531,6 +592,7 @@ public sealed class CachetaConnection : Component
             rummymanager.ResetHand();
             rummymanager.GameObject.SetActive(false);
         }
+        currentchaalid = "";
         panel?.SetActive(false);
         if (resultcontent != null) foreach (var c in resultcontent.Children.ToArray()) Destroy(c.GameObject);
         cardsdropped.Clear();

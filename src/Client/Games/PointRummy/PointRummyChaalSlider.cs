@@ -7,18 +7,36 @@ using Text = Platform.UI.Text;
 
 namespace Client.Games.PointRummy;
 
+/// <summary>What a seat's turn ring reads of its table: the server's seconds, the first-turn wait, the own hand.</summary>
+public interface IRummyTurnClock
+{
+    /// <summary>Seconds left of the current turn, from the table's timer event.</summary>
+    int chaaltimer { get; }
+    /// <summary>The first turn of a game waits longer before the ring shows (the deal is still landing).</summary>
+    bool waitforchaal { get; set; }
+    /// <summary>The player's own hand, for the automatic discard; null before the deal.</summary>
+    RummyHandBoard? OwnBoard { get; }
+    bool IsOwnSeat(IRummySeatRing ring);
+    /// <summary>Another player's turn ended: their discard flies from that seat to the open pile.</summary>
+    void FlyDiscard(Transform seat);
+}
+
 /// <summary>
 /// The turn ring of a point-rummy seat: shown 1 s into a turn (5 s on the first turn of a game) and filled from
-/// the server's seconds; when the turn leaves the player holding 14 cards it mirrors the server's throw.
+/// the server's seconds, which it shows on a dark disc; when the turn leaves the player holding 14 cards it
+/// mirrors the server's throw of the drawn card.
 /// </summary>
-public sealed class PointRummyChaalSlider : Component
+public sealed class PointRummyChaalSlider : Component, IRummySeatRing
 {
     public Image? slider;
     public Text? timertext;
     public float totalTime = TurnRing.TotalTime, timer;
-    public bool ischaal, start, animatedchaalovercard;
-    public string id = "";
-    public CachetaConnection? cachetaConnection;
+    public bool ischaal { get; private set; }
+    public bool start { get; set; }
+    public bool animatedchaalovercard, showing;
+    public string id { get; set; } = "";
+    public IRummyTurnClock? cachetaConnection;
+    int _shown = int.MinValue;
 
     protected override void OnEnabled()
     {
@@ -28,8 +46,10 @@ public sealed class PointRummyChaalSlider : Component
 
     void Show(bool on)
     {
+        showing = on;
         slider?.GameObject.SetActive(on);
-        timertext?.GameObject.SetActive(on);
+        timertext?.Transform.Parent?.GameObject.SetActive(on);
+        _shown = int.MinValue;
     }
 
     public void StartChaal()
@@ -47,16 +67,39 @@ public sealed class PointRummyChaalSlider : Component
             Show(true);
             timer = totalTime;
             UpdateTimer();
-            InvokeRepeating(UpdateTimer, 1f, 1f);
         }, TurnRing.StartDelay(first));
+    }
+
+    /// <summary>Shows the running ring at once (a review of a turn in progress).</summary>
+    public void ShowRunning()
+    {
+        start = ischaal = animatedchaalovercard = true;
+        CancelInvoke();
+        Show(true);
+        UpdateTimer();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (showing) UpdateTimer();
     }
 
     public void UpdateTimer()
     {
         var t = cachetaConnection?.chaaltimer ?? 0;
         if (t == 29) timer = 29;
-        if (slider != null) slider.FillAmount = TurnRing.Value(t);
-        if (timertext != null) timertext.Value = t.ToString(CultureInfo.InvariantCulture);
+        if (t == _shown) return;
+        _shown = t;
+        if (slider != null)
+        {
+            slider.FillAmount = TurnRing.Value(t);
+            slider.Color = Client.Games.Common.Art.CardTableArt.RingColour(t);
+        }
+        if (timertext != null)
+        {
+            timertext.Value = t.ToString(CultureInfo.InvariantCulture);
+            timertext.Color = t < 6 ? Client.Games.Common.Art.CardTableArt.RingRed : Platform.Core.Color.White;
+        }
     }
 
     public void StopChaal()
@@ -65,11 +108,17 @@ public sealed class PointRummyChaalSlider : Component
         ischaal = false;
         CancelInvoke();
         Show(false);
-        if (!was || !start) return;
-        // The player's own seat: the turn ended with 14 cards, so the server threw the drawn card.
-        var hand = cachetaConnection?.rummymanager;
-        if (cachetaConnection?.profiles.Count > 0 && cachetaConnection.profiles[0].ring == this && hand is { hand.Count: 14 })
-            hand.AutoDiscardCard();
+        if (!was || !start || cachetaConnection == null) return;
+        if (cachetaConnection.IsOwnSeat(this))
+        {
+            // The player's own seat: the turn ended with 14 cards, so the server threw the drawn card.
+            if (cachetaConnection.OwnBoard is { hand.Count: 14 } board) board.AutoDiscardCard();
+        }
+        else if (animatedchaalovercard)
+        {
+            animatedchaalovercard = false;
+            cachetaConnection.FlyDiscard(Transform);
+        }
         totalTime = TurnRing.TotalTime;
         timer = 0;
     }

@@ -121,13 +121,21 @@ public sealed class PointRummyTableManager : Component
         var t = Ui.Place(parent, "Table" + row.id, 0, 0, RowWidth, 420);
         Ui.Image(t, Theme.GameCard(Color.Hex("#1FA2FF"), Color.Hex("#0B3C8C")), sliced: true, raycast: false);
         var ui = t.GameObject.AddComponent<RoomPrefabUI>();
-        Ui.Label(t, "PointCaption", 0, 24, RowWidth, 30, "POINT VALUE", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
-        ui.point_value = Ui.Label(t, "point_value", 0, 56, RowWidth, 56, row.point_value, Theme.Heading, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
-        Ui.Label(t, "EntryCaption", 0, 130, RowWidth, 30, "MIN ENTRY", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
-        ui.min_entry = Ui.Label(t, "min_entry", 0, 160, RowWidth, 44, row.boot_value, Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleCenter);
-        Ui.Label(t, "PlayersCaption", 0, 218, RowWidth, 30, "PLAYERS", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
-        ui.max_players = Ui.Label(t, "max_players", 0, 248, RowWidth, 40, count, Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleCenter);
-        ui.total_players = Ui.Label(t, "total_players", 0, 292, RowWidth, 30, "", Theme.Tiny, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
+        // A small fan of cards with the joker on top, the table's emblem.
+        var fan = Ui.Place(t, "Fan", RowWidth / 2 - 24, 16, 48, 66);
+        string[] fanned = ["rpa", "blk", "jkr1"];
+        for (var i = 0; i < fanned.Length; i++)
+        {
+            var card = RummyCardView.Make(fan, fanned[i], (i - 1) * 26, 0, 48, 66, shadow: false).Transform;
+            card.LocalEulerAngles = new Vector3(0, 0, (1 - i) * 14);
+        }
+        Ui.Label(t, "PointCaption", 0, 84, RowWidth, 28, "POINT VALUE", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
+        ui.point_value = Ui.Label(t, "point_value", 0, 108, RowWidth, 52, row.point_value, Theme.Heading, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Label(t, "EntryCaption", 0, 166, RowWidth, 28, "MIN ENTRY", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
+        ui.min_entry = Ui.Label(t, "min_entry", 0, 192, RowWidth, 40, row.boot_value, Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Label(t, "PlayersCaption", 0, 238, RowWidth, 28, "PLAYERS", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
+        ui.max_players = Ui.Label(t, "max_players", 0, 262, RowWidth, 36, count, Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleCenter);
+        ui.total_players = Ui.Label(t, "total_players", 0, 300, RowWidth, 28, "", Theme.Tiny, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
         ui.total_players.Value = (row.online_members == "" ? "0" : row.online_members) + " online";
         var boot = row.boot_value;
         ui.play_button = Ui.Button(t, "Play" + row.boot_value, 30, 340, RowWidth - 60, 60, "PLAY", () => RummyScene(boot, count), Theme.ButtonGreen, Theme.Small);

@@ -1,65 +1,154 @@
+using System.Collections;
+using System.Globalization;
 using Client.Core.Configurations;
 using Client.Core.Scripts.Managers;
 using Client.Core.Scripts.Utilities;
+using Client.Games.Common;
 using Client.Games.Common.Art;
 using Platform.Core;
 using Platform.Json;
 using Platform.Logging;
 using Platform.Net.SocketIo;
+using Platform.Tweening;
 using Platform.UI;
 using Text = Platform.UI.Text;
 
 namespace Client.Games.Poker;
 
-/// <summary>One seat's view: profile panel, empty-seat view, name, wallet, bet badge and the turn holder's id.</summary>
-public sealed class PokerSeatView : Component
+/// <summary>One seat: its views (picture, name, wallet, bet badge, win highlight, show cards) and its turn ring.</summary>
+public sealed class PokerSeatView
 {
-    public GameObject? profile, empty, badge;
-    public Text? nameText, walletText, betText;
-    public Image? card1, card2;
-    public string id = "";
-    public bool ischaal;
-    public Text? timertext;
+    public CardSeatParts parts = null!;
+    public PokerChaalSlider ring = null!;
+    public string id => ring.id;
+    public GameObject profile => parts.occupied;
+    public GameObject empty => parts.empty;
+    public GameObject badge => parts.bet;
 }
 
 /// <summary>
-/// The Poker table's client: joins the table at the stored blind on "/poker", redraws from the REST status
-/// on every "trigger", and sends check, call, raise and pack. The service deals, judges and keeps the money.
+/// The turn ring of a Poker seat: while the seat holds the turn its ring fills from the server's seconds,
+/// (total − seconds) / total, and its label shows them; otherwise both hide. It takes no action of its own.
 /// </summary>
-public sealed class PokerGameSocketManager : Component
+public sealed class PokerChaalSlider : Component
 {
+    public Image? slider;
+    public float totalTime = 30, timer;
+    public bool ischaal;
+    public PokerGameSocketManager? obj;
+    public string id = "";
+    public Text? timertext;
+    public GameObject? timerPlate;
+    public Image? card1, card2;
+
+    protected override void OnUpdate()
+    {
+        CardTableKit.SetActive(slider?.GameObject, ischaal);
+        CardTableKit.SetActive(timerPlate, ischaal);
+        if (!ischaal || obj == null) return;
+        var t = obj.chaaltimer;
+        if (timertext != null) timertext.Value = t.ToString(CultureInfo.InvariantCulture);
+        if (slider != null)
+        {
+            slider.FillAmount = PokerTableRules.RingValue(totalTime, t);
+            slider.Color = CardTableArt.RingColour(t);
+        }
+    }
+}
+
+/// <summary>Deals card backs from the dealer point to their end points, one after another.</summary>
+public sealed class PattiAnim : Component
+{
+    public Transform? startPosition;
+    public float moveDuration = 1f, delayBetweenCards = 0.5f;
+    public readonly List<Image> cards = [];
+    public readonly List<Transform> endPositions = [];
+    public Platform.Rendering.Sprite? backcard;
+    public readonly List<Image> middlecards = [], fourthcard = [], fifthcard = [];
+    public readonly List<Transform> middlecardsendPositions = [], fourthcardendPositions = [], fifthendPositions = [];
+    /// <summary>Told which card of the seat deal has landed.</summary>
+    public Action<int>? landed;
+
+    protected override void OnEnabled() => MoveAllCards(cards, endPositions, landed);
+
+    /// <summary>Deals <paramref name="list"/> to <paramref name="ends"/>; <paramref name="onLanded"/> is told the index of each card as it lands.</summary>
+    public Routine? MoveAllCards(IReadOnlyList<Image> list, IReadOnlyList<Transform> ends, Action<int>? onLanded = null) =>
+        StartRoutine(Deal(list.ToList(), ends.ToList(), onLanded));
+
+    IEnumerator Deal(List<Image> list, List<Transform> ends, Action<int>? onLanded)
+    {
+        foreach (var card in list) card.Sprite = backcard ?? CardFaces.Back;
+        for (var i = 0; i < list.Count && i < ends.Count; i++)
+        {
+            yield return Wait.Seconds(delayBetweenCards);
+            Log.Info("Called");
+            if (startPosition == null || list[i].IsDestroyed) yield break;
+            CardTableKit.PlaceAt(list[i], startPosition, ends[i]);
+            RoundSounds.CardFlip();
+            StartRoutine(MoveCard(list[i], i, ends, onLanded));
+        }
+    }
+
+    IEnumerator MoveCard(Image card, int index, IReadOnlyList<Transform> ends, Action<int>? onLanded) => CardTableKit.FlyCard(card, ends[index], moveDuration, () =>
+    {
+        card.GameObject.SetActive(false);
+        onLanded?.Invoke(index);
+    });
+
+    public static System.Numerics.Vector3 GetEndScale() => System.Numerics.Vector3.One;
+}
+
+/// <summary>
+/// The Poker table's client: joins the table at the stored blind on "/poker", redraws from the REST status on every
+/// "trigger" (seats with their pictures and bets, the deal, the middle cards as they come, the own hand's name, the
+/// turn ring and panels, the showdown and its winner), and sends check, call, raise (fixed or by slider) and pack.
+/// The service deals, judges and keeps the money.
+/// </summary>
+public sealed partial class PokerGameSocketManager : Component
+{
+    public const float StartWait = 2f, WinnerSeconds = 2f;
+
     public string CustomNamespace = "/poker";
     /// <summary>False leaves the table unconnected (review scenes feed it their own snapshots).</summary>
     public bool connectOnEnable = true;
     public SocketManager? Manager;
     public NamespaceSocket? Socket;
     public PokerData PData = PokerData.Shared;
-    public string TableID = "", gameID = "";
+    public string TableID = "", gameID = "", chaalID = "";
     public PokerJoinTableResponse? jointable;
+    public PokerLeaveTableResponse? leavetable;
     public PokerGameData? gamedata;
     public readonly List<PokerSeatView> profiles = [];
     public readonly List<PokerGameDataTableUser> playersactiveontable = [];
-    public bool gameended, gamestart;
-    /// <summary>Seconds left of the start countdown, or below 0 when none runs; one at a time.</summary>
-    public float countdown = -1;
-    public Text? waittext;
+    public bool gamestart, isstarted, gameended, middle3anim, middle4anim, middle5anim;
+    /// <summary>A start countdown is running; one at a time.</summary>
+    public bool countingDown;
     public int chaaltimer, role;
+    public readonly List<string> evaluatecards = [], mycardsuits = [];
     public List<int> mycardvalues = [];
+    public double amount, slideramount;
 
-    public GameObject? waitingtext, totalbet, buttonspanel, buttonspanelcheck;
-    public Text? totalbetText, calltext, raisetext, typetext, UserWalletText;
-    public Image? mycard1, mycard2;
+    public GameObject? waitingtext, totalbet, buttonspanel, buttonspanelcheck, packbutton;
+    public Text? waittext, totalbetText, calltext, raisetext, raisetext2, slidertext, slidettext2, typetext, UserWalletText, status;
+    public Image? mycard1, mycard2, profileImage;
     public readonly Image?[] middlecards = new Image?[5];
+    public PattiAnim? animateCards;
+    public Slider? raiseSlider, raiseSlider2;
+    public Toggle? musicToggle, soundToggle;
 
     protected override void OnEnabled()
     {
         Screen.Orientation = ScreenOrientation.LandscapeLeft;
         if (profiles.Count > 0)
         {
-            profiles[0].nameText!.Value = Configuration.GetName();
-            profiles[0].walletText!.Value = "₹" + Configuration.GetWallet();
+            CardTableKit.SetActive(profiles[0].profile, true);
+            CardTableKit.SetActive(profiles[0].empty, false);
+            profiles[0].parts.name.Value = Configuration.GetName();
+            profiles[0].parts.wallet.Value = "₹" + Configuration.GetWallet();
+            CardTableKit.OwnPicture(profiles[0].parts.picture);
         }
-        if (UserWalletText != null) UserWalletText.Value = "₹" + Configuration.GetWallet();
+        if (UserWalletText != null) UserWalletText.Value = CommonUtil.GetFormattedWallet("");
+        CardTableKit.OwnPicture(profileImage);
         if (!connectOnEnable) return;
         Log.Info("URL+ " + Configuration.BaseSocketUrl);
         try
@@ -75,12 +164,20 @@ public sealed class PokerGameSocketManager : Component
         Socket.OnConnect(_ => OnConnected());
         Socket.OnDisconnect(_ => Log.Info("RES_Check + disconnected"));
         Socket.On("table-users", OnGetTableResponse);
+        Socket.On("start-game", p => Log.Info("Start Game Json :" + p));
         Socket.On("trigger", OnTriggerResponse);
-        Socket.On("poker_timer", t => chaaltimer = int.TryParse(t.Trim('"'), out var v) ? v : chaaltimer);
+        Socket.On("poker_timer", OnTimerResponse);
         Socket.On("chaal", p => Reply("chaal", p));
         Socket.On("pack-game", p => Reply("pack-game", p));
         Socket.On("leave-table", OnLeaveTableResponse);
         Manager.Open();
+    }
+
+    protected override void OnStarted()
+    {
+        CardTableKit.BindSwitches(musicToggle, soundToggle);
+        raiseSlider?.OnValueChanged.AddListener(SliderRaise);
+        raiseSlider2?.OnValueChanged.AddListener(sliderminamount);
     }
 
     protected override void OnDisabled() => Close();
@@ -93,6 +190,7 @@ public sealed class PokerGameSocketManager : Component
         Socket = null;
     }
 
+    // Logged by event name only: every payload carries the session token.
     void Emit(string e, object record)
     {
         try
@@ -109,6 +207,11 @@ public sealed class PokerGameSocketManager : Component
     void OnConnected()
     {
         Log.Info("Res_Check + Connected + ");
+        GetTable();
+    }
+
+    public void GetTable()
+    {
         PData.Blind1_Value = Platform.Prefs.Preferences.GetString(PokerTableListing.BlindPreference);
         Emit("table-users", new PokerTableData { user_id = Configuration.GetId(), token = Configuration.GetToken(), blind_1 = PData.Blind1_Value });
     }
@@ -119,7 +222,7 @@ public sealed class PokerGameSocketManager : Component
         jointable = FlatJson.FromJson<PokerJoinTableResponse>(payload);
         if (jointable.code == 406)
         {
-            CommonUtil.ShowToast(jointable.message);
+            showtoastmessage(jointable.message);
             Invoke(home, 3f);
             return;
         }
@@ -130,8 +233,15 @@ public sealed class PokerGameSocketManager : Component
     {
         var text = payload.Trim('"');
         Log.Info("RES_Check + trigger " + text);
+        if (text != "call_status") Log.Info("Game ID : " + text);
         gameID = PokerTableRules.GameIdAfterTrigger(gameID, text);
         API_CALL_status();
+    }
+
+    void OnTimerResponse(string payload)
+    {
+        Log.Info("RES_Check + socket timer Json :" + payload);
+        if (int.TryParse(payload.Trim('"'), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) chaaltimer = v;
     }
 
     /// <summary>A refused action shows the service's message.</summary>
@@ -139,13 +249,20 @@ public sealed class PokerGameSocketManager : Component
     {
         Log.Info("RES_Check + " + e + " Json :" + payload);
         var r = FlatJson.FromJson<PokerLeaveTableResponse>(payload);
-        if (r.code != 200 && r.message.Length > 0) CommonUtil.ShowToast(r.message);
+        if (r.code != 200 && r.message.Length > 0) showtoastmessage(r.message);
     }
 
     void OnLeaveTableResponse(string payload)
     {
-        Log.Info("Res_check onleavetable :" + payload);
-        if (FlatJson.FromJson<PokerLeaveTableResponse>(payload).code == 200) Invoke(home, 0.3f);
+        Log.Info("Res_Check onleavetable :" + payload);
+        leavetable = FlatJson.FromJson<PokerLeaveTableResponse>(payload);
+        if (leavetable.code == 200) StartRoutine(HomeAfter(0.3f));
+    }
+
+    IEnumerator HomeAfter(float seconds)
+    {
+        yield return new WaitRealtime(seconds);
+        Tessel.SceneLoader.LoadByName("HomePage");
     }
 
     public void home()
@@ -153,6 +270,10 @@ public sealed class PokerGameSocketManager : Component
         Close();
         Tessel.SceneLoader.LoadByName("HomePage");
     }
+
+    public void showtoastmessage(string text) => CommonUtil.ShowToast(text);
+
+    public string FormatNumber(string text) => text;
 
     public async void API_CALL_status()
     {
@@ -170,152 +291,5 @@ public sealed class PokerGameSocketManager : Component
         }
         if (IsDestroyed) return;
         Apply(data);
-    }
-
-    /// <summary>Applies a snapshot: seats, bets, own and middle cards with the hand name, the turn and the finish.</summary>
-    public void Apply(PokerGameData data)
-    {
-        gamedata = data;
-        var me = Configuration.GetId();
-        if (!data.table_users.Any(u => u.user_id == me))
-        {
-            // Not seated any more: leave rather than draw someone else's table.
-            home();
-            return;
-        }
-        playersactiveontable.Clear();
-        playersactiveontable.AddRange(data.table_users.Where(u => u.id != "0"));
-        var mine = playersactiveontable.First(u => u.user_id == me);
-        playersactiveontable.Remove(mine);
-        playersactiveontable.Insert(0, mine);
-        for (var i = 0; i < profiles.Count; i++)
-        {
-            var seat = profiles[i];
-            var row = i < playersactiveontable.Count ? playersactiveontable[i] : null;
-            seat.profile?.SetActive(row != null);
-            seat.empty?.SetActive(row == null);
-            seat.id = row?.user_id ?? "";
-            if (row == null) continue;
-            seat.nameText!.Value = row.name;
-            seat.walletText!.Value = "₹" + row.wallet;
-            var gu = data.game_users.FirstOrDefault(g => g.user_id == row.user_id);
-            seat.badge?.SetActive(gu != null);
-            if (gu != null) seat.betText!.Value = "₹" + gu.total_amount;
-            var showCards = data.game_status == 2 && gu != null && gu.card1.Length > 0 && i > 0;
-            Show(seat.card1, showCards ? gu!.card1 : "");
-            Show(seat.card2, showCards ? gu!.card2 : "");
-            seat.ischaal = data.game_status == 1 && row.user_id == data.chaal;
-            if (seat.timertext != null) seat.timertext.GameObject.SetActive(seat.ischaal);
-        }
-        if (UserWalletText != null) UserWalletText.Value = "₹" + mine.wallet;
-        var running = data.game_status is 1 or 2;
-        waitingtext?.SetActive(!running && playersactiveontable.Count < 2);
-        if (running) gamestart = false;
-        // A waiting table of two or more counts down once, then asks the service to start.
-        if (!running && !gamestart && countdown < 0 && playersactiveontable.Count >= 2) countdown = 7;
-        if (running) countdown = -1;
-        waittext?.GameObject.SetActive(countdown >= 0 && countdown <= 5);
-        totalbet?.SetActive(running);
-        if (totalbetText != null) totalbetText.Value = "Total Bet: ₹" + data.game_amount;
-
-        // Middle cards arrive newest first; slot k shows the k-th card dealt.
-        var middle = data.middle_card.AsEnumerable().Reverse().ToList();
-        for (var k = 0; k < 5; k++) Show(middlecards[k], k < middle.Count ? middle[k].card : "");
-        var own = data.cards.FirstOrDefault();
-        Show(mycard1, running ? own?.card1 ?? "" : "");
-        Show(mycard2, running ? own?.card2 ?? "" : "");
-        evaluatemycards(running ? own : null, data.middle_card);
-
-        var ownTurn = data.game_status == 1 && data.chaal == me;
-        var (buttons, check) = PokerTableRules.TurnPanels(ownTurn, data.check);
-        buttonspanel?.SetActive(buttons);
-        buttonspanelcheck?.SetActive(check);
-        if (calltext != null) calltext.Value = PokerTableRules.CallText(data.table_amount);
-        if (raisetext != null) raisetext.Value = PokerTableRules.RaiseText(data.table_amount);
-
-        if (data.game_status == 2 && !gameended)
-        {
-            gameended = true;
-            var winner = profiles.FirstOrDefault(p => p.id == data.winner_user_id);
-            Log.Info("ShowWinner::" + data.winner_user_id);
-            if (typetext != null && winner != null) typetext.Value = winner == profiles[0] ? "YOU WIN" : winner.nameText!.Value + " WINS";
-        }
-        if (data.game_status != 2) gameended = false;
-    }
-
-    /// <summary>Names the own hand; an unknown card id is logged and leaves the rest of the table working.</summary>
-    public void evaluatemycards(PokerCard? own, List<PokerMiddleCard> middle)
-    {
-        mycardvalues = [];
-        if (own == null || own.card1.Length == 0)
-        {
-            role = 10;
-            if (typetext != null && gamedata?.game_status != 2) typetext.Value = "";
-            return;
-        }
-        try
-        {
-            var naming = PokerHandNaming.Evaluatecard(PokerHandNaming.getmyallcards(own, middle));
-            role = naming.Rank;
-            mycardvalues = [.. naming.Values];
-            if (typetext != null && gamedata?.game_status != 2) typetext.Value = naming.Name;
-        }
-        catch (ArgumentException e)
-        {
-            Log.Error(e.Message);
-        }
-    }
-
-    static void Show(Image? image, string card)
-    {
-        if (image == null) return;
-        var face = card.Length > 0 ? CardFaces.Face(PokerHandNaming.RemoveUnderscores(card)) : null;
-        image.GameObject.SetActive(face != null);
-        if (face != null) image.Sprite = face;
-    }
-
-    PokerUserChaalData Chaal(string type, string amount) => new()
-    {
-        user_id = Configuration.GetId(), plus = "0", token = Configuration.GetToken(), rule = role.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        value = mycardvalues.Sum().ToString(System.Globalization.CultureInfo.InvariantCulture), game_id = gameID, chaal_type = type, amount = amount,
-    };
-
-    void SendChaal(string type, string amount)
-    {
-        if (profiles.Count > 0) profiles[0].ischaal = false;
-        Emit("chaal", Chaal(type, amount));
-    }
-
-    public void Check() => SendChaal("1", "0");
-
-    public void Call() => SendChaal("2", "0");
-
-    public void Raise() => SendChaal("3", PokerTableRules.General(PokerTableRules.RaiseAmount(gamedata?.table_amount ?? 0)));
-
-    public void StartGame()
-    {
-        gamestart = true;
-        countdown = -1;
-        Emit("start-game", new PokerStartGame { user_id = Configuration.GetId(), token = Configuration.GetToken(), blind_1 = PData.Blind1_Value, table_id = TableID });
-    }
-
-    public void Emit_Pack() => Emit("pack-game", new PokerPackData { user_id = Configuration.GetId(), token = Configuration.GetToken(), timeout = "0" });
-
-    public void CALL_Leave_table() => Emit("leave-table", new PokerTableData { user_id = Configuration.GetId(), token = Configuration.GetToken() });
-
-    protected override void OnUpdate()
-    {
-        if (countdown >= 0)
-        {
-            countdown -= Time.DeltaTime;
-            if (waittext != null)
-            {
-                waittext.GameObject.SetActive(countdown <= 5);
-                waittext.Value = Math.Max(1, (int)Math.Ceiling(countdown)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            }
-            if (countdown < 0) StartGame();
-        }
-        foreach (var seat in profiles)
-            if (seat.ischaal && seat.timertext != null) seat.timertext.Value = chaaltimer.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

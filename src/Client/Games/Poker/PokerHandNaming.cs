@@ -1,15 +1,17 @@
 using System.Globalization;
+using GameService.Games;
+using GameService.Games.Poker;
 
 namespace Client.Games.Poker;
 
 /// <summary>
 /// Names the player's own known cards (two own cards plus the middle cards so far) for the table label, and
-/// gives the rank 1 (best) to 10 and the rank sum that go out with every bet. The server decides the winner
-/// from its own cards; this only drives what the player sees and reports.
+/// gives the rank 1 (best) to 10 and the rank sum that go out with every bet. From the flop on the name is that
+/// of the best five cards, judged as the service judges the showdown; the service decides the winner from its
+/// own cards, so this only drives what the player sees and reports.
 /// </summary>
 public static class PokerHandNaming
 {
-    /// <summary>Ace counts 14 only, so no straight runs up from the ace.</summary>
     public static readonly IReadOnlyDictionary<string, int> cardValues = new Dictionary<string, int>
     {
         ["a"] = 14, ["k"] = 13, ["q"] = 12, ["j"] = 11, ["10"] = 10, ["9"] = 9, ["8"] = 8,
@@ -72,12 +74,6 @@ public static class PokerHandNaming
 
     public static bool GetPAIR(IReadOnlyList<int> ranks) => Counts(ranks).Any(c => c >= 2);
 
-    public static bool IsFullHouse(IReadOnlyList<int> ranks)
-    {
-        var groups = ranks.GroupBy(r => r).ToList();
-        return groups.Any(t => t.Count() == 3 && groups.Any(p => p.Key != t.Key && p.Count() >= 2));
-    }
-
     /// <summary>Walks the sorted ranks, pairing equal neighbours and stepping past both; more than one pair.</summary>
     public static bool HasTwoPairs(IReadOnlyList<int> sorted)
     {
@@ -103,23 +99,36 @@ public static class PokerHandNaming
         return a == b ? new Naming(9, "PAIR", []) : new Naming(10, "HIGH CARD", []);
     }
 
+    static readonly string[] ClassNames =
+        ["HIGH CARD", "PAIR", "TWO PAIR", "THREE OF KIND", "STRAIGHT", "FLUSH", "FULL HOUSE", "FOUR OF A KIND", "STRAIGHT FLUSH"];
+
+    /// <summary>The table's rank of each hand class, best 1 to worst 10, high card first.</summary>
+    static readonly int[] ClassRanks = [10, 9, 8, 7, 6, 5, 4, 3, 2];
+
+    /// <summary>
+    /// Five or more known cards: the best five of them name the hand, as they would at the showdown, so a flush or a
+    /// straight among six or seven cards counts, and the ace plays low in A-2-3-4-5. The value is still the sum of
+    /// every known card's rank.
+    /// </summary>
     public static Naming EvaluateFiveCard(IReadOnlyList<string> cards)
     {
         var values = cards.Select(GetCardValue).OrderBy(v => v).ToList();
-        var suits = cards.Select(GetCardSuit).ToList();
-        var (rank, name) =
-            RoyalFlush(values, suits) ? (1, TopHandName)
-            : flush(suits) && IsInSequence(values) ? (2, "STRAIGHT FLUSH")
-            : Getfourofakind(values) ? (3, "FOUR OF A KIND")
-            : IsFullHouse(values) ? (4, "FULL HOUSE")
-            : flush(suits) ? (5, "FLUSH")
-            : IsInSequence(values) ? (6, "STRAIGHT")
-            : HasTwoPairs(values) ? (8, "TWO PAIR")
-            : GetThreeOfKind(values) ? (7, "THREE OF KIND")
-            : GetPAIR(values) ? (9, "PAIR")
-            : (10, "HIGH CARD");
-        return new Naming(rank, name, values);
+        if (cards.Count < 5) return EvaluateByCounts(values);
+        var parsed = cards.Select(c => CardCodes.TryParse(Normalize(c), out var card) ? card : throw new ArgumentException("Invalid card: " + c)).ToList();
+        var score = PokerJudge.Score(parsed);
+        var cls = PokerJudge.Class(score);
+        // A straight flush topped by the ace is the royal flush.
+        if (cls == PokerJudge.StraightFlush && ((score >> 16) & 0xF) == 14) return new Naming(1, TopHandName, values);
+        return new Naming(ClassRanks[cls], ClassNames[cls], values);
     }
+
+    /// <summary>Three or four known cards (no street deals so few): only what repeats can be named.</summary>
+    static Naming EvaluateByCounts(List<int> values) =>
+        Getfourofakind(values) ? new Naming(3, "FOUR OF A KIND", values)
+        : HasTwoPairs(values) ? new Naming(8, "TWO PAIR", values)
+        : GetThreeOfKind(values) ? new Naming(7, "THREE OF KIND", values)
+        : GetPAIR(values) ? new Naming(9, "PAIR", values)
+        : new Naming(10, "HIGH CARD", values);
 
     /// <summary>Two cards by the two-card rule, any other count by the five-card rule.</summary>
     public static Naming Evaluatecard(IReadOnlyList<string> cards)

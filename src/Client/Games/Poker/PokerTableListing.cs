@@ -69,6 +69,8 @@ public sealed class PokerTableListing : Component
         Log.Info("RES_Chck + Poker table_list Response: code " + reply.code + ", " + reply.table_data.Count + " tables");
         foreach (var go in listofroom) Destroy(go);
         listofroom.Clear();
+        // Each list has its own blinds: a row must never open a table at an older list's blind.
+        blind1valuelist.Clear();
         if (reply.code == 205)
         {
             Open();
@@ -86,9 +88,9 @@ public sealed class PokerTableListing : Component
         {
             var go = listofroom[i];
             var ui = go.GetComponent<PokerTableRow>()!;
+            DownloadImage(reply.table_data[i].image, ui.picture);
             ui.city!.Value = reply.table_data[i].city;
             ui.bet!.Value = "Bet starts from ₹" + PokerHandNaming.FormatNumber(reply.table_data[i].boot_value);
-            // Rows read the blind list from its start, as a second request appends to it.
             var blind = blind1valuelist[i];
             ui.play!.OnClick.AddListener(() => Pokerscene(blind));
             var x = (RowWidth + Spacing) * i;
@@ -106,6 +108,27 @@ public sealed class PokerTableListing : Component
                 go.Transform.TweenAnchorPosX(x, 0.6f).SetEase(Ease.OutBack).SetUpdate(true);
             }, i * 0.15f);
         }
+    }
+
+    /// <summary>A row's picture from the service's picture folder, through the app's picture cache; the row keeps its own art until it comes.</summary>
+    public void DownloadImage(string name, Image? picture)
+    {
+        if (name.Length == 0) return;
+        Log.Info("Res_Check_Profile_URL " + Configuration.ProfileImage + name);
+        LoadPicture(picture, Configuration.ProfileImage + name);
+    }
+
+    static async void LoadPicture(Image? picture, string url)
+    {
+        var sprite = await Client.Games.Common.AvatarCache.Shared.Get(url, u =>
+            ImageUtil.Instance is { IsDestroyed: false } images ? images.GetSpriteFromURLAsync(u) : Task.FromResult<Platform.Rendering.Sprite?>(null));
+        if (sprite == null || picture is not { IsDestroyed: false }) return;
+        Log.Info("DownloadImage In ");
+        picture.Sprite = sprite;
+        picture.Type = ImageType.Simple;
+        picture.Color = Color.White;
+        // The suits drawn over the empty frame step aside for the picture.
+        picture.Transform.Parent?.Find("Suits")?.GameObject.SetActive(false);
     }
 
     /// <summary>Stores the blind for the table and opens it.</summary>

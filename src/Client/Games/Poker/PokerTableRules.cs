@@ -19,12 +19,18 @@ public static class PokerTableRules
 
     public static string RaiseText(int tableAmount) => "RAISE " + General(RaiseAmount(tableAmount));
 
-    /// <summary>Slider value 0–100 over the first game user's total bet: (v / 100 + 1) × total.</summary>
-    public static double SliderAmount(double sliderValue, string firstTotalAmount)
+    /// <summary>
+    /// What the raise sliders start from: the least raise the table takes, twice what is owed, or the big blind (twice
+    /// the small blind) when nothing is owed, so that a bet by slider is never below the call.
+    /// </summary>
+    public static double SliderBase(int tableAmount, string smallBlind)
     {
-        var total = double.TryParse(firstTotalAmount, NumberStyles.Float, CultureInfo.InvariantCulture, out var t) ? t : 0;
-        return (sliderValue / 100 + 1) * total;
+        var blind = double.TryParse(smallBlind, NumberStyles.Float, CultureInfo.InvariantCulture, out var b) ? b : 0;
+        return tableAmount > 0 ? RaiseAmount(tableAmount) : 2 * blind;
     }
+
+    /// <summary>Slider value 0–100 over the base: (v / 100 + 1) × base, so from the base up to twice it.</summary>
+    public static double SliderAmount(double sliderValue, double sliderBase) => (sliderValue / 100 + 1) * sliderBase;
 
     public static string SliderText(double amount) => amount.ToString("F2", CultureInfo.InvariantCulture);
 

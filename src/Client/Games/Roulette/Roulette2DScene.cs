@@ -67,7 +67,8 @@ public static class Roulette2DScene
             var text = code.ToString(CultureInfo.InvariantCulture);
             var t = Ui.Place(board, code == -1 ? "-1" : text, x, y, w, h);
             var image = Ui.Image(t, art, sliced: true);
-            Ui.Text(Ui.Fill(t, "Caption"), caption, size, Color.White, bold: true);
+            // The caption keeps the upper part of the place; the coins land in the lower part, under it.
+            Ui.Text(Ui.Fill(t, "Caption", 0, 0, 0, Roulette2DManager.CoinStrip), caption, size, Color.White, bold: true);
             if (colour != null) t.GameObject.AddComponent<Color_Holder>().color = colour;
             var light = Ui.Fill(t, caption == "" ? text : caption, -6, -6, -6, -6);
             Ui.Image(light, RouletteArt.Glow, sliced: true, raycast: false);
@@ -163,6 +164,7 @@ public static class Roulette2DScene
         var dial = Ui.Place(canvas, "Dial", 1480, 12, 96, 96);
         Ui.Image(dial, TableArt.Dial, raycast: false);
         m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 40, TableArt.Gold, bold: true);
+        Client.Games.Common.NextRoundNotice.Attach(m.timertext!, 16, TableArt.Gold);
     }
 
     private static void Chips(Transform canvas, Roulette2DManager m)
@@ -189,5 +191,14 @@ public static class Roulette2DScene
             coinImage.RaycastTarget = false;
             m.coin_prefab.Add(template);
         }
+
+        // The player's total of the round and the way to take it back.
+        var side = Ui.Place(canvas, "BetsPanel", 1380, 912, 500, 148);
+        Ui.Image(side, TableArt.Pill(Color.Hex("#1A0F0C"), Color.Hex("#0A0605")), sliced: true, raycast: false);
+        Ui.Button(side, "Cancel", 24, 44, 200, 60, "CANCEL", m.Cancel_Bet, Theme.ButtonRed, Theme.Small);
+        var total = Ui.Place(side, "TotalPill", 244, 20, 232, 108);
+        Ui.Image(total, TableArt.Pill(Color.Hex("#0E0A0C"), Color.Hex("#1C1216")), sliced: true, raycast: false);
+        Ui.Label(total, "Caption", 0, 10, 232, 36, "YOUR BETS", Theme.Tiny, Theme.Muted, bold: true, align: TextAnchor.MiddleCenter);
+        m.total_text = Ui.Label(total, "Total", 0, 48, 232, 50, "Total: 0", Theme.Body, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
     }
 }

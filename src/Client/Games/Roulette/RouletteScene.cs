@@ -51,10 +51,16 @@ public static class RouletteScene
         var m = managerObject.AddComponent<RouletteManager>();
         managerObject.AddComponent<GameSelection>();
         var pool = managerObject.AddComponent<BetPool>();
+        var chipManager = managerObject.AddComponent<ChipManager>();
+        managerObject.AddComponent<RouletteAudioManager>();
+        var quit = managerObject.AddComponent<Quit>();
         m.connectOnEnable = live;
-        BetSpace.ChipSprite = TableArt.Chip;
+        ChipStack.TableChip = TableArt.Chip;
         BetSpace.EnableBets(true);
         SceneRoulette.GameStarted = false;
+        SceneRoulette.MenuOn = false;
+        ResultManager.totalBet = 0f;
+        ChipManager.Reset();
 
         var canvas = Ui.Canvas();
         Ui.Image(Ui.Fill(canvas, "Room"), TableArt.Room, raycast: false);
@@ -63,6 +69,7 @@ public static class RouletteScene
         var results = stage.GameObject.AddComponent<ResultManager>();
         var sequence = stage.GameObject.AddComponent<WinSequence>();
         roul.pool = pool;
+        roul.manager = m;
         results.winSequience = sequence;
         results.scene = roul;
         sequence.RManager = m;
@@ -78,9 +85,12 @@ public static class RouletteScene
         var wheel = Wheel(stage, m, results, roul);
         roul.camCtrl!.dim = dim.GameObject;
         History(stage, sequence, wheel);
-        TopBar(canvas, m);
-        BottomBar(canvas, m, roul);
+        WinPanel(stage, sequence);
+        TopBar(canvas, m, roul);
+        BottomBar(canvas, m, roul, chipManager);
         Overlays(canvas, m);
+        quit.toggledObj = m.exitPanel;
+        quit.quit = m.CALL_Leave_table;
 
         managerObject.SetActive(true);
         return m;
@@ -165,7 +175,12 @@ public static class RouletteScene
             var space = t.GameObject.AddComponent<BetSpace>();
             space.betType = type;
             space.winningNumbers = RouletteBetCodes.PocketsOf(name);
-            if (caption != "") Ui.Text(Ui.Fill(t, "Caption"), caption, size, captionColour ?? Color.White, bold: true);
+            // The chip sits under the caption (in the corner of the colour diamonds), so that it never hides the
+            // number or the bet's name.
+            var chipSize = art == null ? 44f : h < 100 ? 40f : 46f;
+            var chipX = art == null ? 0f : name is "red" or "black" ? w / 2 - chipSize / 2 - 8 : 0f;
+            var chipY = art == null ? 0f : -(h / 2 - chipSize / 2 - 4);
+            if (caption != "") Ui.Text(Ui.Fill(t, "Caption", 0, 0, 0, art == null ? 0 : chipSize + 2), caption, size, captionColour ?? Color.White, bold: true);
             if (straight)
             {
                 var light = Ui.Fill(t, "Highlight", -6, -6, -6, -6);
@@ -173,12 +188,12 @@ public static class RouletteScene
                 light.GameObject.SetActive(false);
                 space.mesh = light.GameObject;
             }
-            var chipSize = art == null ? 44f : 58f;
-            var stack = Ui.Centre(t, "Stack", chipSize, chipSize, art == null ? 0 : w * 0.22f, art == null ? 0 : -h * 0.18f);
-            space.stack = stack;
-            space.chipImage = Ui.Image(stack, TableArt.Chip(1), raycast: false);
-            space.text_for_bet = Ui.Text(Ui.Fill(stack, "Total"), "", art == null ? 15 : 18, Color.Hex("#1A1A22"), bold: true);
-            stack.GameObject.SetActive(false);
+            var stack = Ui.Centre(t, "Stack", chipSize, chipSize, chipX, chipY);
+            var chips = stack.GameObject.AddComponent<ChipStack>();
+            chips.space = space;
+            chips.chipSize = chipSize;
+            chips.labelSize = art == null ? 15 : 16;
+            space.stack = chips;
             var button = t.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
             button.Transition = Transition.None;
@@ -221,7 +236,7 @@ public static class RouletteScene
             var space = Space(name, NumbersX + i * 2 * CellW, outsideY + OutsideH, 2 * CellW, OutsideH, type, art, caption, Theme.Body);
             if (name is "red" or "black")
             {
-                var diamond = Ui.Centre(space.Transform, "Diamond", 96, 56);
+                var diamond = Ui.Centre(space.Transform, "Diamond", 96, 56, -16);
                 Ui.Image(diamond, RouletteArt.Diamond(name == "red" ? RouletteArt.Red : RouletteArt.Black), raycast: false);
                 diamond.SetSiblingIndex(0);
             }
@@ -277,21 +292,54 @@ public static class RouletteScene
 
         m.betspace = spaces.ToArray();
         m.objectsWithScript = spaces;
+        var ghost = Ui.Centre(board, "GhostStack", 50, 50);
+        m.ghost = ghost.GameObject.AddComponent<GhostStack>();
+    }
+
+    // ---- the win panel ------------------------------------------------------------------------------
+
+    private static void WinPanel(Transform stage, WinSequence sequence)
+    {
+        // Under the wheel, beside the last number: the payout the ball just decided.
+        var panel = Ui.Place(stage, "WinPanel", 118, 806, 140, 80);
+        Ui.Image(Ui.Place(panel, "Shadow", -14, -8, 168, 104), Theme.SoftShadow, sliced: true, raycast: false);
+        Ui.Image(panel, TableArt.Pill(Color.Hex("#B8862A"), Color.Hex("#6E4A0E")), sliced: true, raycast: false);
+        var text = Ui.Text(Ui.Fill(panel, "Text"), "", Theme.Body, Color.White, bold: true);
+        text.RichText = true;
+        panel.GameObject.SetActive(false);
+        sequence.winPanel = panel.GameObject;
+        sequence.winText = text;
     }
 
     // ---- across the top --------------------------------------------------------------------------------
 
-    private static void TopBar(Transform canvas, RouletteManager m)
+    private static void TopBar(Transform canvas, RouletteManager m, SceneRoulette roul)
     {
         Ui.Button(canvas, "Back", 24, 18, 96, 84, "◀", m.exit, TableArt.Pill(Color.Hex("#3A2A30"), Color.Hex("#1A1014")), 40);
 
         var header = Ui.Place(canvas, "Header", 140, 18, 440, 84);
         Ui.Image(header, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);
+        var card = header.GameObject.AddComponent<AvatarInfo>();
+        // The rim around the picture drains with the round's betting time.
+        var timeRim = Ui.Image(Ui.Place(header, "TimeRim", 2, 0, 84, 84), Theme.Ring, color: TableArt.Gold, raycast: false);
+        timeRim.Type = ImageType.Filled;
+        timeRim.FillMethod = FillMethod.Radial360;
+        timeRim.FillAmount = 0f;
         m.UserProfilePic = Ui.Image(Ui.Place(header, "Avatar", 10, 8, 68, 68), TableArt.Person(Color.Hex("#2E5E8C"), Color.Hex("#BFD4EA")), raycast: false);
-        Ui.Image(Ui.Place(header, "AvatarFrame", 6, 4, 76, 76), TableArt.AvatarFrame(Color.Hex("#1A0F12")), raycast: false);
+        card.rim = Ui.Image(Ui.Place(header, "AvatarFrame", 6, 4, 76, 76), TableArt.AvatarFrame(Color.Hex("#1A0F12")), raycast: false);
+        card.playerRim = card.rim.Sprite;
+        card.neutralRim = card.rim.Sprite;
         m.UserNameText = Ui.Label(header, "Name", 94, 4, 330, 38, "", Theme.Small, Theme.Ink, bold: true);
         Ui.Label(header, "Rupee", 94, 40, 30, 40, "₹", Theme.Small, TableArt.Gold, bold: true);
         m.UserWalletText = Ui.Label(header, "Wallet", 122, 40, 300, 40, "", Theme.Small, TableArt.Gold, bold: true);
+        card.Icon = m.UserProfilePic;
+        card.nameText = m.UserNameText;
+        card.creditsText = m.UserWalletText;
+        card.timeRim = timeRim;
+        m.avatarInfo = card;
+        roul.textBalance = m.UserWalletText;
+        // Won chips fly to the player.
+        ChipStack.CollectPosition = m.UserProfilePic.Transform;
 
         var strip = Ui.Place(canvas, "LastResults", 600, 18, 840, 84);
         Ui.Image(strip, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);
@@ -305,43 +353,59 @@ public static class RouletteScene
         var dial = Ui.Place(canvas, "Dial", 1460, 12, 96, 96);
         Ui.Image(dial, TableArt.Dial, raycast: false);
         m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 40, TableArt.Gold, bold: true);
+        Client.Games.Common.NextRoundNotice.Attach(m.timertext!, 16, TableArt.Gold);
 
         var switches = Ui.Place(canvas, "Switches", 1574, 18, 322, 84);
         Ui.Image(switches, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);
-        m.musicToggle = Ui.Toggle(switches, "Music", 22, 22, 140, 40, "Music", size: Theme.Small);
-        m.soundToggle = Ui.Toggle(switches, "Sound", 168, 22, 140, 40, "Sound", size: Theme.Small);
+        m.musicToggle = Ui.Toggle(switches, "Music", 22, 14, 140, 40, "Music", size: Theme.Small);
+        m.soundToggle = Ui.Toggle(switches, "Sound", 168, 14, 140, 40, "Sound", size: Theme.Small);
+        var fps = switches.GameObject.AddComponent<FPSDisplay>();
+        fps.display = Ui.Label(switches, "FrameTime", 0, 58, 322, 22, "", 14, Theme.Muted.WithAlpha(0.7f), align: TextAnchor.MiddleCenter);
     }
 
     // ---- along the bottom ---------------------------------------------------------------------------
 
-    private static void BottomBar(Transform canvas, RouletteManager m, SceneRoulette roul)
+    private static void BottomBar(Transform canvas, RouletteManager m, SceneRoulette roul, ChipManager chipManager)
     {
         var bar = Ui.Place(canvas, "ChipBar", 740, 904, 1160, 156);
         Ui.Image(bar, TableArt.Pill(Color.Hex("#1A0F0C"), Color.Hex("#0A0605")), sliced: true, raycast: false);
-        roul.chipBar = bar.GameObject.AddComponent<CanvasGroup>();
+        var chipRow = Ui.Place(bar, "Chips", 0, 0, 720, 156);
+        roul.chipBar = chipRow.GameObject.AddComponent<CanvasGroup>();
+        chipManager.cg = roul.chipBar;
+        var chipList = new List<Chip>();
         for (var i = 0; i < RouletteChips.Values.Length; i++)
         {
             var value = RouletteChips.Values[i];
             var text = value.ToString(CultureInfo.InvariantCulture);
-            var holder = Ui.Place(bar, "Slot" + text, 24 + i * 118, 20, 116, 116);
-            var ring = Ui.Centre(holder, "Ring", 124, 124);
+            var holder = Ui.Place(chipRow, "Slot" + text, 24 + i * 116, 20, 116, 116);
+            var ring = Ui.Centre(holder, "Ring", 122, 122);
+            Ui.Image(ring, Theme.Ring, color: TableArt.Gold, raycast: false);
+            ring.GameObject.SetActive(false);
             // The chip's name is its value: the chip logic reads it.
-            var chip = Ui.Centre(holder, text, 104, 104);
+            var chip = Ui.Centre(holder, text, 100, 100);
             var image = Ui.Image(chip, TableArt.Chip(value));
             var button = chip.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
+            button.Transition = Transition.None;
+            var kit = chip.GameObject.AddComponent<Chip>();
+            kit.value = value;
+            kit.ring = ring.GameObject;
+            chipList.Add(kit);
             var index = i;
             button.OnClick.AddListener(() => m.ChooseChip(index));
-            Ui.Image(ring, Theme.Ring, color: TableArt.Gold.WithAlpha(0f), raycast: false);
             m.btns.Add(chip.GameObject);
             m.coinbtns.Add(button);
         }
-        roul.clearButton = Ui.Button(bar, "Cancel", 744, 26, 190, 50, "CANCEL", m.Cancel_Bet, Theme.ButtonRed, Theme.Small);
-        roul.rebetButton = Ui.Button(bar, "Repeat", 744, 84, 190, 50, "REPEAT", m.Place_Previous_Bet, Theme.ButtonGold, Theme.Small, Color.Hex("#2A1A05"));
+        chipManager.Chips = chipList.ToArray();
+
+        roul.undoButton = Ui.Button(bar, "Undo", 716, 26, 104, 50, "UNDO", roul.OnButtonUndo, Theme.ButtonDark, Theme.Tiny);
+        roul.clearButton = Ui.Button(bar, "Cancel", 828, 26, 112, 50, "CLEAR", roul.OnButtonClear, Theme.ButtonRed, Theme.Tiny);
+        roul.rebetButton = Ui.Button(bar, "Repeat", 716, 84, 224, 50, "REPEAT", roul.OnButtonRebet, Theme.ButtonGold, Theme.Small, Color.Hex("#2A1A05"));
         var total = Ui.Place(bar, "TotalPill", 950, 26, 190, 108);
         Ui.Image(total, TableArt.Pill(Color.Hex("#0E0A0C"), Color.Hex("#1C1216")), sliced: true, raycast: false);
-        Ui.Label(total, "Caption", 0, 10, 190, 36, "YOUR BETS", Theme.Tiny, Theme.Muted, bold: true, align: TextAnchor.MiddleCenter);
-        m.total_text = Ui.Label(total, "Total", 0, 48, 190, 50, "Total: 0", Theme.Body, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Label(total, "Caption", 0, 6, 190, 30, "YOUR BETS", Theme.Tiny, Theme.Muted, bold: true, align: TextAnchor.MiddleCenter);
+        m.total_text = Ui.Label(total, "Total", 0, 34, 190, 44, "Total: 0", Theme.Body, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        roul.textBet = Ui.Label(total, "Bet", 0, 76, 190, 26, "Bet: 0.00", Theme.Tiny, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
 
         // The floating amount rises from the chip bar.
         var floats = Ui.Place(canvas, "FloatingAmounts", 1110, 860, 200, 10);
@@ -353,15 +417,45 @@ public static class RouletteScene
 
         var info = Ui.Place(canvas, "PutBet", 140, 904, 580, 156);
         Ui.Image(info, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);
-        Ui.Label(info, "Limits", 30, 18, 380, 40, "LIMITS  ₹1 – ₹3,000 a spot", Theme.Small, Theme.Muted, bold: true);
-        Ui.Label(info, "Pays", 30, 62, 520, 36, "Straight 35:1 · Split 17:1 · Corner 8:1", Theme.Tiny, Theme.Ink.WithAlpha(0.8f));
-        Ui.Label(info, "Pays2", 30, 98, 520, 36, "Dozen / Column 2:1 · Even chances 1:1", Theme.Tiny, Theme.Ink.WithAlpha(0.8f));
+        // Two tabs: the pay table and the table's limits.
+        var group = info.GameObject.AddComponent<TabGroup>();
+        var pays = Ui.Place(info, "PaysWindow", 0, 54, 400, 100);
+        Ui.Label(pays, "Pays", 30, 4, 380, 32, "Straight 35:1 · Split 17:1 · Corner 8:1", Theme.Tiny, Theme.Ink.WithAlpha(0.85f));
+        Ui.Label(pays, "Pays2", 30, 38, 380, 32, "Dozen / Column 2:1 · Even chances 1:1", Theme.Tiny, Theme.Ink.WithAlpha(0.85f));
+        var limits = Ui.Place(info, "LimitsWindow", 0, 54, 400, 100);
+        var plateT = Ui.Place(limits, "Plate", 22, 4, 360, 72);
+        var plate = gameObjectImage(plateT, TableArt.Pill(Color.Hex("#FFE7A0"), Color.Hex("#C8982E")));
+        plate.Color = new Color(1, 1, 1, 0);
+        var limit = limits.GameObject.AddComponent<LimitBetPlate>();
+        limit.plate = plate;
+        limit.minT = Ui.Label(limits, "Min", 30, 4, 170, 36, "", Theme.Small, Theme.Ink, bold: true);
+        limit.maxT = Ui.Label(limits, "Max", 200, 4, 190, 36, "", Theme.Small, Theme.Ink, bold: true);
+        limit.minT.RichText = limit.maxT.RichText = true;
+        Ui.Label(limits, "Note", 30, 40, 360, 30, "a spot, each round", Theme.Tiny, Theme.Muted);
+        limits.GameObject.SetActive(false);
+        TabButton Tab(string name, float x, string caption, GameObject window)
+        {
+            var t = Ui.Place(info, name, x, 12, 150, 40);
+            Ui.Image(t, Theme.Pill, color: group.tabIdle, sliced: true);
+            Ui.Text(Ui.Fill(t, "Text"), caption, Theme.Tiny, Color.White, bold: true);
+            var tab = t.GameObject.AddComponent<TabButton>();
+            tab.tabGroup = group;
+            tab.window = window;
+            return tab;
+        }
+        var paysTab = Tab("PaysTab", 24, "PAYOUTS", pays.GameObject);
+        Tab("LimitsTab", 182, "LIMITS", limits.GameObject);
+        group.Subscribe(paysTab);
+        group.OnTabSelected(paysTab);
+
         Ui.Label(info, "LastRound", 400, 62, 160, 30, "LAST ROUND", Theme.Tiny, Theme.Muted, bold: true, align: TextAnchor.MiddleRight);
         m.winresulttext = Ui.Label(info, "WinResult", 360, 92, 200, 44, "", Theme.Body, TableArt.Gold, bold: true, align: TextAnchor.MiddleRight);
         // The flat screen of the same round.
         Ui.Button(info, "FlatView", 420, 14, 140, 44, "2D VIEW", () => m.OpenFlatScreen(), TableArt.Pill(Color.Hex("#3A2A30"), Color.Hex("#1A1014")), Theme.Tiny);
         m.putbetanim = null;
     }
+
+    private static Image gameObjectImage(Transform t, Platform.Rendering.Sprite sprite) => Ui.Image(t, sprite, sliced: true, raycast: false);
 
     // ---- above it all ----------------------------------------------------------------------------------
 

@@ -47,6 +47,8 @@ public static class MeldRules
     public const string Sequence = "5";
     public const string SetCode = "6";
     public const string InvalidCode = "0";
+    /// <summary>The point table plays an ace high in a joker sequence only above a jack; the deal and pool tables from a seven.</summary>
+    public const int PointJokerAceHigh = 11, DealJokerAceHigh = 7;
 
     static string Pts(int p) => " (" + p + ")";
 
@@ -84,11 +86,11 @@ public static class MeldRules
     }
 
     /// <summary>The joker test: the gaps between the unmarked ranks add up to no more than the marked cards.</summary>
-    public static bool CheckSequenceWithJokers(IReadOnlyList<string> group, int wildRank)
+    public static bool CheckSequenceWithJokers(IReadOnlyList<string> group, int wildRank, int aceHighFrom = PointJokerAceHigh)
     {
         var marked = group.Count(c => RummyCards.IsMarked(c, wildRank));
         var ranks = group.Where(c => !RummyCards.IsMarked(c, wildRank)).Select(RummyCards.GetCardRankname).OrderBy(r => r).ToList();
-        if (ranks.Count > 0 && ranks[0] == 1 && ranks[^1] >= 11)
+        if (ranks.Count > 0 && ranks[0] == 1 && ranks[^1] >= aceHighFrom)
         {
             ranks[0] = 14;
             ranks.Sort();
@@ -103,7 +105,7 @@ public static class MeldRules
     }
 
     /// <summary>The sequence test with its label: pure, impure, or invalid.</summary>
-    public static GroupVerdict IsSequence(IReadOnlyList<string> group, int wildRank)
+    public static GroupVerdict IsSequence(IReadOnlyList<string> group, int wildRank, int aceHighFrom = PointJokerAceHigh)
     {
         var points = RummyCards.Points(group, wildRank);
         var invalid = new GroupVerdict(MeldKind.Invalid, "Invalid" + Pts(0), points);
@@ -113,7 +115,7 @@ public static class MeldRules
         var natural = CheckSequenceWithoutJokers(group);
         if (natural) return new GroupVerdict(MeldKind.PureSequence, "Pure Sequence" + Pts(points), points);
         if (!group.Any(c => RummyCards.IsMarked(c, wildRank))) return new GroupVerdict(MeldKind.Invalid, "Invalid", points);
-        return CheckSequenceWithJokers(group, wildRank)
+        return CheckSequenceWithJokers(group, wildRank, aceHighFrom)
             ? new GroupVerdict(MeldKind.ImpureSequence, "Impure Sequence" + Pts(points), points)
             : invalid;
     }
@@ -133,14 +135,14 @@ public static class MeldRules
     }
 
     /// <summary>Judges every group of the hand, counts the melds and decides whether the hand is declarable.</summary>
-    public static HandEvaluation CheckAfterEveryMove(IReadOnlyList<IReadOnlyList<string>> groups, int wildRank)
+    public static HandEvaluation CheckAfterEveryMove(IReadOnlyList<IReadOnlyList<string>> groups, int wildRank, int aceHighFrom = PointJokerAceHigh)
     {
         var e = new HandEvaluation();
         foreach (var group in groups)
         {
             e.totalcards += group.Count;
             if (group.Count > 0) e.numoflist++;
-            var seq = IsSequence(group, wildRank);
+            var seq = IsSequence(group, wildRank, aceHighFrom);
             var set = AreAllCardsSameRank(group, wildRank);
             e.SequenceTests.Add(seq.IsSequence);
             e.SetTests.Add(set.Valid);
@@ -180,9 +182,9 @@ public static class MeldRules
     }
 
     /// <summary>The server's code of each non-empty group: "5" a sequence (only while the hand has a pure one), "6" a set, "0" else.</summary>
-    public static List<string> GroupCodes(IReadOnlyList<IReadOnlyList<string>> groups, int wildRank)
+    public static List<string> GroupCodes(IReadOnlyList<IReadOnlyList<string>> groups, int wildRank, int aceHighFrom = PointJokerAceHigh)
     {
-        var e = CheckAfterEveryMove(groups, wildRank);
+        var e = CheckAfterEveryMove(groups, wildRank, aceHighFrom);
         var codes = new List<string>();
         for (var i = 0; i < groups.Count; i++)
         {
@@ -193,9 +195,9 @@ public static class MeldRules
     }
 
     /// <summary>The group text sent with discards and declarations: a JSON array of {card_group, cards} in group order.</summary>
-    public static string cardswithme(IReadOnlyList<IReadOnlyList<string>> groups, int wildRank)
+    public static string cardswithme(IReadOnlyList<IReadOnlyList<string>> groups, int wildRank, int aceHighFrom = PointJokerAceHigh)
     {
-        var codes = GroupCodes(groups, wildRank);
+        var codes = GroupCodes(groups, wildRank, aceHighFrom);
         var items = new List<finalcarddata>();
         var k = 0;
         foreach (var group in groups)
@@ -212,9 +214,9 @@ public static class MeldRules
     /// Whether a finish is a correct declaration: the hand left after the finishing card is judged afresh, and
     /// all of its 13 cards must lie in valid groups with two pure sequences or a pure and an impure one.
     /// </summary>
-    public static bool isvaliddeclare(IReadOnlyList<IReadOnlyList<string>> groupsWithoutFinishingCard, int wildRank)
+    public static bool isvaliddeclare(IReadOnlyList<IReadOnlyList<string>> groupsWithoutFinishingCard, int wildRank, int aceHighFrom = PointJokerAceHigh)
     {
-        var e = CheckAfterEveryMove(groupsWithoutFinishingCard, wildRank);
+        var e = CheckAfterEveryMove(groupsWithoutFinishingCard, wildRank, aceHighFrom);
         return e.totalcards == 13 && e.numofmatchcards == 13 && e.isValid;
     }
 }

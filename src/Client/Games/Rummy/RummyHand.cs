@@ -7,11 +7,22 @@ public sealed record HandAction(string? Emit = null, string? Card = null, string
 }
 
 /// <summary>
+/// One card of the hand. Two decks are in play, so a hand can hold two cards of one id: the hand keeps card
+/// instances, and every move names the instance that was touched.
+/// </summary>
+public sealed class RummyCard(string id)
+{
+    public string Id { get; } = RummyCards.Normalize(id);
+    public override string ToString() => Id;
+}
+
+/// <summary>
 /// The player's hand as the hand manager keeps it: up to six ordered groups, the selection, the card drawn this
 /// turn and the finish desk. It never talks to the server: actions return the event the table client emits,
-/// and the client's reply handlers call back in.
+/// and the client's reply handlers call back in. Every rummy table keeps its hand in one of these; the table's
+/// own differences are settings (the ace rule of joker sequences).
 /// </summary>
-public sealed class RummyHand
+public sealed class RummyHand(int jokerAceHighFrom = MeldRules.PointJokerAceHigh)
 {
     public const string PleaseWait = "Please Wait For Your Chaal";
     public const string Already14 = "You already have 14 cards, Please Discard a Card";
@@ -21,16 +32,24 @@ public sealed class RummyHand
     public const string SixGroups = "You already have 6 groups";
     public const string NoJokerDeclare = "Cannot Declare with Joker";
 
-    readonly List<string>[] _lists = [[], [], [], [], [], []];
+    readonly List<RummyCard>[] _lists = [[], [], [], [], [], []];
 
-    public IReadOnlyList<IReadOnlyList<string>> Groups => _lists;
-    public List<string> uplist { get; } = [];
+    public int JokerAceHighFrom { get; } = jokerAceHighFrom;
+    /// <summary>The groups as card ids, for the meld rules and the group text.</summary>
+    public IReadOnlyList<IReadOnlyList<string>> Groups => _lists.Select(l => (IReadOnlyList<string>)l.Select(c => c.Id).ToList()).ToList();
+    /// <summary>The groups as the card instances the screen shows.</summary>
+    public IReadOnlyList<IReadOnlyList<RummyCard>> CardGroups => _lists;
+    /// <summary>The selected cards, in selection order.</summary>
+    public List<RummyCard> uplist { get; } = [];
     public int wildcardrank { get; private set; }
     public string wildcardname { get; private set; } = "";
-    public string? drawnard { get; private set; }
-    public string? discardCard { get; private set; }
-    public string? finishdeskcard { get; private set; }
-    public bool finished => finishdeskcard is not null;
+    public RummyCard? DrawnCard { get; private set; }
+    public RummyCard? PendingDiscard { get; private set; }
+    public RummyCard? FinishCard { get; private set; }
+    public string? drawnard => DrawnCard?.Id;
+    public string? discardCard => PendingDiscard?.Id;
+    public string? finishdeskcard => FinishCard?.Id;
+    public bool finished => FinishCard is not null;
     public bool isdeclared { get; private set; }
     public bool ischaal { get; set; }
     public bool getcard { get; set; }
@@ -39,25 +58,47 @@ public sealed class RummyHand
 
     public int Count => _lists.Sum(l => l.Count);
     public int GroupCount => _lists.Count(l => l.Count > 0);
-    public IEnumerable<string> Cards => _lists.SelectMany(l => l);
+    public IEnumerable<string> Cards => _lists.SelectMany(l => l).Select(c => c.Id);
+    /// <summary>The hand in display order: group by group, left to right.</summary>
+    public IEnumerable<RummyCard> InOrder => _lists.SelectMany(l => l);
+
+    /// <summary>The first card of the hand with that id (for callers that only know ids).</summary>
+    public RummyCard? Find(string id)
+    {
+        id = RummyCards.Normalize(id);
+        return InOrder.FirstOrDefault(c => c.Id == id);
+    }
+
+    RummyCard Need(string id) => Find(id) ?? throw new ArgumentException("no card " + id + " in the hand", nameof(id));
+
+    public bool Contains(RummyCard card) => _lists.Any(l => l.Contains(card));
+
+    /// <summary>The group a card lies in, or -1.</summary>
+    public int GroupOf(RummyCard card) => Array.FindIndex(_lists, l => l.Contains(card));
 
     /// <summary>Deals the hand in: sorted by rank then suit, grouped by suit (printed jokers in the fifth group).</summary>
     public void Deal(IEnumerable<string> cardNames, string cutCard)
     {
         foreach (var l in _lists) l.Clear();
         uplist.Clear();
-        drawnard = discardCard = finishdeskcard = null;
+        DrawnCard = PendingDiscard = FinishCard = null;
         isdeclared = false;
+        SetCutCard(cutCard);
+        foreach (var c in RummyCards.DealOrder(cardNames)) _lists[Math.Min(RummyCards.GetSuitOrder(c), 4)].Add(new RummyCard(c));
+        CheckAfterEveryMove();
+    }
+
+    /// <summary>The cut card the table shows; its rank is wild.</summary>
+    public void SetCutCard(string cutCard)
+    {
         wildcardname = RummyCards.Normalize(cutCard);
         wildcardrank = RummyCards.WildRank(wildcardname);
-        foreach (var c in RummyCards.DealOrder(cardNames)) _lists[Math.Min(RummyCards.GetSuitOrder(c), 4)].Add(c);
-        CheckAfterEveryMove();
     }
 
     public HandEvaluation CheckAfterEveryMove()
     {
         goupshifting();
-        Evaluation = MeldRules.CheckAfterEveryMove(_lists, wildcardrank);
+        Evaluation = MeldRules.CheckAfterEveryMove(Groups, wildcardrank, JokerAceHighFrom);
         return Evaluation;
     }
 
@@ -72,18 +113,7 @@ public sealed class RummyHand
         }
     }
 
-    public string cardswithme() => MeldRules.cardswithme(_lists, wildcardrank);
-
-    int GroupOf(int index)
-    {
-        var k = 0;
-        for (var g = 0; g < _lists.Length; g++)
-        {
-            if (index < k + _lists[g].Count) return g;
-            k += _lists[g].Count;
-        }
-        return -1;
-    }
+    public string cardswithme() => MeldRules.cardswithme(Groups, wildcardrank, JokerAceHighFrom);
 
     /// <summary>A tap on the closed deck or the open pile.</summary>
     public HandAction TapDeck(bool openPile, string? pileTop)
@@ -103,22 +133,26 @@ public sealed class RummyHand
     }
 
     /// <summary>The drawn card arrives: a new group while fewer than six exist, else the sixth.</summary>
-    public void InatntiateSingleCard(string askedCard)
+    public RummyCard InatntiateSingleCard(string askedCard)
     {
-        var card = RummyCards.Normalize(askedCard);
-        drawnard = card;
+        var card = new RummyCard(askedCard);
+        DrawnCard = card;
         goupshifting();
         _lists[Math.Min(GroupCount, 5)].Add(card);
         CheckAfterEveryMove();
+        return card;
     }
 
     /// <summary>A tap selects or deselects a card; returns whether the Discard and Group buttons show.</summary>
-    public (bool Discard, bool Group) Tap(string card)
+    public (bool Discard, bool Group) Tap(RummyCard card)
     {
-        card = RummyCards.Normalize(card);
-        if (!uplist.Remove(card)) uplist.Add(card);
+        if (!uplist.Remove(card) && Contains(card)) uplist.Add(card);
         return (uplist.Count == 1 && ischaal, uplist.Count is >= 2 and <= 4);
     }
+
+    public (bool Discard, bool Group) Tap(string card) => Tap(Need(card));
+
+    public void ClearSelection() => uplist.Clear();
 
     public HandAction clickedgroupbutton()
     {
@@ -139,95 +173,107 @@ public sealed class RummyHand
         return HandAction.None;
     }
 
-    /// <summary>A card dropped onto another card joins that card's group right after it.</summary>
-    public void MoveAfter(string card, string onto)
+    /// <summary>A card dropped onto another card joins that card's group right after it; groups have no size limit.</summary>
+    public void MoveAfter(RummyCard card, RummyCard onto)
     {
-        card = RummyCards.Normalize(card);
-        onto = RummyCards.Normalize(onto);
-        if (card == onto) return;
-        foreach (var l in _lists) if (l.Remove(card)) break;
+        if (ReferenceEquals(card, onto) || !Contains(card) || !Contains(onto)) return;
+        Remove(card);
         var g = _lists.First(l => l.Contains(onto));
         g.Insert(g.IndexOf(onto) + 1, card);
         CheckAfterEveryMove();
     }
 
+    public void MoveAfter(string card, string onto) => MoveAfter(Need(card), Need(onto));
+
+    /// <summary>Whether a dragged card can form a new group: fewer than six groups stand.</summary>
+    public bool CanFormGroup => GroupCount < MeldRules.MaxGroups;
+
     /// <summary>A card dropped on the new-group target forms its own group at the right end.</summary>
-    public void NewGroup(string card)
+    public void NewGroup(RummyCard card)
     {
-        card = RummyCards.Normalize(card);
-        foreach (var l in _lists) if (l.Remove(card)) break;
+        if (!Contains(card)) return;
+        Remove(card);
         goupshifting();
         _lists[Math.Min(GroupCount, 5)].Add(card);
         uplist.Clear();
         CheckAfterEveryMove();
     }
 
+    public void NewGroup(string card) => NewGroup(Need(card));
+
     /// <summary>A discard (a drop on the pile or the Discard button): the card stays in hand until the server answers.</summary>
-    public HandAction DiscardCard(string? card = null)
+    public HandAction DiscardCard(RummyCard? card = null)
     {
-        card = RummyCards.Normalize(card ?? uplist.FirstOrDefault());
-        if (Count != 14)
+        card ??= uplist.FirstOrDefault();
+        if (Count != 14 || card is null || !Contains(card))
         {
             uplist.Clear();
             return new HandAction(Warning: DrawToDiscard);
         }
-        discardCard = card;
-        return new HandAction(Emit: "drop-card", Card: RummyCards.ToWire(card));
+        PendingDiscard = card;
+        return new HandAction(Emit: "drop-card", Card: RummyCards.ToWire(card.Id));
     }
+
+    public HandAction DiscardCard(string? card) => DiscardCard(card is null ? null : Find(card));
 
     /// <summary>The server took the discard: the card leaves the hand; a finishing card then decides the show.</summary>
     public HandAction DiscardAfterONResponse()
     {
-        var card = discardCard ?? finishdeskcard;
+        var card = PendingDiscard ?? FinishCard;
         if (card is not null) Remove(card);
-        discardCard = null;
+        PendingDiscard = null;
         uplist.Clear();
-        drawnard = null;
+        DrawnCard = null;
         CheckAfterEveryMove();
         if (!isdeclared) return HandAction.None;
-        return new HandAction(Emit: MeldRules.isvaliddeclare(_lists, wildcardrank) ? "declare" : "wrong-delclare");
+        return new HandAction(Emit: MeldRules.isvaliddeclare(Groups, wildcardrank, JokerAceHighFrom) ? "declare" : "wrong-delclare");
     }
 
     /// <summary>The server refused the discard: the card stays.</summary>
-    public void DiscardRefused() => discardCard = null;
+    public void DiscardRefused() => PendingDiscard = null;
 
-    public HandAction PutOnFinishDesk(string card)
+    public HandAction PutOnFinishDesk(RummyCard card)
     {
         if (Count != 14) return new HandAction(Warning: DrawToFinish);
-        finishdeskcard = RummyCards.Normalize(card);
+        if (!Contains(card)) return HandAction.None;
+        FinishCard = card;
         return HandAction.None;
     }
 
+    public HandAction PutOnFinishDesk(string card) => Count != 14 ? new HandAction(Warning: DrawToFinish) : PutOnFinishDesk(Need(card));
+
     public HandAction Finishyes()
     {
-        if (finishdeskcard is null) return HandAction.None;
-        if (RummyCards.IsPrintedJoker(finishdeskcard))
+        if (FinishCard is null) return HandAction.None;
+        if (RummyCards.IsPrintedJoker(FinishCard.Id))
         {
             finishno();
             return new HandAction(Warning: NoJokerDeclare);
         }
         isdeclared = true;
-        discardCard = finishdeskcard;
-        return new HandAction(Emit: "drop-card", Card: RummyCards.ToWire(finishdeskcard));
+        PendingDiscard = FinishCard;
+        return new HandAction(Emit: "drop-card", Card: RummyCards.ToWire(FinishCard.Id));
     }
 
-    public void finishno() => finishdeskcard = null;
+    public void finishno() => FinishCard = null;
 
     /// <summary>The turn passed while the hand held 14 cards: the drawn card leaves, as the server already threw it.</summary>
-    public bool AutoDiscardCard()
+    public RummyCard? AutoDiscardCard()
     {
-        if (Count != 14) return false;
+        if (Count != 14) return null;
         finishno();
-        var card = drawnard ?? _lists.Last(l => l.Count > 0)[^1];
+        var card = DrawnCard is { } d && Contains(d) ? d : _lists.Last(l => l.Count > 0)[^1];
         Remove(card);
-        drawnard = null;
+        DrawnCard = null;
+        PendingDiscard = null;
         uplist.Clear();
         CheckAfterEveryMove();
-        return true;
+        return card;
     }
 
-    void Remove(string card)
+    void Remove(RummyCard card)
     {
+        uplist.Remove(card);
         foreach (var l in _lists)
             if (l.Remove(card)) return;
     }

@@ -15,8 +15,13 @@ public sealed class SlotIcon
     /// <summary>The wild may stand in for this symbol.</summary>
     public bool useWildSubstitute = true;
 
+    /// <summary>This symbol's own win effects, found by tag before the controller's common ones.</summary>
+    public List<WinSymbolTemplate> privateWinBehaviors = new();
+
     public SlotIcon() { }
     public SlotIcon(string name, bool useWildSubstitute = true) { this.name = name; this.useWildSubstitute = useWildSubstitute; }
+
+    public WinSymbolTemplate? GetWinPrefab(string tag) => privateWinBehaviors.FirstOrDefault(w => w.winTag.Contains(tag, StringComparison.Ordinal));
 }
 
 /// <summary>One pay pattern: the symbol id required on each reel, −1 for any symbol.</summary>

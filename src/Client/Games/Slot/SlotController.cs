@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Client.Core.Scripts.Utilities;
+using Platform.Audio;
+using Client.Games.Slot;
 using Platform.Core;
 using Platform.Logging;
 using Platform.UI;
@@ -19,14 +21,38 @@ public sealed class SlotController : Component
     /// <summary>Sound cues by name ("spin", "loose", "wincoins", "winfreespin", "jackpot"); the scene plays them.</summary>
     public static Action<string>? SoundPlayed;
 
-    /// <summary>A cue by name, told to <see cref="SoundPlayed"/> and played through the app's sound manager (its switches apply).</summary>
-    private static void Sound(string cue)
+    /// <summary>The reels' sound: looped from the spin's start until the reels settle, under the app's sound switch alone.</summary>
+    public const string SpinClip = "Audio/spin-sound-slot.wav";
+    private AudioSource? _spinSource;
+    public bool SpinSoundPlaying => _spinSource is { IsDestroyed: false, IsPlaying: true };
+    private static bool SoundOn => Client.Core.Configurations.Configuration.GetSound() == "on";
+
+    private void StartSpinSound()
+    {
+        SoundPlayed?.Invoke("spin");
+        // Every effect still sounding from the last spin stops first.
+        Tessel.SoundMaster.Instance?.StopAllClip(false);
+        if (!SoundOn) return;
+        _spinSource ??= GameObject.AddComponent<AudioSource>();
+        if (!Client.Core.Scripts.Utilities.AudioUtil.TryPlayCached(SpinClip, _spinSource, loop: true))
+            StartRoutine(Client.Core.Scripts.Utilities.AudioUtil.LoadAndPlayAudio(SpinClip, _spinSource, true, true, () => SoundOn && slotsRunned && _spinning));
+    }
+
+    private void StopSpinSound()
+    {
+        SoundPlayed?.Invoke("spin-stop");
+        if (_spinSource is { IsDestroyed: false }) _spinSource.Stop();
+    }
+
+    private bool _spinning;
+
+    /// <summary>A cue by name, told to <see cref="SoundPlayed"/> and played through the app's sound manager (its sound switch applies).</summary>
+    public static void Sound(string cue)
     {
         SoundPlayed?.Invoke(cue);
         if (Client.Core.Scripts.Managers.AudioManager.Instance is not { } audio) return;
         switch (cue)
         {
-            case "spin": audio.PlaySlotReelSpin(); break;
             case "loose": audio.PlayLoseSound(); break;
             case "wincoins": audio.PlayMultipleCoinDrop(); break;
             case "winfreespin": audio.PlayHighlightWinSound(); break;
@@ -56,6 +82,7 @@ public sealed class SlotController : Component
     public JackPotIncType jackPotIncType = JackPotIncType.Const;
     public int jackPotIncValue = 1;
     public float loseSpinLevelProgress = 0.5f, winSpinLevelProgress = 2.0f;
+    public int slotTilesCount = 30;
 
     public SlotControls controls = new();
     public SlotPlayer player = new();
@@ -78,11 +105,17 @@ public sealed class SlotController : Component
     /// <summary>The last window the win search read.</summary>
     public SlotWindow? Window { get; private set; }
 
+    /// <summary>Asked when the coins do not cover the stake and no smaller stake fits either (the free coins on offer).</summary>
+    public event Action? OutOfCoinsEvent;
+    /// <summary>Told the new total bet when a refused spin lowered the stake to what the coins cover.</summary>
+    public event Action<int>? BetLoweredEvent;
+
     protected override void OnStarted()
     {
         var reels = slotGroupsBeh.Select(r => new ReelData(r.symbOrder)).ToArray();
+        foreach (var reel in slotGroupsBeh) reel.CreateSlotCylinder(slotIcons.Length, slotTilesCount);
         CreateFullPaytable();
-        rng = new RNG(RNGType.Unity, reels);
+        rng = new RNG(RandomGenerator, reels);
         search.payTable = payTableFull;
         search.scatterPayTable = scatterPayTable;
         search.scatter_id = scatter_id;
@@ -94,8 +127,10 @@ public sealed class SlotController : Component
         controls.ChangeSelectedLinesEvent += (n, _) => search.ApplySelection(n);
         player.Start();
         view?.Bind(this);
+        view?.OfferMissedLevelRewards();
         controls.Start();
         controls.SetSelectedLinesCount(search.Lines.Count, false);
+        controls.RestoreFreeSpins();
         view?.Refresh();
         SetInputActivity(true);
         CurrentSlot = this;
@@ -107,6 +142,7 @@ public sealed class SlotController : Component
     protected override void OnDestroyed()
     {
         if (_unsettled != null) SettleUnfinished(_unsettled);
+        StopSpinSound();
         if (CurrentSlot == this) CurrentSlot = null;
         SlotPlayer.Forget(player);
     }
@@ -123,7 +159,11 @@ public sealed class SlotController : Component
         RunSlots();
     }
 
-    /// <summary>Ignored while a spin runs; refused with a message when the coins do not cover the stake.</summary>
+    /// <summary>
+    /// Ignored while a spin runs. A stake the coins do not cover is refused: the bet is lowered to the
+    /// largest one they cover (the player presses again), or, with too few coins for any stake, the
+    /// free coins on offer are shown. Auto mode ends either way.
+    /// </summary>
     public void RunSlots()
     {
         if (slotsRunned) return;
@@ -131,7 +171,16 @@ public sealed class SlotController : Component
         {
             if (controls.Auto) controls.ResetAutoSpinsMode();
             playFreeSpins = false;
-            CommonUtil.ShowToast("Not enough coins for this bet");
+            if (controls.LowerBetTo(player.Coins))
+            {
+                CommonUtil.ShowToast("Not enough coins: bet lowered to " + SlotView.Coins(controls.TotalBet));
+                BetLoweredEvent?.Invoke(controls.TotalBet);
+            }
+            else
+            {
+                CommonUtil.ShowToast("Out of coins");
+                OutOfCoinsEvent?.Invoke();
+            }
             return;
         }
         winController?.WinEffectsShow(false);
@@ -156,6 +205,23 @@ public sealed class SlotController : Component
 
     public void AutoSpin_Click() => SetAuto(!controls.Auto);
 
+    /// <summary>
+    /// A hold press: refused while a spin runs or free spins remain, and for a reel showing a wild or a
+    /// star, which would otherwise pay again on every held spin.
+    /// </summary>
+    public bool TryHold(int reel)
+    {
+        var hold = controls.hold;
+        if (hold == null || slotsRunned || controls.HasFreeSpin || reel < 0 || reel >= slotGroupsBeh.Length) return false;
+        if (!hold.holdReels[reel] && slotGroupsBeh[reel].CellSymbols().Any(id => id == wild_id || id == scatter_id))
+        {
+            CommonUtil.ShowToast("A reel showing a wild or a star cannot be held");
+            return false;
+        }
+        hold.Click(reel);
+        return true;
+    }
+
     public void SetInputActivity(bool activity)
     {
         var open = activity && !controls.HasFreeSpin;
@@ -170,8 +236,8 @@ public sealed class SlotController : Component
         if (useMegaJacPot) controls.AddMegaJackPot(Growth(controls.megaStart));
     }
 
-    /// <summary>The cells every reel shows now.</summary>
-    public SlotWindow ReadWindow() => new(slotGroupsBeh.Select(r => r.WindowAt(r.CurrOrderPosition)).ToArray());
+    /// <summary>The cells every reel shows now: the tiles standing under its window cells.</summary>
+    public SlotWindow ReadWindow() => new(slotGroupsBeh.Select(r => r.CellSymbols()).ToArray());
 
     private void RotateSlots(Action allStopped)
     {
@@ -192,6 +258,7 @@ public sealed class SlotController : Component
                 }
             }
         _unsettled = stops;
+        _held = hold == null ? null : (bool[])hold.Clone();
         var moving = 0;
         for (var i = 0; i < slotGroupsBeh.Length; i++)
         {
@@ -202,6 +269,9 @@ public sealed class SlotController : Component
         }
         if (moving == 0) allStopped();
     }
+
+    // The reels held for the spin in progress: they count for no scatter and no jackpot.
+    private bool[]? _held;
 
     private IEnumerator Spin()
     {
@@ -217,16 +287,20 @@ public sealed class SlotController : Component
         player.SetWinCoinsCount(0);
         SetInputActivity(false);
         winController?.HideAllLines();
-        Sound("spin");
+        _spinning = true;
+        StartSpinSound();
+        // What this spin stakes: its level progress and its jackpot follow it.
+        var bet = controls.BaseTotalBet;
 
         var rotated = false;
-        RotateSlots(() => rotated = true);
+        RotateSlots(() => { rotated = true; _spinning = false; StopSpinSound(); });
         while (!rotated) yield return Wait.Seconds(0.2f);
 
         _unsettled = null;
         EndSpinEvent?.Invoke();
         BeginWinCalcEvent?.Invoke();
         Window = ReadWindow();
+        search.heldReels = _held;
         search.SearchWinSymbols(Window);
         IncreaseJackPots();
 
@@ -235,7 +309,8 @@ public sealed class SlotController : Component
             winController?.WinEffectsShow(winSymbolParticles);
             while (!HasNoPopUp) yield return Wait.Seconds(0.1f);
 
-            jackPotWinCoins = controls.GetJackPotCoins(jackPotType);
+            // The pool is kept at the reference bet: the spin wins its share at its own stake.
+            jackPotWinCoins = SlotEconomy.JackPotValue(controls.GetJackPotCoins(jackPotType), bet);
             if (jackPotWinCoins > 0)
             {
                 player.SetWinCoinsCount(jackPotWinCoins);
@@ -264,7 +339,7 @@ public sealed class SlotController : Component
                 if (player.UseBigWinCongratulation && winCoins >= player.MinWin)
                 {
                     while (!HasNoPopUp) yield return Wait.Seconds(0.1f);
-                    view?.ShowBigWin(winCoins, 3.0f);
+                    view?.ShowBigWin(winCoins, BigWinSeconds(winCoins));
                 }
                 else Sound("wincoins");
             }
@@ -292,7 +367,7 @@ public sealed class SlotController : Component
             if (search.HasScatterWin) search.scatterWin!.winEvent?.Invoke();
             EndWinCalcEvent?.Invoke();
             while (!HasNoPopUp) yield return Wait.Seconds(0.1f);
-            player.AddLevelProgress(winSpinLevelProgress);
+            player.AddLevelProgress(SlotEconomy.LevelProgress(winSpinLevelProgress, bet));
             search.StartLineEvents();
             while (!HasNoPopUp) yield return Wait.Seconds(0.1f);
 
@@ -305,7 +380,7 @@ public sealed class SlotController : Component
         else
         {
             Sound("loose");
-            player.AddLevelProgress(loseSpinLevelProgress);
+            player.AddLevelProgress(SlotEconomy.LevelProgress(loseSpinLevelProgress, bet));
             playFreeSpins = controls.autoPlayFreeSpins && controls.FreeSpins > 0;
             // The series also ends on a losing last free spin.
             if (isFreeSpin && controls.FreeSpins == 0) EndFreeGamesEvent?.Invoke();
@@ -318,17 +393,24 @@ public sealed class SlotController : Component
         if (controls.Auto || playFreeSpins) RunSlots();
     }
 
+    /// <summary>The big-win message counts up for longer the bigger the win (3 s for a win of <see cref="SlotPlayer.MinWin"/>, at most 6 s).</summary>
+    public float BigWinSeconds(int coins) => Math.Clamp(3f + 1.5f * MathF.Log2(Math.Max(1f, (float)coins / Math.Max(1, player.MinWin))), 3f, 6f);
+
     /// <summary>Leaving mid-spin: the stake is taken, so the drawn outcome's coins and jackpot are paid without the show.</summary>
     private void SettleUnfinished(int[] stops)
     {
         _unsettled = null;
         var window = new SlotWindow(slotGroupsBeh.Select((r, i) => r.WindowAt(stops[i])).ToArray());
+        search.heldReels = _held;
         search.SearchWinSymbols(window);
         search.HasAnyWinn(out _, out _, out var type);
         var coins = search.GetWinCoins() * search.GetPayMultiplier() * (useLineBetMultiplier ? controls.LineBet : 1);
-        var pool = controls.GetJackPotCoins(type);
+        var pool = SlotEconomy.JackPotValue(controls.GetJackPotCoins(type), controls.BaseTotalBet);
         if (pool > 0) controls.SetJackPotCount(controls.JackPotStart(type), type);
         player.AddCoins(coins + pool);
+        // Free spins it won wait for the next visit.
+        var spins = search.GetWinSpins() * search.GetFreeSpinsMultiplier() * (useLineBetFreeSpinMultiplier ? controls.LineBet : 1);
+        if (spins > 0) controls.AddFreeSpins(spins);
         Log.Info("Spin settled on leaving: " + (coins + pool));
     }
 
@@ -337,6 +419,7 @@ public sealed class SlotController : Component
     {
         for (var i = 0; i < slotGroupsBeh.Length && i < stops.Length; i++) slotGroupsBeh[i].JumpTo(stops[i]);
         Window = ReadWindow();
+        search.heldReels = null;
         search.SearchWinSymbols(Window);
         search.HasAnyWinn(out _, out _, out jackPotType);
         winController?.WinEffectsShow(true);

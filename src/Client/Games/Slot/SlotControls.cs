@@ -41,6 +41,8 @@ public sealed class SlotControls
     public bool UseHold => hold is { Enabled: true };
     public int HoldMultipler => UseHold ? hold!.multiplier : 1;
     public int TotalBet => LineBet * SelectedLinesCount * HoldMultipler;
+    /// <summary>The stake without the hold's surcharge: what jackpots and level progress follow.</summary>
+    public int BaseTotalBet => LineBet * SelectedLinesCount;
     public bool HasFreeSpin => FreeSpins > 0;
     public bool AnyLineSelected => SelectedLinesCount > 0;
 
@@ -56,7 +58,8 @@ public sealed class SlotControls
         SetLineBet(defLineBet);
         if (hold != null) hold.ChangeBetMultiplierEvent += _ => ChangeTotalBetEvent?.Invoke(TotalBet);
         AutoSpinsCounter = 0;
-        LoadFreeSpins();
+        // Held back until the lines are set (RestoreFreeSpins): a fresh count of 0 must not overwrite what is stored.
+        FreeSpins = 0;
         SetAutoSpinsCount(saveData ? GetInt("_tq_slot_autospins", defAutoSpins) : defAutoSpins);
     }
 
@@ -133,18 +136,58 @@ public sealed class SlotControls
         var value = Math.Max(0, n);
         if (value == FreeSpins) return;
         FreeSpins = value;
+        StoreFreeSpins();
         ChangeFreeSpinsEvent?.Invoke(value);
     }
 
     public void LoadFreeSpins() => SetFreeSpinsCount(0);
+
+    // Free spins won and not yet played are kept with the bet they play at: leaving the machine loses none.
+    private void StoreFreeSpins()
+    {
+        if (!saveData) return;
+        SetInt("_tq_slot_freespins", FreeSpins);
+        if (FreeSpins > 0) { SetInt("_tq_slot_freespins_linebet", LineBet); SetInt("_tq_slot_freespins_lines", SelectedLinesCount); }
+    }
+
+    /// <summary>The free spins left from an earlier visit, at the line bet and lines they were won at.</summary>
+    public void RestoreFreeSpins()
+    {
+        if (!saveData) return;
+        var left = GetInt("_tq_slot_freespins", 0);
+        if (left <= 0) return;
+        SetLineBet(GetInt("_tq_slot_freespins_linebet", LineBet));
+        SetSelectedLinesCount(GetInt("_tq_slot_freespins_lines", SelectedLinesCount), false);
+        SetFreeSpinsCount(left);
+    }
 
     /// <summary>Uses one free spin when there is one.</summary>
     public bool ApllyFreeSpin()
     {
         if (FreeSpins <= 0) return false;
         FreeSpins--;
+        StoreFreeSpins();
         ChangeFreeSpinsEvent?.Invoke(FreeSpins);
         return true;
+    }
+
+    /// <summary>
+    /// Lowers the stake to the largest one <paramref name="coins"/> cover: the line bet first, then the
+    /// lines, then the holds. False when not even one line at the smallest bet fits.
+    /// </summary>
+    public bool LowerBetTo(int coins)
+    {
+        if (coins < 1) return false;
+        if (TotalBet <= coins) return true;
+        var m = HoldMultipler;
+        var lineBet = coins / Math.Max(1, SelectedLinesCount * m);
+        if (lineBet >= 1) { SetLineBet(Math.Min(lineBet, maxLineBet)); return TotalBet <= coins; }
+        SetLineBet(1);
+        var lines = coins / m;
+        if (lines >= 1) { SetSelectedLinesCount(lines, false); return TotalBet <= coins; }
+        hold?.ReleaseAll();
+        SetSelectedLinesCount(Math.Min(coins, LinesCount), false);
+        return TotalBet <= coins;
     }
 
     /// <summary>Takes the total bet from the player's coins when they cover it.</summary>
@@ -243,6 +286,15 @@ public sealed class HoldFeature
     {
         var m = pressed.Count switch { 0 => 1, 1 => betMultiplier_1, 2 => betMultiplier_2, 3 => betMultiplier_3, _ => betMultiplier_4 };
         return Math.Max(1, m);
+    }
+
+    public void ReleaseAll()
+    {
+        if (pressed.Count == 0) return;
+        pressed.Clear();
+        multiplier = 1;
+        Array.Clear(holdReels);
+        ChangeBetMultiplierEvent?.Invoke(multiplier);
     }
 
     /// <summary>A press holds or releases reel <paramref name="b"/>; past <see cref="maxHold"/> the oldest hold is released.</summary>

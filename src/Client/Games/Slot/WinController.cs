@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Numerics;
+using Client.Games.Slot;
 using Platform.Core;
 using Platform.UI;
 
@@ -7,8 +7,9 @@ namespace Tessel;
 
 /// <summary>
 /// The win presentation: winning lines drawn and flashing (one after another, all at once, or not
-/// drawn), the tiles of each win pulsing their scale, then the jackpot tiles and the scatter tiles;
-/// shown once with the callbacks, then repeated without them until the next spin cancels it.
+/// drawn), the tiles of each win playing their win effect (a pulse, a blink, a jump or their own
+/// frames), then the jackpot tiles and the scatter tiles; shown once with the callbacks, then
+/// repeated without them until the next spin cancels it. Particles sparkle on every winning tile.
 /// </summary>
 public sealed class WinController : Component
 {
@@ -17,42 +18,56 @@ public sealed class WinController : Component
     public WinLineFlashing winLineFlashing;
     public SlotController? slot;
 
-    /// <summary>Per line (index = line number − 1): its drawn path and its win amount label.</summary>
-    public GameObject[] lineViews = [];
-    public Text[] lineWinTexts = [];
-    /// <summary>Per reel, per window cell: the glow frame drawn around a winning tile.</summary>
-    public GameObject[][] cellFrames = [];
+    /// <summary>Per line (index = line number − 1): its drawing and its win amount label.</summary>
+    public SlotLineRenderer?[] lineRenderers = [];
+    public Text?[] lineWinTexts = [];
+    /// <summary>Per reel, per window cell (top to bottom).</summary>
+    public SlotSymbol[][] symbols = [];
+    public Dictionary<string, WinSymbolTemplate> commonEffects = new();
+    public Func<Transform, GameObject>? particlesPrefab;
     public bool showWinText = true;
 
     private Routine? _show;
     public int CyclesShown { get; private set; }
     public int? ShownLine { get; private set; }
+    /// <summary>What the single pass has shown so far, in order: "line 3", "jackpot", "scatter".</summary>
+    public readonly List<string> Shown = new();
 
     private WinSearch Search => slot!.search;
 
+    public WinSymbolTemplate? GetWinPrefab(string tag) => commonEffects.Values.FirstOrDefault(t => t.winTag.Contains(tag, StringComparison.Ordinal));
+
+    public SlotSymbol? Symbol(Cell c) => c.Reel < symbols.Length && c.Row < symbols[c.Reel].Length ? symbols[c.Reel][c.Row] : null;
+
     public void WinSymbolShow(WinLineFlashing mode, Action<WinData>? lineWin, Action? completion)
+        => WinSymbolShow(mode, lineWin, null, null, completion);
+
+    /// <summary>The wins once with the callbacks, then over and over without them.</summary>
+    public void WinSymbolShow(WinLineFlashing mode, Action<WinData>? lineWin, Action? scatterWin, Action? jackPotWin, Action? completion)
     {
         winLineFlashing = mode;
         StopRoutine(_show);
         CyclesShown = 0;
-        _show = StartRoutine(Show(lineWin, completion));
+        Shown.Clear();
+        _show = StartRoutine(Show(lineWin, scatterWin, jackPotWin, completion));
     }
 
-    private IEnumerator Show(Action<WinData>? lineWin, Action? completion)
+    private IEnumerator Show(Action<WinData>? lineWin, Action? scatterWin, Action? jackPotWin, Action? completion)
     {
-        yield return Once(lineWin);
+        yield return Once(lineWin, scatterWin, jackPotWin);
         completion?.Invoke();
         // Nothing to show repeats nothing (and never spins inside one frame).
         if (!Search.WinningLines.Any() && Search.jackPotWinSymbols.Count == 0 && Search.scatterWinSymbols.Count == 0) yield break;
         while (true)
         {
             CyclesShown++;
-            yield return Once(null);
+            CancelEffects();
+            yield return Once(null, null, null);
             yield return null;
         }
     }
 
-    private IEnumerator Once(Action<WinData>? lineWin)
+    private IEnumerator Once(Action<WinData>? lineWin, Action? scatterWin, Action? jackPotWin)
     {
         lineWinShowTime = Math.Max(3, lineWinShowTime);
         var lines = Search.WinningLines.OrderBy(l => l.number).ToList();
@@ -61,8 +76,9 @@ public sealed class WinController : Component
             foreach (var line in lines)
             {
                 ShownLine = line.number;
+                if (CyclesShown == 0) Shown.Add("line " + line.number);
                 SetLine(line, true);
-                yield return Pulse(line.win!.symbols, lineWinShowTime);
+                yield return Play(line.win!.symbols, lineWinShowTime);
                 SetLine(line, false);
                 ShownLine = null;
                 lineWin?.Invoke(line.win!);
@@ -71,81 +87,109 @@ public sealed class WinController : Component
         else if (lines.Count > 0)
         {
             var drawn = winLineFlashing == WinLineFlashing.All;
-            foreach (var line in lines) if (drawn) SetLine(line, true);
-            yield return Pulse(lines.SelectMany(l => l.win!.symbols).Distinct().ToList(), lineWinShowTime);
+            foreach (var line in lines)
+            {
+                if (drawn) SetLine(line, true);
+                if (CyclesShown == 0) Shown.Add("line " + line.number);
+            }
+            yield return Play(lines.SelectMany(l => l.win!.symbols).Distinct().ToList(), lineWinShowTime);
             foreach (var line in lines)
             {
                 if (drawn) SetLine(line, false);
                 lineWin?.Invoke(line.win!);
             }
         }
-        if (Search.jackPotWinSymbols.Count > 0) yield return Pulse(Search.jackPotWinSymbols, lineWinShowTime);
-        if (Search.useScatter && Search.scatterWinSymbols.Count > 0) yield return Pulse(Search.scatterWinSymbols, lineWinShowTime);
+        if (Search.jackPotWinSymbols.Count > 0)
+        {
+            if (CyclesShown == 0) Shown.Add("jackpot");
+            yield return Play(Search.jackPotWinSymbols, lineWinShowTime);
+            jackPotWin?.Invoke();
+        }
+        if (Search.useScatter && Search.scatterWinSymbols.Count > 0)
+        {
+            if (CyclesShown == 0) Shown.Add("scatter");
+            yield return Play(Search.scatterWinSymbols, lineWinShowTime);
+            scatterWin?.Invoke();
+        }
     }
 
     private void SetLine(LineBehavior line, bool on)
     {
         var i = line.number - 1;
-        if (i >= 0 && i < lineViews.Length) lineViews[i].SetActive(on);
-        if (i >= 0 && i < lineWinTexts.Length)
+        if (i >= 0 && i < lineRenderers.Length && lineRenderers[i] is { } r)
+        {
+            r.LineFlashing(on);
+            r.SetLineVisible(on);
+        }
+        if (i >= 0 && i < lineWinTexts.Length && lineWinTexts[i] is { } text)
         {
             var pay = (line.win?.pay ?? 0) * (slot!.useLineBetMultiplier ? slot.controls.LineBet : 1);
-            lineWinTexts[i].Value = pay > 0 ? SlotView.Coins(pay) : "";
-            lineWinTexts[i].Transform.Parent!.GameObject.SetActive(on && showWinText && pay > 0);
+            text.Value = pay > 0 ? SlotView.Coins(pay) : "";
+            text.Transform.Parent!.GameObject.SetActive(on && showWinText && pay > 0);
         }
     }
 
-    /// <summary>The tiles pulse to 1.1 of their scale three times (0.15 s out, 0.15 s back), then hold for the rest of the time.</summary>
-    private IEnumerator Pulse(List<Cell> cells, float time)
+    /// <summary>Every tile of a win plays the effect of <see cref="winTag"/> for <paramref name="time"/> seconds, then shows again.</summary>
+    private IEnumerator Play(List<Cell> cells, float time)
     {
-        var tiles = cells.Select(Tile).Where(t => t != null).Select(t => t!).ToList();
-        foreach (var c in cells) Frame(c, true);
-        var elapsed = 0f;
-        while (elapsed < time)
-        {
-            elapsed += Time.DeltaTime;
-            var phase = elapsed < 0.9f ? elapsed % 0.3f : 0f;
-            var s = 1 + 0.1f * (phase < 0.15f ? EaseCurves.InSine(phase, 1, 0.15f) : 1 - EaseCurves.InSine(phase - 0.15f, 1, 0.15f));
-            foreach (var t in tiles) t.LocalScale = new Vector3(s, s, 1);
-            yield return null;
-        }
-        foreach (var t in tiles) t.LocalScale = Vector3.One;
-        foreach (var c in cells) Frame(c, false);
+        var tiles = cells.Select(Symbol).Where(t => t != null).Select(t => t!).Distinct().ToList();
+        foreach (var t in tiles) t.ShowWinPrefab(winTag);
+        yield return Wait.Seconds(time);
+        foreach (var t in tiles) t.DestroyWinObject();
     }
 
-    private Transform? Tile(Cell c)
+    private void CancelEffects()
     {
-        var reels = slot!.slotGroupsBeh;
-        if (c.Reel >= reels.Length || c.Row + 1 >= reels[c.Reel].tiles.Length) return null;
-        return reels[c.Reel].tiles[c.Row + 1].Transform;
+        foreach (var reel in symbols) foreach (var s in reel) s.DestroyWinObject();
     }
 
-    private void Frame(Cell c, bool on)
-    {
-        if (c.Reel < cellFrames.Length && c.Row < cellFrames[c.Reel].Length) cellFrames[c.Reel][c.Row].SetActive(on);
-    }
+    private IEnumerable<Cell> WinningCells()
+        => Search.WinningLines.SelectMany(l => l.win!.symbols).Concat(Search.scatterWinSymbols).Concat(Search.jackPotWinSymbols);
 
-    /// <summary>Glow frames on every winning tile (on) or off.</summary>
+    /// <summary>Hides the lines; sparkles on every winning tile (on) or none anywhere (off).</summary>
     public void WinEffectsShow(bool particles)
     {
         HideAllLines();
         if (slot == null) return;
-        var cells = Search.WinningLines.SelectMany(l => l.win!.symbols).Concat(Search.scatterWinSymbols).Concat(Search.jackPotWinSymbols);
-        foreach (var c in cells) Frame(c, particles);
+        if (!particles)
+        {
+            foreach (var reel in symbols) foreach (var s in reel) s.ShowParticles(false, null);
+            return;
+        }
+        foreach (var c in WinningCells().Distinct()) Symbol(c)?.ShowParticles(true, particlesPrefab);
     }
 
     public void HideAllLines()
     {
-        foreach (var v in lineViews) v.SetActive(false);
-        foreach (var t in lineWinTexts) t.Transform.Parent!.GameObject.SetActive(false);
+        foreach (var r in lineRenderers)
+        {
+            if (r == null) continue;
+            r.LineFlashing(false);
+            r.LineBurn(false, 0, null);
+        }
+        foreach (var t in lineWinTexts) t?.Transform.Parent!.GameObject.SetActive(false);
     }
 
-    /// <summary>Shows the selected lines for a moment (a line count change "burns" them in).</summary>
-    public void ShowSelectedLines(int count)
+    /// <summary>The newly played lines draw themselves in, a little apart.</summary>
+    public void BurnLines(int fromNumber, int toNumber, float burnDelay = 0.05f)
     {
-        for (var i = 0; i < lineViews.Length; i++) lineViews[i].SetActive(i < count);
-        CancelInvoke();
-        Invoke(HideAllLines, 1.05f);
+        for (var n = fromNumber; n <= toNumber; n++)
+        {
+            var i = n - 1;
+            if (i >= 0 && i < lineRenderers.Length) lineRenderers[i]?.LineBurn(true, (n - fromNumber) * burnDelay, null);
+        }
+    }
+
+    /// <summary>Every selected line shown (flashing or still).</summary>
+    public void ShowSelectedLines(bool flashing)
+    {
+        foreach (var l in Search.Lines)
+        {
+            var i = l.number - 1;
+            if (i < 0 || i >= lineRenderers.Length || lineRenderers[i] is not { } r) continue;
+            r.SetLineVisible(l.IsSelected);
+            r.LineFlashing(flashing);
+        }
     }
 
     public void WinShowCancel()
@@ -154,10 +198,10 @@ public sealed class WinController : Component
         _show = null;
         ShownLine = null;
         HideAllLines();
-        foreach (var reel in cellFrames) foreach (var f in reel) f.SetActive(false);
-        if (slot == null) return;
-        foreach (var reel in slot.slotGroupsBeh) foreach (var t in reel.tiles) t.Transform.LocalScale = Vector3.One;
+        CancelEffects();
     }
+
+    public void ResetLineWinning() => slot?.search.ResetLineWinning();
 
     protected override void OnDestroyed() => StopAllRoutines();
 }

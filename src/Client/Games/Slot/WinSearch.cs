@@ -81,6 +81,8 @@ public sealed class WinSearch
     public int miniJackPotCount = 7, maxiJackPotCount = 9, megaJackPotCount = 10;
     public bool useMiniJackPot, useMaxiJackPot, useMegaJackPot;
     public int jp_symb_id = -1;
+    /// <summary>Reels held for the spin (none when null): their cells count for no scatter and no jackpot.</summary>
+    public bool[]? heldReels;
 
     public WinData? scatterWin;
     public List<Cell> scatterWinSymbols = new();
@@ -120,6 +122,7 @@ public sealed class WinSearch
 
         scatterWinSymbols = new();
         for (var r = 0; r < window.ReelsCount; r++)
+            if (!Held(r))
             for (var c = 0; c < window.Cells[r].Length; c++)
                 if (window.Cells[r][c] == scatter_id) scatterWinSymbols.Add(new Cell(r, c));
         scatterWin = null;
@@ -137,12 +140,16 @@ public sealed class WinSearch
 
     private SlotWindow? _window;
 
+    // A held reel shows what it showed before: it cannot make an "anywhere" win by itself.
+    private bool Held(int reel) => heldReels != null && reel < heldReels.Length && heldReels[reel];
+
     public JackPotType GetJackPotWin()
     {
         jackPotWinSymbols = new();
         if (_window == null || !(useMiniJackPot || useMaxiJackPot || useMegaJackPot)) return JackPotType.None;
         var groups = new List<(int Id, List<Cell> Cells)>();
         for (var r = 0; r < _window.ReelsCount; r++)
+            if (!Held(r))
             for (var c = 0; c < _window.Cells[r].Length; c++)
             {
                 var id = _window.Cells[r][c];

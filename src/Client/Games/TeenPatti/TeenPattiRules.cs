@@ -62,24 +62,43 @@ public static class TeenPattiRules
     public static string Label(int role) => role is >= 1 and <= 6 ? Labels[role - 1] : "";
 
     /// <summary>
-    /// Whom the player's side show asks: the entry before the player's last place in the dealt list, the last
-    /// entry when the player is first. Packed players are not skipped; the server refuses what it must.
+    /// Whom the player's side show asks: the player still in before the player's last place in the dealt list, round
+    /// the list. Packed players are passed over, as the service only lets a player still in be asked.
     /// </summary>
     public static string? SideShowTarget(IReadOnlyList<TPGameUser> gameUsers, string userId)
     {
         var k = -1;
         for (var i = 0; i < gameUsers.Count; i++) if (gameUsers[i].user_id == userId) k = i;
         if (k < 0 || gameUsers.Count < 2) return null;
-        return gameUsers[k == 0 ? gameUsers.Count - 1 : k - 1].user_id;
+        for (var step = 1; step < gameUsers.Count; step++)
+        {
+            var g = gameUsers[(k - step + gameUsers.Count) % gameUsers.Count];
+            if (g.packed != "1") return g.user_id;
+        }
+        return null;
     }
 
-    /// <summary>Show with fewer than three players still in; side show from three on.</summary>
-    public static (bool show, bool sideShow) ShowButtons(IReadOnlyList<TPGameUser> gameUsers)
+    /// <summary>
+    /// Show with fewer than three players still in; side show from three on, and only when it can be asked: the player
+    /// has seen, the player before him has seen too, and no side show is waiting for its answer.
+    /// </summary>
+    public static (bool show, bool sideShow) ShowButtons(IReadOnlyList<TPGameUser> gameUsers, string userId, bool sideShowPending = false)
     {
         if (gameUsers.Count < 3) return (true, false);
         var showcount = gameUsers.Count(u => u.packed == "0");
-        return showcount < 3 ? (true, false) : (false, true);
+        if (showcount < 3) return (true, false);
+        var mine = gameUsers.FirstOrDefault(u => u.user_id == userId);
+        var target = SideShowTarget(gameUsers, userId);
+        var asked = gameUsers.FirstOrDefault(u => u.user_id == target);
+        return (false, !sideShowPending && mine is { packed: "0" } && mine.seen != "0" && asked is { seen: not "0" });
     }
+
+    /// <summary>
+    /// Whether the double buttons can be used: the doubled stake must stay within the maximum blind. A seen player's
+    /// stake on the buttons is already twice the blind unit, so it doubles while it is within the limit itself.
+    /// </summary>
+    public static bool CanDouble(double amount, bool seen, double maximumBlind) =>
+        maximumBlind <= 0 || (seen ? amount : 2 * amount) <= maximumBlind;
 
     /// <summary>The move badge: blind, blind doubled, chaal, chaal doubled.</summary>
     public static int MoveBadge(string plus, string seen) => (plus, seen) switch

@@ -60,10 +60,8 @@ public abstract class JokerTable<TDeal> : IHostedService, IAsyncDisposable where
         _loggers = loggers;
         Logger = loggers.CreateLogger(GetType());
         _clock = clock ?? new RealRoundClock();
-        // A table without its own pacing gets the default, with a result phase long enough for its end sequence.
-        Pacing = rounds.Games.TryGetValue(Game, out var own)
-            ? own
-            : new RoundPacing { BettingSeconds = rounds.Default.BettingSeconds, ResultSeconds = Math.Max(rounds.Default.ResultSeconds, MinResultSeconds) };
+        // Whatever the configuration says, the result phase is long enough for the table's end sequence.
+        Pacing = rounds.For(Game, MinResultSeconds);
     }
 
     /// <summary>The runner's game name: namespace "/" + Game, events Game + "_timer" and Game + "_status".</summary>
@@ -115,8 +113,6 @@ public abstract class JokerTable<TDeal> : IHostedService, IAsyncDisposable where
         _bots = bots.ToDictionary(b => b.Bot.Id);
         _earlier = await EarlierResultsAsync();
         _lastRoundId = Math.Max(Time.GetUtcNow().ToUnixTimeSeconds(), await Bets.LastRoundIdAsync());
-        if (Pacing.ResultSeconds < MinResultSeconds)
-            Logger.LogWarning("{Game} result phase is {Seconds} s; the client's end sequence needs {Needed} s", Game, Pacing.ResultSeconds, MinResultSeconds);
 
         var runner = new RoundRunner<TDeal>(_server, new RoundSettings<TDeal>
         {

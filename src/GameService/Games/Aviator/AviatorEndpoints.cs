@@ -40,17 +40,29 @@ public static class AviatorEndpoints
     static async Task<IResult> Redeem(Player player, RequestFields fields, AviatorTable table) =>
         Reply.Ok(await table.RedeemAsync(player.UserId, fields["bet_id"]));
 
-    static async Task<IResult> Flights(Player player, AviatorBets bets) =>
-        Reply.Ok(new AviatorBlastReply(await bets.LastFlightsAsync(AviatorTable.CrashListCount), "Success", ReplyCodes.Ok));
+    // "Blast" goes out as the crash's write is queued, and the client asks for these lists at once:
+    // read them after that write has committed, or a loaded service answers without the crash.
+    static async Task<IResult> Flights(Player player, AviatorBets bets, AviatorTable table)
+    {
+        await table.WhenWrittenAsync();
+        return Reply.Ok(new AviatorBlastReply(await bets.LastFlightsAsync(AviatorTable.CrashListCount), "Success", ReplyCodes.Ok));
+    }
 
-    static async Task<IResult> AllBets(Player player, AviatorBets bets) =>
-        Reply.Ok(new AviatorBetListReply(await bets.BetsAsync(player.UserId, null, AviatorTable.BetListCount), "Success", ReplyCodes.Ok));
+    static async Task<IResult> AllBets(Player player, AviatorBets bets, AviatorTable table)
+    {
+        await table.WhenWrittenAsync();
+        return Reply.Ok(new AviatorBetListReply(await bets.BetsAsync(player.UserId, null, AviatorTable.BetListCount), "Success", ReplyCodes.Ok));
+    }
 }
 
 /// <summary>The player's own Aviator bets, for the game's own list and the lobby's history screen.</summary>
-public sealed class AviatorHistory(AviatorBets bets) : IBetHistorySource
+public sealed class AviatorHistory(AviatorBets bets, AviatorTable table) : IBetHistorySource
 {
     public string Path => "User/aviator_myHistory";
 
-    public async Task<IReadOnlyList<object>> EntriesAsync(long userId, int limit) => await bets.BetsAsync(userId, userId, limit);
+    public async Task<IReadOnlyList<object>> EntriesAsync(long userId, int limit)
+    {
+        await table.WhenWrittenAsync();
+        return await bets.BetsAsync(userId, userId, limit);
+    }
 }

@@ -244,7 +244,7 @@ public sealed class AviatorTable : IHostedService, IAsyncDisposable
         return new AviatorRedeemReply(ReplyCodes.Ok, Wallet(done), Amounts.FromPaise(done.PaidPaise), 0, done.Message);
     }
 
-    /// <summary>Waits until every write queued so far has committed (tests).</summary>
+    /// <summary>Waits until every write queued so far has committed (the crash list reads after it).</summary>
     public Task WhenWrittenAsync()
     {
         lock (_gate) return _lastWrite.ContinueWith(_ => { }, TaskScheduler.Default);

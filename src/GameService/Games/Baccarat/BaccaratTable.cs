@@ -69,7 +69,7 @@ public sealed class BaccaratTable : IHostedService, IAsyncDisposable
         _loggers = loggers;
         _logger = loggers.CreateLogger<BaccaratTable>();
         _clock = clock ?? new RealRoundClock();
-        _pacing = options.Value.Rounds.For(Game);
+        _pacing = options.Value.Rounds.For(Game, MinResultSeconds);
     }
 
     public RoundRunner<BaccaratDeal>? Runner => _runner;
@@ -85,9 +85,6 @@ public sealed class BaccaratTable : IHostedService, IAsyncDisposable
         _botGenders = bots.ToDictionary(b => b.Bot.Id, b => b.Gender);
         _earlier = await EarlierResultsAsync();
         _lastRoundId = Math.Max(_time.GetUtcNow().ToUnixTimeSeconds(), await _bets.LastRoundIdAsync());
-
-        if (_pacing.ResultSeconds < MinResultSeconds)
-            _logger.LogWarning("Baccarat result phase is {Seconds} s; the client's end sequence needs {Needed} s or more", _pacing.ResultSeconds, MinResultSeconds);
 
         var runner = new RoundRunner<BaccaratDeal>(_server, new RoundSettings<BaccaratDeal>
         {

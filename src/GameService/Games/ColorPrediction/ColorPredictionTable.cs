@@ -61,8 +61,8 @@ public sealed class ColorPredictionTable : IAsyncDisposable
         _loggers = loggers;
         _logger = loggers.CreateLogger<ColorPredictionTable>();
         _clock = clock;
-        _pacing = options.Rounds.Games.TryGetValue(mode.Game, out var pacing)
-            ? pacing
+        _pacing = options.Rounds.Games.ContainsKey(mode.Game)
+            ? options.Rounds.For(mode.Game, ResultSeconds)
             : new RoundPacing { BettingSeconds = mode.RoundSeconds - ResultSeconds, ResultSeconds = ResultSeconds };
     }
 

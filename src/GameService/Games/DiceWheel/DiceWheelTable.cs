@@ -65,7 +65,7 @@ public abstract class DiceWheelTable : IHostedService, IAsyncDisposable, IBetHis
         _loggers = loggers;
         _logger = loggers.CreateLogger(GetType());
         _clock = clock ?? new RealRoundClock();
-        _pacing = options.Value.Rounds.For(game.Game);
+        _pacing = options.Value.Rounds.For(game.Game, MinResultSeconds);
         Bets = new DiceWheelBets(database, money, time, _logger, game);
     }
 
@@ -90,10 +90,6 @@ public abstract class DiceWheelTable : IHostedService, IAsyncDisposable, IBetHis
         _botGenders = bots.ToDictionary(b => b.Bot.Id, b => b.Gender);
         _earlier = await EarlierResultsAsync();
         _lastRoundId = Math.Max(_time.GetUtcNow().ToUnixTimeSeconds(), await Bets.LastRoundIdAsync());
-
-        if (_pacing.ResultSeconds < MinResultSeconds)
-            _logger.LogWarning("{Game} result phase is {Seconds} s; the client's end of round needs {Needed} s or more",
-                Game.Title, _pacing.ResultSeconds, MinResultSeconds);
 
         var runner = new RoundRunner<DiceWheelOutcome>(_server, new RoundSettings<DiceWheelOutcome>
         {

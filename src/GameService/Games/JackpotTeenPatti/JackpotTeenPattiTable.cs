@@ -65,7 +65,7 @@ public sealed class JackpotTeenPattiTable : IHostedService, IAsyncDisposable
         _loggers = loggers;
         _logger = loggers.CreateLogger<JackpotTeenPattiTable>();
         _clock = clock ?? new RealRoundClock();
-        _pacing = options.Value.Rounds.For(Game);
+        _pacing = options.Value.Rounds.For(Game, MinResultSeconds);
     }
 
     public RoundRunner<JackpotDeal>? Runner => _runner;
@@ -79,9 +79,6 @@ public sealed class JackpotTeenPattiTable : IHostedService, IAsyncDisposable
 
         _earlier = await EarlierResultsAsync();
         _lastRoundId = Math.Max(_time.GetUtcNow().ToUnixTimeSeconds(), await _bets.LastRoundIdAsync());
-        if (_pacing.ResultSeconds < MinResultSeconds)
-            _logger.LogWarning("Jackpot Teen Patti result phase is {Seconds} s; the client's end sequence needs {Needed} s or more",
-                _pacing.ResultSeconds, MinResultSeconds);
 
         var runner = new RoundRunner<JackpotDeal>(_server, new RoundSettings<JackpotDeal>
         {

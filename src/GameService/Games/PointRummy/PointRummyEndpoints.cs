@@ -69,12 +69,13 @@ public sealed class PointRummySockets(PointRummyTables tables, Sessions sessions
     {
         On(c, "get-table", async (user, args) =>
         {
-            var name = await database.ReadAsync(db =>
+            var (name, picture) = await database.ReadAsync(db =>
             {
-                using var q = GameService.Data.SqlExtensions.Command(db, "SELECT name FROM users WHERE id = $id;", ("$id", user));
-                return q.ExecuteScalar() as string ?? "";
+                using var q = GameService.Data.SqlExtensions.Command(db, "SELECT name, profile_pic FROM users WHERE id = $id;", ("$id", user));
+                using var r = q.ExecuteReader();
+                return r.Read() ? (r.IsDBNull(0) ? "" : r.GetString(0), r.IsDBNull(1) ? "" : r.GetString(1)) : ("", "");
             });
-            var answer = await tables.GetTableAsync(user, name, Field(args, "boot_value"), Field(args, "no_of_players"));
+            var answer = await tables.GetTableAsync(user, name, Field(args, "boot_value"), Field(args, "no_of_players"), picture);
             if (answer.Payload is RummyTable table)
             {
                 c.Join(table.Room);
@@ -92,12 +93,15 @@ public sealed class PointRummySockets(PointRummyTables tables, Sessions sessions
             c.Emit("my-card", new { message = a.Message, code = a.Code, cards = a.Payload ?? Array.Empty<object>() });
             return Task.CompletedTask;
         });
-        On(c, "get-card", (user, _) => EmitCard(c, "get-card", tables.Draw(user, false), card => new[] { new { cards = card } }));
-        On(c, "get-drop-card", (user, _) => EmitCard(c, "get-drop-card", tables.Draw(user, true), card => new[] { new { id = "1", card } }));
+        // Each player's own answer goes out before the table is told to read its status again, so the
+        // player's hand has taken its card (or let it go) before a status can name the next turn.
+        On(c, "get-card", (user, _) => EmitCard(c, "get-card", tables.Draw(user, false, trigger: false), card => new[] { new { cards = card } }, user));
+        On(c, "get-drop-card", (user, _) => EmitCard(c, "get-drop-card", tables.Draw(user, true, trigger: false), card => new[] { new { id = "1", card } }, user));
         On(c, "drop-card", (user, args) =>
         {
-            var a = tables.Discard(user, Field(args, "card"));
+            var a = tables.Discard(user, Field(args, "card"), trigger: false);
             c.Emit("drop-card", new { message = a.Message, code = a.Code });
+            if (a.Ok) tables.TriggerTableOf(user);
             return Task.CompletedTask;
         });
         On(c, "declare", async (user, args) => c.Emit("declare", (await tables.DeclareAsync(user, Field(args, "json"), false)).Message));
@@ -123,9 +127,10 @@ public sealed class PointRummySockets(PointRummyTables tables, Sessions sessions
         });
     }
 
-    static Task EmitCard(SocketIoConnection c, string e, RummyAnswer a, Func<string, object> shape)
+    Task EmitCard(SocketIoConnection c, string e, RummyAnswer a, Func<string, object> shape, long user)
     {
         c.Emit(e, new { message = a.Message, code = a.Code, card = a.Ok ? shape((string)a.Payload!) : Array.Empty<object>() });
+        if (a.Ok) tables.TriggerTableOf(user);
         return Task.CompletedTask;
     }
 

@@ -29,6 +29,8 @@ public sealed class PointRummyTables : IHostedService
     public const int StartSeconds = 10;
     public const int ResultSeconds = 10;
     public const int BotThinkSeconds = 2;
+    /// <summary>A bot throws a card this long into its turn, after its draw, so the table sees the two moves apart.</summary>
+    public const int BotThrowSeconds = 4;
     public const int FirstDropPoints = 20;
     public const int MiddleDropPoints = 40;
     public const string BootReason = "point_rummy_boot";
@@ -56,6 +58,8 @@ public sealed class PointRummyTables : IHostedService
     readonly IRoundClock _clock;
     readonly ILogger<PointRummyTables> _logger;
     IAsyncDisposable? _ticking;
+    List<(string Name, string Avatar, long Coin)> _botPeople = [];
+    List<string>? _stackedDeck;
     long _nextTableId;
     long _nextGameId;
 
@@ -77,6 +81,14 @@ public sealed class PointRummyTables : IHostedService
         var refunded = await _database.WriteAsync(w => RefundOpen(w, null));
         if (refunded > 0) _logger.LogWarning("Refunded {Count} point rummy boots left open by an earlier run", refunded);
         _nextGameId = await _database.ReadAsync(c => Convert.ToInt64(c.Command("SELECT COALESCE(MAX(id), 0) FROM point_rummy_games;").ExecuteScalar()));
+        _botPeople = await _database.ReadAsync(c =>
+        {
+            var list = new List<(string, string, long)>();
+            using var q = c.Command("SELECT name, avatar, coin FROM bots ORDER BY id;");
+            using var r = q.ExecuteReader();
+            while (r.Read()) list.Add((r.GetString(0), r.GetString(1), r.GetInt64(2)));
+            return list;
+        });
         _ticking = _clock.Start(Tick);
     }
 
@@ -109,10 +121,19 @@ public sealed class PointRummyTables : IHostedService
         }
     }
 
+    /// <summary>
+    /// For tests: the next game anywhere is dealt from this deck, drawn from its end (each seat's 13 in seat
+    /// order, then the cut card, the open pile's first card, then the closed deck's top).
+    /// </summary>
+    public void StackNextDeck(IEnumerable<string> cards)
+    {
+        lock (_gate) _stackedDeck = cards.Select(RummyJudge.Normalize).ToList();
+    }
+
     // ---- Seating ----
 
     /// <summary>Seats the player at a table of that boot and size (the one already sat at, when there is one).</summary>
-    public async Task<RummyAnswer> GetTableAsync(long userId, string name, string bootText, string playersText)
+    public async Task<RummyAnswer> GetTableAsync(long userId, string name, string bootText, string playersText, string picture = "")
     {
         RummyTable? table;
         lock (_gate) table = _tables.FirstOrDefault(t => t.Seats.Any(s => s.UserId == userId));
@@ -137,13 +158,41 @@ public sealed class PointRummyTables : IHostedService
                 // A human takes a bot's chair; bots fill the table so a game can start at once.
                 var bot = table.Seats.FirstOrDefault(s => s.IsBot);
                 if (bot is not null) table.Seats.Remove(bot);
-                table.Seats.Insert(Math.Min(table.Seats.Count, table.Seats.Count(s => !s.IsBot)), new RummySeat(userId, name, false));
-                while (table.Seats.Count < table.Players) table.Seats.Add(new RummySeat(-table.NextBot(), "Guest " + table.BotCount, true));
+                table.Seats.Insert(Math.Min(table.Seats.Count, table.Seats.Count(s => !s.IsBot)), new RummySeat(userId, name, false) { Picture = picture });
+                while (table.Seats.Count < table.Players) table.Seats.Add(NewBot(table));
                 if (table.Status == 0 && table.Countdown == 0) table.Countdown = StartSeconds;
             }
         }
+        await RefreshWalletsAsync(table);
         Trigger(table, "call_status");
         return new RummyAnswer(ReplyCodes.Ok, "Success", table);
+    }
+
+    /// <summary>A bot takes a seat with one of the service's bot names and pictures, none twice at a table.</summary>
+    RummySeat NewBot(RummyTable table)
+    {
+        var id = -table.NextBot();
+        if (_botPeople.Count == 0) return new RummySeat(id, "Guest " + table.BotCount, true);
+        var start = (int)((table.Id * 7 + table.BotCount) % _botPeople.Count);
+        for (var k = 0; k < _botPeople.Count; k++)
+        {
+            var (name, avatar, coin) = _botPeople[(start + k) % _botPeople.Count];
+            if (table.Seats.Any(s => s.Name == name)) continue;
+            return new RummySeat(id, name, true) { Picture = avatar, WalletPaise = coin };
+        }
+        return new RummySeat(id, "Guest " + table.BotCount, true);
+    }
+
+    /// <summary>Reads the seated players' wallets for the seat plates (after seating, the boots and the settlement).</summary>
+    async Task RefreshWalletsAsync(RummyTable table)
+    {
+        List<RummySeat> humans;
+        lock (_gate) humans = table.Seats.Where(s => !s.IsBot).ToList();
+        foreach (var seat in humans)
+        {
+            var b = await _money.GetBalancesAsync(seat.UserId);
+            if (b is not null) lock (_gate) seat.WalletPaise = Amounts.ToPaise(b.Total);
+        }
     }
 
     public RummyTable? TableOf(long userId)
@@ -158,15 +207,27 @@ public sealed class PointRummyTables : IHostedService
         if (table is null) return new RummyAnswer(ReplyCodes.Ok, "Left");
         bool inGame;
         lock (_gate) inGame = table.Status == 1 && table.Hands.ContainsKey(userId) && !table.Packed.Contains(userId);
-        if (inGame) await PackAsync(userId);
+        var message = "Left";
+        if (inGame)
+        {
+            await PackAsync(userId);
+            int points;
+            lock (_gate) points = table.PenaltyPoints.GetValueOrDefault(userId);
+            message = LeftMidGame(points, table.PointPaise);
+        }
         lock (_gate)
         {
             table.Seats.RemoveAll(s => s.UserId == userId);
             if (table.Seats.All(s => s.IsBot) && table.Status != 1) _tables.Remove(table);
         }
         Trigger(table, "call_status");
-        return new RummyAnswer(ReplyCodes.Ok, "Left");
+        return new RummyAnswer(ReplyCodes.Ok, message);
     }
+
+    /// <summary>What leaving a running game cost: the drop's points at the table's point value.</summary>
+    public static string LeftMidGame(int points, long pointPaise) =>
+        "You left a running game: that is a drop of " + points.ToString(CultureInfo.InvariantCulture) + " points (₹"
+        + Amounts.Format(points * pointPaise) + ")";
 
     // ---- The game ----
 
@@ -181,7 +242,7 @@ public sealed class PointRummyTables : IHostedService
         }
     }
 
-    public RummyAnswer Draw(long userId, bool fromPile)
+    public RummyAnswer Draw(long userId, bool fromPile, bool trigger = true)
     {
         RummyTable? table;
         string card;
@@ -211,12 +272,12 @@ public sealed class PointRummyTables : IHostedService
             table.HasDrawn.Add(userId);
             table.LastCard = new LastMove(userId, card, fromPile);
         }
-        Trigger(table, "call_status");
+        if (trigger) Trigger(table, "call_status");
         return new RummyAnswer(ReplyCodes.Ok, "Success", card.ToUpperInvariant());
     }
 
     /// <summary>Discards a card of the hand; with <paramref name="declaring"/> the card finishes the hand instead.</summary>
-    public RummyAnswer Discard(long userId, string cardText, bool declaring = false)
+    public RummyAnswer Discard(long userId, string cardText, bool declaring = false, bool trigger = true)
     {
         RummyTable? table;
         lock (_gate)
@@ -232,7 +293,7 @@ public sealed class PointRummyTables : IHostedService
             table.LastCard = new LastMove(userId, card, true) { Discarded = true };
             NextTurn(table);
         }
-        Trigger(table, "call_status");
+        if (trigger) Trigger(table, "call_status");
         return new RummyAnswer(ReplyCodes.Ok, "Card dropped");
     }
 
@@ -408,7 +469,9 @@ public sealed class PointRummyTables : IHostedService
                     bot = chaal < 0;
                 }
                 Socket.To(t.Room).Emit("rummy_timer", Math.Max(left, 0).ToString(CultureInfo.InvariantCulture));
-                if (bot && TurnSeconds - left >= BotThinkSeconds) BotMoveAsync(t, chaal).GetAwaiter().GetResult();
+                var elapsed = TurnSeconds - left;
+                if (bot && elapsed >= BotThrowSeconds) BotThrowAsync(t, chaal).GetAwaiter().GetResult();
+                else if (bot && elapsed >= BotThinkSeconds) BotDraw(t, chaal);
                 else if (left <= 0) TimeOut(t, chaal);
                 break;
             }
@@ -437,21 +500,39 @@ public sealed class PointRummyTables : IHostedService
         Trigger(t, "call_status");
     }
 
-    async Task BotMoveAsync(RummyTable t, long bot)
+    /// <summary>A bot's draw: the open card when it joins a meld, else the closed deck's.</summary>
+    void BotDraw(RummyTable t, long bot)
     {
-        string? discard = null;
+        bool fromPile;
+        lock (_gate)
+        {
+            if (t.Status != 1 || t.Chaal != bot || t.Hands[bot].Count != 13) return;
+            var hand = t.Hands[bot];
+            var top = t.Pile.Count > 0 ? t.Pile[^1] : null;
+            var before = RummyJudge.HandPoints(RummyJudge.Arrange(hand, t.WildRank), t.WildRank);
+            fromPile = top is not null && !RummyJudge.IsMarked(top, t.WildRank)
+                && RummyJudge.HandPoints(RummyJudge.Arrange([.. hand, top], t.WildRank), t.WildRank) < before - RummyJudge.Points(top, t.WildRank);
+        }
+        Draw(bot, fromPile);
+    }
+
+    /// <summary>A bot's throw: the card whose loss leaves the fewest points; a show when the rest is a winning hand.</summary>
+    async Task BotThrowAsync(RummyTable t, long bot)
+    {
+        string discard;
         var declare = false;
+        bool undrawn;
         lock (_gate)
         {
             if (t.Status != 1 || t.Chaal != bot) return;
+            undrawn = t.Hands[bot].Count == 13;
+        }
+        // The think time passed without a draw (the clock skipped a second): draw now, throw below.
+        if (undrawn) BotDraw(t, bot);
+        lock (_gate)
+        {
+            if (t.Status != 1 || t.Chaal != bot || t.Hands[bot].Count != 14) return;
             var hand = t.Hands[bot];
-            var top = t.Pile.Count > 0 ? t.Pile[^1] : null;
-            // Take the open card when it joins a meld, else the closed deck's.
-            var before = RummyJudge.HandPoints(RummyJudge.Arrange(hand, t.WildRank), t.WildRank);
-            var fromPile = top is not null && !RummyJudge.IsMarked(top, t.WildRank)
-                && RummyJudge.HandPoints(RummyJudge.Arrange([.. hand, top], t.WildRank), t.WildRank) < before - RummyJudge.Points(top, t.WildRank);
-            Draw(bot, fromPile);
-            // Throw the card whose loss leaves the fewest points; show when the rest is a winning hand.
             var best = hand.Distinct().Select(c =>
             {
                 var rest = hand.ToList();
@@ -466,7 +547,7 @@ public sealed class PointRummyTables : IHostedService
                 t.Groups[bot] = best.Groups;
             }
         }
-        Discard(bot, discard!, declare);
+        Discard(bot, discard, declare);
         if (!declare) return;
         lock (_gate)
         {
@@ -519,7 +600,8 @@ public sealed class PointRummyTables : IHostedService
                 t.Countdown = StartSeconds;
                 return;
             }
-            t.Deck = RummyJudge.ShuffledDecks();
+            t.Deck = _stackedDeck ?? RummyJudge.ShuffledDecks();
+            _stackedDeck = null;
             foreach (var s in dealt)
             {
                 t.Hands[s.UserId] = t.Deck.TakeLast(13).ToList();
@@ -534,6 +616,7 @@ public sealed class PointRummyTables : IHostedService
             t.TurnLeft = TurnSeconds;
             t.Status = 1;
         }
+        await RefreshWalletsAsync(t);
         Trigger(t, gameId.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -588,6 +671,7 @@ public sealed class PointRummyTables : IHostedService
         });
         if (!settled) _logger.LogWarning("Point rummy game {Game} was not settled here; its boots stay open for the refund at start", gameId);
         lock (_gate) t.Settled = settled;
+        await RefreshWalletsAsync(t);
     }
 
     static List<(long User, long Boot, StakeSplit Split)> SeatsOf(Write w, long gameId)
@@ -638,6 +722,12 @@ public sealed class PointRummyTables : IHostedService
 
     void Trigger(RummyTable t, string text) => Socket.To(t.Room).Emit("trigger", text);
 
+    /// <summary>Tells the player's table to read its status again (after the player's own answer has gone out).</summary>
+    public void TriggerTableOf(long userId)
+    {
+        if (TableOf(userId) is { } t) Trigger(t, "call_status");
+    }
+
     static string Reference(long game, long user) => "point_rummy:" + game.ToString(CultureInfo.InvariantCulture) + ":" + user.ToString(CultureInfo.InvariantCulture);
 
     // ---- Snapshot ----
@@ -657,7 +747,7 @@ public sealed class PointRummyTables : IHostedService
                 tableUsers.Add(new
                 {
                     id = S(i + 1), table_id = S(t.Id), user_id = s is null ? "0" : S(s.UserId), seat_position = S(i + 1),
-                    name = s?.Name ?? "", wallet = "", profile_pic = s is { IsBot: true } ? "bot" + S(-s.UserId % 6 + 1) + ".png" : "",
+                    name = s?.Name ?? "", wallet = s is null ? "" : Amounts.Format(s.WalletPaise), profile_pic = s?.Picture ?? "",
                     user_type = s is { IsBot: true } ? "1" : "0", no_of_players = S(t.Players), isDeleted = "0",
                 });
             }
@@ -714,7 +804,14 @@ public sealed class PointRummyTables : IHostedService
     }
 }
 
-public sealed record RummySeat(long UserId, string Name, bool IsBot);
+/// <summary>One chair: bots carry negative ids, so they can never be taken for a player.</summary>
+public sealed record RummySeat(long UserId, string Name, bool IsBot)
+{
+    /// <summary>The picture's file name in the service's picture folder.</summary>
+    public string Picture { get; init; } = "";
+    /// <summary>What the seat plate shows: a player's wallet as last read, a bot's coins.</summary>
+    public long WalletPaise { get; set; }
+}
 
 public sealed record LastMove(long User, string Card, bool FromPile)
 {

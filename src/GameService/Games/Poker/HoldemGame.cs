@@ -116,16 +116,23 @@ public sealed class HoldemGame
             foreach (var p in Players) StreetBet[p] = 0;
             CurrentBet = 0;
             _actedSinceRaise.Clear();
-            // After the flop the first player still in left of the dealer opens.
-            Turn = active.First();
+            // After the flop the first player still in left of the dealer opens; the dealer acts last.
+            Turn = FirstInAfter(Players[0]);
             return;
         }
-        var i0 = Players.ToList().IndexOf(Turn);
+        Turn = FirstInAfter(Turn);
+    }
+
+    /// <summary>The next player still in after <paramref name="player"/> in seat order, round the table.</summary>
+    long FirstInAfter(long player)
+    {
+        var i0 = Players.ToList().IndexOf(player);
         for (var k = 1; k <= Players.Count; k++)
         {
             var p = Players[(i0 + k) % Players.Count];
-            if (!Packed.Contains(p)) { Turn = p; return; }
+            if (!Packed.Contains(p)) return p;
         }
+        return player;
     }
 
     void Showdown(List<long> active)

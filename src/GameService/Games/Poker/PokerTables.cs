@@ -1,6 +1,7 @@
 using System.Globalization;
 using GameService.Contract;
 using GameService.Data;
+using GameService.Media;
 using GameService.Money;
 using GameService.Realtime;
 using GameService.Rounds;
@@ -73,12 +74,14 @@ public sealed class PokerTables : IHostedService
     readonly TimeProvider _time;
     readonly IRoundClock _clock;
     readonly ILogger<PokerTables> _logger;
+    readonly ImageFolders? _images;
     IAsyncDisposable? _ticking;
     long _nextTableId;
     long _nextGameId;
 
-    public PokerTables(Database database, MoneyService money, SocketIoServer server, TimeProvider time, ILogger<PokerTables> logger, IRoundClock? clock = null)
+    public PokerTables(Database database, MoneyService money, SocketIoServer server, TimeProvider time, ILogger<PokerTables> logger, IRoundClock? clock = null, ImageFolders? images = null)
     {
+        _images = images;
         _database = database;
         _money = money;
         _server = server;
@@ -91,6 +94,7 @@ public sealed class PokerTables : IHostedService
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
+        if (_images is { } images) PokerPictures.DrawMissing(images, Masters.Length);
         // Bets of games an earlier run never paid out go back to their players.
         var refunded = await _database.WriteAsync(RefundOpen);
         if (refunded > 0) _logger.LogWarning("Refunded {Count} poker bets left open by an earlier run", refunded);
@@ -114,7 +118,7 @@ public sealed class PokerTables : IHostedService
         {
             var rows = Masters.Select((m, i) => (object)new
             {
-                id = S(i + 1), boot_value = Amounts.Format(m.Blind), city = m.City, image = "", image_bg = "",
+                id = S(i + 1), boot_value = Amounts.Format(m.Blind), city = m.City, image = PokerPictures.FileName(i), image_bg = "",
                 blind_1 = Amounts.Format(m.Blind), blind_2 = Amounts.Format(2 * m.Blind),
                 maximum_blind = Amounts.Format(2 * m.Blind * MinBigBlinds), chaal_limit = "", pot_limit = "",
                 added_date = "", updated_date = "", isDeleted = "0",
@@ -166,7 +170,7 @@ public sealed class PokerTables : IHostedService
                     while (table.Seats.Count < 3)
                     {
                         table.BotCount++;
-                        table.Seats.Add(new PokerSeat(-(table.Id * 100 + table.BotCount), "Guest " + S(table.BotCount), true) { Wallet = Amounts.FromPaise(2 * blind * MinBigBlinds * 5) });
+                        table.Seats.Add(new PokerSeat(-(table.Id * 100 + table.BotCount), "Guest " + S(table.BotCount), true) { Wallet = BotPurse(blind) });
                     }
                     if (table.Status == 0 && table.Countdown == 0) table.Countdown = StartSeconds;
                 }
@@ -175,6 +179,9 @@ public sealed class PokerTables : IHostedService
         Trigger(table, "call_status");
         return new PokerAnswer(ReplyCodes.Ok, "Success", table);
     }
+
+    /// <summary>A bot sits down with fifty big blinds of the house's money.</summary>
+    static decimal BotPurse(long blind) => Amounts.FromPaise(2 * blind * MinBigBlinds * 5);
 
     /// <summary>Leaves the table: a player in a running game packs first.</summary>
     public async Task<PokerAnswer> LeaveAsync(long userId)
@@ -256,6 +263,8 @@ public sealed class PokerTables : IHostedService
             {
                 t.Game.Act(userId, commit);
                 t.TurnLeft = TurnSeconds;
+                // A bot's bet comes out of its purse, the house's money; the books do not move.
+                if (userId < 0 && commit > 0 && t.Seats.FirstOrDefault(s => s.UserId == userId) is { } bot) bot.Wallet -= Amounts.FromPaise(commit);
             }
             finished = !late && t.Game!.Finished;
         }
@@ -390,8 +399,11 @@ public sealed class PokerTables : IHostedService
         {
             if (t.Game is null || t.Game.Turn != bot) return;
             type = t.Game.ToCall(bot) == 0 ? 1 : 2;
+            // A bot whose purse cannot pay the call packs.
+            if (type == 2 && t.Seats.FirstOrDefault(s => s.UserId == bot) is { } seat && seat.Wallet < Amounts.FromPaise(t.Game.ToCall(bot))) type = 0;
         }
-        ActAsync(t, bot, type, 0).GetAwaiter().GetResult();
+        if (type == 0) PackAsync(bot).GetAwaiter().GetResult();
+        else ActAsync(t, bot, type, 0).GetAwaiter().GetResult();
     }
 
     async Task DealAsync(PokerTableState t)
@@ -449,6 +461,8 @@ public sealed class PokerTables : IHostedService
         {
             t.GameId = gameId;
             t.Game = new HoldemGame(order, blind, 2 * blind, Deck.Shuffled());
+            foreach (var (user, amount) in owes)
+                if (user < 0 && t.Seats.FirstOrDefault(s => s.UserId == user) is { } bot) bot.Wallet -= Amounts.FromPaise(amount);
             t.Settled = false;
             t.Status = 1;
             t.TurnLeft = TurnSeconds;
@@ -486,6 +500,9 @@ public sealed class PokerTables : IHostedService
             gameId = t.GameId;
             payouts = new Dictionary<long, long>(g.Payouts);
             winner = g.Winners[0];
+            // A bot's share stays with the house and goes into the bot's purse.
+            foreach (var (user, pay) in payouts)
+                if (user < 0 && t.Seats.FirstOrDefault(s => s.UserId == user) is { } bot) bot.Wallet += Amounts.FromPaise(pay);
         }
         var now = ServiceTime.Text(_time);
         var settled = await _database.WriteAsync(w =>
@@ -538,6 +555,8 @@ public sealed class PokerTables : IHostedService
             t.Status = 0;
             t.Game = null;
             t.Countdown = StartSeconds;
+            // A bot that ran low leaves and a fresh one, with a full purse, takes the chair.
+            foreach (var bot in t.Seats.Where(s => s.IsBot && s.Wallet < Amounts.FromPaise(2 * t.Blind * MinBigBlinds))) bot.Wallet = BotPurse(t.Blind);
             if (t.Seats.All(s => s.IsBot)) _tables.Remove(t);
         }
         Trigger(t, "call_status");
@@ -566,7 +585,7 @@ public sealed class PokerTables : IHostedService
                 {
                     id = s is null ? "0" : S(i + 1), poker_table_id = S(t.Id), user_id = s is null ? "0" : S(s.UserId), seat_position = i + 1, role = 0,
                     game_wallet = "", added_date = "", updated_date = "", isDeleted = "0", user_type = s is { IsBot: true } ? "1" : "0",
-                    name = s?.Name ?? "", mobile = "", profile_pic = s is { IsBot: true } ? "bot" + S(-s.UserId % 6 + 1) + ".png" : "",
+                    name = s?.Name ?? "", mobile = "", profile_pic = s is { IsBot: true } ? Seed.BotPictureName((int)(-s.UserId % 6 + 1)) : "",
                     wallet = s is null ? "" : Amounts.Format(s.Wallet), master_boot_value = Amounts.Format(t.Blind),
                 });
             }

@@ -66,7 +66,7 @@ public sealed class RedBlackTable : IHostedService, IAsyncDisposable
         _loggers = loggers;
         _logger = loggers.CreateLogger<RedBlackTable>();
         _clock = clock ?? new RealRoundClock();
-        _pacing = options.Value.Rounds.For(Game);
+        _pacing = options.Value.Rounds.For(Game, MinResultSeconds);
     }
 
     /// <summary>The round runner, once the table has started.</summary>
@@ -83,10 +83,6 @@ public sealed class RedBlackTable : IHostedService, IAsyncDisposable
         _botGenders = bots.ToDictionary(b => b.Bot.Id, b => b.Gender);
         _earlier = await EarlierResultsAsync();
         _lastRoundId = Math.Max(_time.GetUtcNow().ToUnixTimeSeconds(), await _bets.LastRoundIdAsync());
-
-        if (_pacing.ResultSeconds < MinResultSeconds)
-            _logger.LogWarning("Red & Black result phase is {Seconds} s; the client's end sequence needs {Needed} s or more",
-                _pacing.ResultSeconds, MinResultSeconds);
 
         var runner = new RoundRunner<RedBlackDeal>(_server, new RoundSettings<RedBlackDeal>
         {

@@ -67,7 +67,7 @@ public sealed class RouletteTable : IHostedService, IAsyncDisposable
         _loggers = loggers;
         _logger = loggers.CreateLogger<RouletteTable>();
         _clock = clock ?? new RealRoundClock();
-        _pacing = options.Value.Rounds.For(Game);
+        _pacing = options.Value.Rounds.For(Game, MinResultSeconds);
     }
 
     /// <summary>The round runner, once the table has started.</summary>
@@ -85,10 +85,6 @@ public sealed class RouletteTable : IHostedService, IAsyncDisposable
 
         _earlier = await EarlierResultsAsync();
         _lastRoundId = Math.Max(_time.GetUtcNow().ToUnixTimeSeconds(), await _bets.LastRoundIdAsync());
-
-        if (_pacing.ResultSeconds < MinResultSeconds)
-            _logger.LogWarning("Roulette result phase is {Seconds} s; the table's end sequence needs {Needed} s or more",
-                _pacing.ResultSeconds, MinResultSeconds);
 
         var runner = new RoundRunner<RouletteSpin>(_server, new RoundSettings<RouletteSpin>
         {

@@ -41,9 +41,9 @@ public sealed partial class TeenPattiTables
         try
         {
             var id = (long u) => u.ToString(CultureInfo.InvariantCulture);
-            string Wallet(TeenPattiSeat s) => s.IsBot ? Amounts.Format(t.Boot * 200) : people.TryGetValue(s.UserId, out var p) ? Amounts.Format(p.Wallet) : "";
+            string Wallet(TeenPattiSeat s) => s.IsBot ? Amounts.Format(s.Wallet) : people.TryGetValue(s.UserId, out var p) ? Amounts.Format(p.Wallet) : "";
             string Name(TeenPattiSeat s) => s.IsBot ? s.Name : people.TryGetValue(s.UserId, out var p) && p.Name.Length > 0 ? p.Name : s.Name;
-            string Picture(TeenPattiSeat s) => s.IsBot ? "" : people.TryGetValue(s.UserId, out var p) ? p.Picture : "";
+            string Picture(TeenPattiSeat s) => s.IsBot ? Seed.BotPictureName((int)-s.UserId) : people.TryGetValue(s.UserId, out var p) ? p.Picture : "";
             var seatRows = t.Seat.Select((s, i) => new
             {
                 id = id(i + 1), table_id = id(t.Id), user_id = s is null ? "0" : id(s.UserId), seat_position = id(i + 1),
@@ -89,7 +89,8 @@ public sealed partial class TeenPattiTables
                 },
                 active_game_id = t.GameId == 0 ? "" : id(t.GameId),
                 game_status = t.Status,
-                table_amount = Amounts.Format(g?.Stake ?? t.Boot),
+                // What this player's plain move costs now: the stake blind, twice it once seen.
+                table_amount = Amounts.Format(g?.MoveCost(userId) ?? t.Boot),
                 game_log = g is null ? [] : t.Log,
                 all_users = seatRows.Where(r => r.user_id != "0").ToList(),
                 game_users = gameUsers,

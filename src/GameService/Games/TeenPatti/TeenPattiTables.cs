@@ -16,7 +16,11 @@ public sealed record TeenPattiAnswer(int Code, string Message, object? Payload =
 }
 
 /// <summary>One seat; bots carry negative ids so they can never be taken for a player.</summary>
-public sealed record TeenPattiSeat(long UserId, string Name, bool IsBot);
+public sealed record TeenPattiSeat(long UserId, string Name, bool IsBot)
+{
+    /// <summary>A bot's purse in paise: the house's money it plays with, down by its stakes and up by the pots it wins.</summary>
+    public long Wallet { get; set; }
+}
 
 public sealed class TeenPattiTable(long id, long boot)
 {
@@ -115,8 +119,8 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
         if (table is null)
         {
             table = new TeenPattiTable(++_nextTableId, boot);
-            table.Seat[1] = Bot(1);
-            table.Seat[3] = Bot(3);
+            table.Seat[1] = Bot(1, boot);
+            table.Seat[3] = Bot(3, boot);
             _tables.Add(table);
         }
         var free = Array.FindIndex(table.Seat, s => s is null);
@@ -131,7 +135,11 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
         return new TeenPattiAnswer(ReplyCodes.Ok, "Success", table);
     });
 
-    static TeenPattiSeat Bot(int seat) => new(-seat, "Guest " + (1000 + seat * 137).ToString(CultureInfo.InvariantCulture), true);
+    /// <summary>A bot sits down with two hundred boots of the house's money.</summary>
+    public const int BotPurseBoots = 200;
+
+    static TeenPattiSeat Bot(int seat, long boot) =>
+        new(-seat, "Guest " + (1000 + seat * 137).ToString(CultureInfo.InvariantCulture), true) { Wallet = boot * BotPurseBoots };
 
     public Task<TeenPattiAnswer> LeaveAsync(long userId) => Locked(async () =>
     {
@@ -182,6 +190,8 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
         var deck = Deck.Shuffled();
         t.Game = new TeenPattiGame(players.Select((p, i) => (p.UserId, deck.Skip(i * 3).Take(3).ToArray())).ToList(),
             t.Boot, t.Boot * TeenPattiMasters.MaxBlindBoots, t.Boot * TeenPattiMasters.PotLimitBoots);
+        // The bots' boots come out of their purses; the house holds their money, so the books do not move.
+        foreach (var bot in players.Where(p => p.IsBot)) bot.Wallet -= t.Boot;
         t.GameId = gameId;
         t.Status = 1;
         t.Log.Clear();
@@ -249,6 +259,7 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
         }
         var m = move(g);
         if (!m.Ok) return m;
+        if (seat.IsBot && m.Amount > 0) seat.Wallet -= m.Amount;
         if (!seat.IsBot && m.Amount > 0)
         {
             var paid = await database.WriteAsync(w =>
@@ -280,6 +291,8 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
         var winner = g.WinnerUserId!.Value;
         var pot = g.Pot;
         var winnerIsPlayer = t.Taken.Any(s => s.UserId == winner && !s.IsBot);
+        // A bot's pot stays with the house, and goes into the bot's purse.
+        if (t.Taken.FirstOrDefault(s => s.UserId == winner) is { IsBot: true } winningBot) winningBot.Wallet += pot;
         await database.WriteAsync(w =>
         {
             // The pot holds the bots' boots and stakes too: the house, which took every player's stake, pays it all.
@@ -303,6 +316,8 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
                 if (--t.ResultLeft > 0) continue;
                 t.Status = 0;
                 t.Game = null;
+                // A bot that ran low leaves and a fresh one, with a full purse, takes the chair.
+                foreach (var bot in t.Taken.Where(b => b.IsBot && b.Wallet < t.Boot * TeenPattiMasters.MinAmountBoots)) bot.Wallet = t.Boot * BotPurseBoots;
                 if (t.Taken.All(s => s.IsBot)) { _tables.Remove(t); continue; }
                 Trigger(t, "call_status");
                 continue;
@@ -318,7 +333,17 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
                 Trigger(t, "call_status");
                 continue;
             }
-            if (--t.TurnLeft <= 0) await ApplyAsync(t, turn, g => g.Pack(turn), "pack");
+            if (--t.TurnLeft > 0) continue;
+            if (t.Game.SideShowRequest is { } asked)
+            {
+                // The asked player let the clock run out: that is a refusal, and the asker plays on.
+                t.Game.AnswerSideShow(asked.To, accept: false);
+                t.TurnLeft = TurnSeconds;
+                t.BotWait = BotThinkSeconds;
+                Trigger(t, "call_status");
+                continue;
+            }
+            await ApplyAsync(t, turn, g => g.Pack(turn), "pack");
         }
     }
 
@@ -336,6 +361,8 @@ public sealed partial class TeenPattiTables(Database database, MoneyService mone
         if (!h.Seen && t.Log.Count(e => e.user_id == bot.ToString(CultureInfo.InvariantCulture)) > 2) g.See(bot);
         var cls = TeenPattiJudge.Class(h.Cards);
         var left = g.Hands.Count(x => !x.Packed);
+        // A bot whose purse cannot pay the move packs.
+        if (t.Taken.First(s => s.UserId == bot).Wallet < g.MoveCost(bot)) { await ApplyAsync(t, bot, x => x.Pack(bot), "pack"); return; }
         if (h.Seen && cls == TeenPattiJudge.HighCard && g.Stake > t.Boot * 2) { await ApplyAsync(t, bot, x => x.Pack(bot), "pack"); return; }
         if (left == 2 && g.Pot > t.Boot * 12) { await ApplyAsync(t, bot, x => x.Show(bot), "show"); return; }
         await ApplyAsync(t, bot, x => x.Chaal(bot, false), "chaal");

@@ -19,6 +19,8 @@ public sealed class WebRequest : IWait
     public string Url { get; }
     /// <summary>The largest body taken in; a larger one ends as <see cref="WebResultKind.DataProcessingError"/>.</summary>
     public long MaxBytes { get; set; } = long.MaxValue;
+    /// <summary>How long the request may take; null: <see cref="Http.DefaultTimeout"/>. Past it the request ends as a <see cref="WebResultKind.ConnectionError"/>.</summary>
+    public TimeSpan? Timeout { get; set; }
 
     private WebRequest(HttpMethod method, string url, Func<HttpContent?> content)
     {
@@ -49,7 +51,7 @@ public sealed class WebRequest : IWait
         WebResponse response;
         try
         {
-            response = await Http.SendAsync(_method, Url, _content(), MaxBytes, CancellationToken.None).ConfigureAwait(false);
+            response = await Http.SendAsync(_method, Url, _content(), MaxBytes, CancellationToken.None, Timeout).ConfigureAwait(false);
         }
         catch (Exception e)
         {

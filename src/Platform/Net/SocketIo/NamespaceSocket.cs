@@ -42,6 +42,7 @@ public sealed class NamespaceSocket
         });
         _client.OnConnected += (_, _) =>
         {
+            NetworkStatus.ReportDelivered(manager.BaseSocketUrl);
             lock (_gate) _connected.TrySetResult();
             var id = _client.Id ?? "";
             Deliver(_onConnect, "{\"sid\":" + JsonConvert.ToString(id) + "}", "connect");
@@ -52,6 +53,8 @@ public sealed class NamespaceSocket
             {
                 if (_connected.Task.IsCompleted) _connected = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             }
+            // A connection that broke (not one either side ended on purpose) says the service cannot be reached.
+            if (!IsEnded && reason is not ("io server disconnect" or "io client disconnect")) NetworkStatus.ReportFailed(manager.BaseSocketUrl);
             Deliver(_onDisconnect, reason ?? "", "disconnect", evenAfterUserDisconnect: true);
         };
         _client.OnError += (_, message) => Deliver(_onError, message ?? "", "error");
@@ -127,6 +130,7 @@ public sealed class NamespaceSocket
         {
             try
             {
+                await Platform.Net.Http.Http.WhenReady();
                 await _client.ConnectAsync();
             }
             catch (Exception e)

@@ -1,3 +1,4 @@
+using Client.Games.Common.Art;
 using System.Globalization;
 using Client.Games.AndarBaharPlus;
 using Client.Games.AndarBaharPlus.Managers;
@@ -95,6 +96,10 @@ public sealed class AndarBaharPlusLiveTests
         // ---- the next round opens with its first tick; the player leaves by the back button
         while (runner.Phase == GameService.Rounds.RoundPhase.Result) t.Second(runner);
         t.WaitFor("the next round", () => m.StartGame && !m.showwaitanim!.ActiveSelf);
+        // The last round's cards no longer stand face up through the new round's betting.
+        Assert.Equal(CardFaces.Back.Name, Middle(m.andar_animate_card!));
+        Assert.Equal(CardFaces.Back.Name, Middle(m.bahar_animate_card!));
+        Assert.Equal(CardFaces.Back.Name, Middle(m.middle_card!));
         t.Host.Click("Back");
         t.WaitFor("the lobby", () => Scenes.ActiveSceneName == JokerLiveTable.LobbyScene);
         t.WaitFor("the table's connection to close", () => t.Connections.Count == 0, frames: 2000, realMs: 5);

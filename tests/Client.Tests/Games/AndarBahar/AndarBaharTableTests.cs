@@ -220,3 +220,18 @@ public sealed class AndarBaharTableTests
         Assert.Equal("17", m.bet);
     }
 }
+
+public sealed class AndarBaharReviewDealTests
+{
+    /// <summary>The review scenes deal a round that could happen: one deck, and the joker's rank only on the card that ends it.</summary>
+    [Fact]
+    public void The_review_deal_is_a_possible_round()
+    {
+        var joker = Client.Startup.CaptureFixtures.AndarBaharJoker;
+        var deal = Client.Startup.CaptureFixtures.AndarBaharDeal;
+        static string Rank(string card) => card[2..];
+        Assert.Equal(deal.Length + 1, deal.Append(joker).Distinct().Count());
+        Assert.Equal(Rank(joker), Rank(deal[^1]));
+        Assert.DoesNotContain(deal[..^1], c => Rank(c) == Rank(joker));
+    }
+}

@@ -111,11 +111,39 @@ public sealed class RummyHandTests
         Assert.Equal(RummyHand.NoJokerDeclare, hand.Finishyes().Warning);
         Assert.False(hand.finished);
         hand.PutOnFinishDesk("rp2");
-        Assert.True(hand.AutoDiscardCard());
+        Assert.Equal("rs6", hand.AutoDiscardCard()?.Id);
         Assert.False(hand.finished);
         Assert.DoesNotContain("rs6", hand.Cards);
         Assert.Equal(13, hand.Count);
-        Assert.False(hand.AutoDiscardCard());
+        Assert.Null(hand.AutoDiscardCard());
+    }
+
+    [Fact]
+    public void Two_cards_of_one_id_are_moved_and_selected_apart_and_groups_grow_past_four_by_dropping()
+    {
+        var hand = Hand();
+        var second = hand.InatntiateSingleCard("rp2");
+        var first = hand.CardGroups[0][1];
+        Assert.Equal("rp2", first.Id);
+        Assert.NotSame(first, second);
+
+        // Selecting the drawn copy leaves the dealt one alone.
+        hand.Tap(second);
+        Assert.Equal([second], hand.uplist);
+
+        // The drawn copy joins the hearts after the three; the run grows to five, then six cards.
+        hand.MoveAfter(second, hand.CardGroups[0][2]);
+        Assert.Equal(["rpa", "rp2", "rp3", "rp2", "rp9"], hand.Groups[0]);
+        Assert.Same(second, hand.CardGroups[0][3]);
+        hand.MoveAfter(hand.Find("jkr1")!, second);
+        Assert.Equal(6, hand.CardGroups[0].Count);
+        Assert.Equal(4, hand.GroupCount);
+
+        // A card dropped on the new-group target stands alone at the right; the dealt copy stays where it was.
+        hand.NewGroup(second);
+        Assert.Equal(["rp2"], hand.Groups[hand.GroupCount - 1]);
+        Assert.Same(first, hand.CardGroups[0][1]);
+        Assert.Empty(hand.uplist);
     }
 
     [Theory]

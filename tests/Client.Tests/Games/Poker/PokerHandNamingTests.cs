@@ -18,15 +18,22 @@ public sealed class PokerHandNamingTests
     [InlineData("rp5 bl5 rs5 bp9 rpk", 7, "THREE OF KIND", 37)]
     [InlineData("rp5 bl5 rs8 bp9 rpk", 9, "PAIR", 40)]
     [InlineData("rp2 bl5 rs8 bp9 rpk", 10, "HIGH CARD", 37)]
-    // Ace counts 14 only: A-2-3-4-5 is no straight.
-    [InlineData("rpa bl2 rs3 bp4 rp5", 10, "HIGH CARD", 28)]
-    // Every known card must share the suit: five hearts and two spades are no flush.
-    [InlineData("rp2 rp7 rpk rp9 rp4 bl3 bl8", 10, "HIGH CARD", 46)]
-    // All seven cards are tested together, so a five-card run inside seven is no straight.
-    [InlineData("rp2 bl3 rs4 bp5 rp6 blk rsq", 10, "HIGH CARD", 45)]
     [InlineData("RP_5 bl_5 rs5 bp_9 RP9", 4, "FULL HOUSE", 33)]
+    // The turn and the river: the best five of the known cards name the hand, the ace also plays low.
+    [InlineData("rpa bl2 rs3 bp4 rp5", 6, "STRAIGHT", 28)]
+    [InlineData("rpa rp2 rp3 rp4 rp5", 2, "STRAIGHT FLUSH", 28)]
+    [InlineData("rp2 rp7 rpk rp9 rp4 bl3", 5, "FLUSH", 38)]
+    [InlineData("rp2 rp7 rpk rp9 rp4 bl3 bl8", 5, "FLUSH", 46)]
+    [InlineData("rp5 bl6 rs7 bp8 rp9 blk", 6, "STRAIGHT", 48)]
+    [InlineData("rp2 bl3 rs4 bp5 rp6 blk rsq", 6, "STRAIGHT", 45)]
+    [InlineData("rp5 rp6 rp7 rp8 rp9 blk bl2", 2, "STRAIGHT FLUSH", 50)]
+    [InlineData("bla blk blq blj bl10 rp2 rs3", 1, PokerHandNaming.TopHandName, 65)]
+    [InlineData("rp5 bl5 rs5 bp9 rp9 blk rsk", 4, "FULL HOUSE", 59)]
     [InlineData("rp5 bl5 rs5 bp5 rp9 bl9", 3, "FOUR OF A KIND", 38)]
-    public void Known_cards_are_named_by_the_first_holding_test(string cards, int rank, string name, int value)
+    [InlineData("rp5 bl5 rs9 bp9 rpk blk rs2", 8, "TWO PAIR", 56)]
+    [InlineData("rp5 bl5 rs5 bp9 rpk bl2", 7, "THREE OF KIND", 39)]
+    [InlineData("rpa blk rs9 bp7 rp4 bl3 rs2", 10, "HIGH CARD", 52)]
+    public void Known_cards_are_named_by_their_best_five(string cards, int rank, string name, int value)
     {
         var got = PokerHandNaming.Evaluatecard(cards.Split(' '));
         Assert.Equal((rank, name, value), (got.Rank, got.Name, got.Value));

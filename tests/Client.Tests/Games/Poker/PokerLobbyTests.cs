@@ -39,12 +39,28 @@ public sealed class PokerLobbyTests(LocalServiceFixture service) : IClassFixture
         Assert.All(list.listofroom, r => Assert.True(r.ActiveInHierarchy));
         Assert.Equal(["5.00", "10.00", "50.00", "100.00"], list.blind1valuelist);
         Assert.Equal("Bet starts from ₹10.00", list.listofroom[1].GetComponent<PokerTableRow>()!.bet!.Value);
+        // Each row shows the picture the service names for its table.
+        _lobby.Host.WaitUntil("the row pictures", () => list.listofroom.All(r => r.GetComponent<PokerTableRow>()!.picture!.Sprite is { Texture.Width: PokerPictures.Width }));
 
         _lobby.Host.Click("Play2");
         _lobby.Host.Step();
         Assert.Equal("10.00", Preferences.GetString(PokerTableListing.BlindPreference));
         Assert.Equal("10.00", PokerData.Shared.Blind1_Value);
         Assert.Equal(PokerTableListing.TableScene, Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_second_list_replaces_the_blinds_so_a_row_opens_its_own_table()
+    {
+        _lobby.SignIn(_lobby.Client.Await(service.NewPlayerAsync(1000m), "a player"));
+        var list = OpenList();
+        _lobby.Host.WaitUntil("the table rows", () => list.listofroom.Count == PokerTables.Masters.Length);
+        list.animate = false;
+        list.ShowTables(new PokerRoomData { code = 200, table_data = [new PokerRoom { id = "9", city = "Pune", boot_value = "25.00", blind_1 = "25.00" }] });
+        Assert.Equal(["25.00"], list.blind1valuelist);
+        _lobby.Host.Click("Play9");
+        _lobby.Host.Step();
+        Assert.Equal("25.00", Preferences.GetString(PokerTableListing.BlindPreference));
     }
 
     [Fact]

@@ -20,11 +20,20 @@ public sealed class PokerTableRulesTests
         Assert.Equal("CALL 100", PokerTableRules.CallText(100));
         Assert.Equal("RAISE 200", PokerTableRules.RaiseText(100));
         Assert.Equal("200", PokerTableRules.General(PokerTableRules.RaiseAmount(100)));
-        var slider = PokerTableRules.SliderAmount(50, "100");
+        var slider = PokerTableRules.SliderAmount(50, 100);
         Assert.Equal("150.00", PokerTableRules.SliderText(slider));
         Assert.Equal("150", PokerTableRules.General(slider));
-        Assert.Equal("0.00", PokerTableRules.SliderText(PokerTableRules.SliderAmount(50, "")));
     }
+
+    /// <summary>The slider never offers less than the table takes: twice what is owed, or the big blind when nothing is.</summary>
+    [Theory]
+    [InlineData(40, "10.00", 0, 80)]
+    [InlineData(40, "10.00", 100, 160)]
+    [InlineData(0, "10.00", 0, 20)]    // after the flop with nothing owed: a bet of the big blind upwards
+    [InlineData(0, "10.00", 50, 30)]
+    [InlineData(0, "", 50, 0)]
+    public void The_slider_raises_from_the_least_raise_the_table_takes(int owed, string smallBlind, float slider, double amount) =>
+        Assert.Equal(amount, PokerTableRules.SliderAmount(slider, PokerTableRules.SliderBase(owed, smallBlind)));
 
     [Theory]
     [InlineData(10, 2f / 3)]

@@ -46,11 +46,26 @@ public sealed class RouletteLiveTests
         public RouletteTable Table => Service.Services.GetRequiredService<RouletteTable>();
         public RoundRunner<RouletteSpin> Runner => Table.Runner!;
 
-        public static Live Start(decimal deposit, int pocket)
+        /// <param name="clientPacing">true: the service runs on the options the client starts it with, its pacing included.</param>
+        public static Live Start(decimal deposit, int pocket, bool clientPacing = false)
         {
             var clock = new ManualRoundClock();
-            var options = new GameServiceOptions { Port = 0, UseTemporaryData = true, Testing = true };
-            options.Rounds.Games[RouletteTable.Game] = new RoundPacing { BettingSeconds = 20, ResultSeconds = 18 };
+            GameServiceOptions options;
+            if (clientPacing)
+            {
+                options = Client.Startup.LocalService.Options("roulette-test-token", "");
+                options.UseTemporaryData = true;
+                options.Testing = true;
+                // The balance is the test's own deposit.
+                options.StartingBalance = 0m;
+                // The table runs from the start, so the test can hold its runner before the scene connects.
+                options.StartTablesWhenNeeded = false;
+            }
+            else
+            {
+                options = new GameServiceOptions { Port = 0, UseTemporaryData = true, Testing = true };
+                options.Rounds.Games[RouletteTable.Game] = new RoundPacing { BettingSeconds = 20, ResultSeconds = 18 };
+            }
             var service = Task.Run(() => GameServiceHost.StartAsync(options, logging =>
             {
                 logging.Services.AddSingleton<IRoundClock>(clock);
@@ -100,6 +115,11 @@ public sealed class RouletteLiveTests
             Host.WaitUntil(what, condition, frames, 2);
         }
 
+        /// <summary>Steps frames until the condition holds, within a wall-clock budget.</summary>
+        public void Until(string what, Func<bool> condition, double seconds = 60) => Host.WaitUntil(what, condition, TimeSpan.FromSeconds(seconds));
+
+        public BetSpace Space(string name) => M.betspace.Single(s => s.GameObject.Name == name);
+
         public void Open()
         {
             Host.Click("RouletteTile");
@@ -140,7 +160,7 @@ public sealed class RouletteLiveTests
         Assert.Equal("970.00", live.Prefs.GetString("wallet"));
         var doubleZero = m.betspace.Single(s => s.GameObject.Name == "high00");
         Assert.Equal((10f, 1), (doubleZero.total_bet, doubleZero.betnum));
-        Assert.True(doubleZero.stack!.GameObject.ActiveSelf);
+        Assert.Single(doubleZero.stack!.chips);
         Assert.Equal("10", doubleZero.text_for_bet!.Value);
 
         // A spot may not go above 3000: refused before anything is sent.
@@ -188,6 +208,100 @@ public sealed class RouletteLiveTests
     }
 
     [Fact]
+    public void Rounds_at_the_client_s_own_pacing_resolve_the_cloth_at_the_landing_and_undo_rebet_and_the_chip_keep_to_what_is_staked()
+    {
+        using var live = Live.Start(1000m, pocket: 17, clientPacing: true);
+        Assert.True(live.Runner.ResultSeconds >= 18);
+        live.Open();
+        var m = live.M;
+        var roul = m.roul!;
+        var seventeen = live.Space("high17");
+        var red = live.Space("red");
+
+        live.Host.Click("10");
+        live.Host.Click("high17");
+        live.Host.Click("red");
+        live.Host.Click("high17");
+        live.Until("the bets' replies", () => m.BetsInFlight == 0 && m.total_bet == 30);
+        // A second chip on a space adds to its label and draws no chip of its own; every chip is counted.
+        Assert.Equal("20", seventeen.text_for_bet!.Value);
+        Assert.Single(seventeen.stack!.chips);
+        Assert.Equal("Bet: 30.00", roul.textBet!.Value);
+        Assert.Equal("970.00", m.UserWalletText!.Value);
+
+        // Undo takes the last chip back off the cloth and off the server.
+        live.Host.Click("Undo");
+        live.Until("the undo", () => m.BetsInFlight == 0 && seventeen.total_bet == 10 && live.Deposit() == 980m);
+        Assert.Equal("10", seventeen.text_for_bet!.Value);
+        Assert.Equal("Bet: 20.00", roul.textBet.Value);
+        Assert.Equal(20, m.total_bet);
+        Assert.Equal("980.00", m.UserWalletText.Value);
+
+        var round = live.Runner.RoundId;
+        while (live.Runner.Phase == RoundPhase.Betting) live.Clock.Advance();
+        live.Until("the close", () => m.GameEnded);
+        // A chip picked while the wheel spins is the chip of the next bets.
+        live.Host.Click("50");
+        Assert.Equal("50", m.betamount);
+        Assert.Equal(50f, ChipManager.GetSelectedValue());
+
+        var wheel = Scenes.FindFirst<AmericanWheel>()!;
+        live.Until("the landing", () => wheel.Model.Landed);
+        // Lost stacks go at the landing; the won one shows its payout (36 × 10, as the service pays) and flies to the player.
+        Assert.Empty(red.stack!.chips);
+        Assert.Equal(0f, red.total_bet);
+        Assert.Equal("360", seventeen.text_for_bet!.Value);
+        var panel = Scenes.FindFirst<WinSequence>()!;
+        Assert.True(panel.winPanel!.ActiveSelf);
+        Assert.Contains("360.00", panel.winText!.Value);
+        Assert.Equal("1340.00", m.UserWalletText.Value);
+        Assert.Equal("Bet: 0.00", roul.textBet.Value);
+        live.Until("the payout collected", () => seventeen.stack.chips.Count == 0);
+        live.Until("the round's end", () => m.rouletteResult != null && !m.timeshow);
+        Assert.Equal(102, m.rouletteResult!.code);
+        live.Until("the wallet refreshed", () => live.Prefs.GetString("wallet") == "1340.00");
+
+        while (live.Runner.Phase != RoundPhase.Betting || live.Runner.RoundId == round) live.Clock.Advance();
+        live.Until("the next round", () => m.gamestart && BetSpace.BetsEnabled && RouletteManager.canbet);
+        Assert.False(panel.winPanel.ActiveSelf);
+        Assert.True(roul.rebetButton!.GameObject.ActiveSelf);
+        // Nothing of the settled round is left on the cloth: a rebet puts the last round's bets down again, each through the server.
+        Assert.All(m.betspace, s => Assert.Equal(0f, s.total_bet));
+        live.Host.Click("Repeat");
+        live.Until("the rebet", () => m.BetsInFlight == 0 && m.total_bet == 20);
+        Assert.Equal((10f, 10f), (seventeen.total_bet, red.total_bet));
+        Assert.Equal("10", seventeen.text_for_bet!.Value);
+        Assert.Equal("1320.00", m.UserWalletText.Value);
+        Assert.False(roul.rebetButton.GameObject.ActiveSelf);
+        live.Host.Click("high17");
+        live.Until("the bet", () => m.BetsInFlight == 0 && m.total_bet == 70);
+        Assert.Equal("60", seventeen.text_for_bet!.Value);
+        Assert.Equal("Bet: 70.00", roul.textBet.Value);
+    }
+
+    [Fact]
+    public void Joining_while_a_round_ends_says_the_next_round_is_coming_until_its_countdown()
+    {
+        using var live = Live.Start(500m, pocket: 3);
+        // The round closes before the player opens the table: its result phase sends no countdown.
+        live.Clock.Advance();
+        while (live.Runner.Phase == RoundPhase.Betting) live.Clock.Advance();
+        live.Host.Click("RouletteTile");
+        live.Until("the table and its status", () => Scenes.FindFirst<RouletteManager>() is { RouletteData: not null });
+        var m = live.M;
+        var notice = Scenes.FindFirst<NextRoundNotice>()!;
+        Assert.Equal("", m.timertext!.Value);
+        Assert.True(notice.Showing);
+        Assert.Equal(NextRoundNotice.Words, notice.notice!.GetComponent<Platform.UI.Text>()!.Value);
+        Assert.False(m.gamestart);
+
+        while (live.Runner.Phase != RoundPhase.Betting) live.Clock.Advance();
+        live.Until("the next round's countdown", () => m.gamestart);
+        live.Host.Step();
+        Assert.False(notice.Showing);
+    }
+
+    [Fact]
     public void A_refused_bet_comes_off_the_cloth_with_the_server_reason_and_leaving_mid_round_opens_the_lobby()
     {
         using var live = Live.Start(100m, pocket: 5);
@@ -207,7 +321,7 @@ public sealed class RouletteLiveTests
         var corner = m.betspace.Single(s => s.GameObject.Name == "124n5");
         live.WaitFor("the refusal", () => m.BetsInFlight == 0 && corner.total_bet == 0);
         Assert.Equal(0, corner.betnum);
-        Assert.False(corner.stack!.GameObject.ActiveSelf);
+        Assert.Empty(corner.stack!.chips);
         Assert.Equal(0, m.total_bet);
         Assert.Contains(MoneyService.InsufficientBalance, ToastView.Visible);
         // A refusal changes nothing else, the stored wallet included.
@@ -288,6 +402,24 @@ public sealed class Roulette2DLiveTests
             host.Click("12");
             host.Click("-1");
             WaitFor("the bets", () => m.BetsInFlight == 0 && m.instantiated_coins.Count == 2);
+            Assert.Equal("Total: 20", m.total_text!.Value);
+            // Cancel gives the round's bets back and takes their coins off the board.
+            m.Cancel_Bet();
+            WaitFor("the cancel", () => m.BetsInFlight == 0 && m.instantiated_coins.Count == 0 && prefs.GetString("wallet") == "500.00");
+            Assert.Equal("Total: 0", m.total_text.Value);
+            host.Click("12");
+            host.Click("-1");
+            WaitFor("the bets again", () => m.BetsInFlight == 0 && m.instantiated_coins.Count == 2);
+            host.Step(60);
+            // Each coin lies inside its own place, under the caption, not on a corner where it would read as a corner bet.
+            foreach (var (coin, place) in m.instantiated_coins.Zip(new[] { m.amount_button[12], m.double_zero_place! }))
+            {
+                Assert.Same(place, coin.Transform.Parent);
+                var rect = place.LocalRect;
+                var p = coin.Transform.LocalPosition;
+                Assert.InRange(p.X, rect.X + rect.Width * 0.3f, rect.X + rect.Width * 0.7f);
+                Assert.InRange(p.Y, rect.Y, rect.Y + Roulette2DManager.CoinStrip);
+            }
             var deposit = Task.Run(async () => (await service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(id))!.Total).GetAwaiter().GetResult();
             Assert.Equal(480m, deposit);
             Assert.Equal("480.00", prefs.GetString("wallet"));
@@ -307,6 +439,13 @@ public sealed class Roulette2DLiveTests
             Assert.Equal(RouletteSpinModel.PocketAngle(12), Scenes.FindFirst<RotateBall>()!.Angle, 3);
             Assert.True(m.half_win[0].ActiveSelf && m.even_odd_win[0].ActiveSelf && m.red_black[0].ActiveSelf);
             Assert.False(m.twelve_win[1].ActiveSelf || m.half_win[1].ActiveSelf || m.red_black[1].ActiveSelf);
+            // The next round opening while the lights still blink puts them out at its banner.
+            var closed = table.Runner.RoundId;
+            while (table.Runner.Phase != RoundPhase.Betting || table.Runner.RoundId == closed) clock.Advance();
+            WaitFor("the next round's banner", () => m.stop!.ActiveSelf && m.stoptext!.Value == "PLACE BET", frames: 600);
+            Assert.All(m.Highlights(12), light => Assert.False(light.ActiveSelf));
+            host.Step(30);
+            Assert.All(m.Highlights(12), light => Assert.False(light.ActiveSelf));
             WaitFor("the result", () => m.LastResult != null, frames: 5 * 60);
             Assert.Equal(102, m.LastResult!.code);
             Assert.Contains(RoundResults.WonPrefix + "360", ToastView.Visible);

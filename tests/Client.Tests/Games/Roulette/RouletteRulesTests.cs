@@ -177,3 +177,36 @@ public class RouletteWinSequenceTests
         Assert.Equal(WinSequence.HistoryLimit, sequence.historyContent.ChildCount);
     }
 }
+
+public class RouletteBookkeepingRulesTests
+{
+    [Fact]
+    public void The_table_s_local_payout_of_every_space_is_what_the_service_pays()
+    {
+        // The local balance moves by this at the landing; a different figure would show money the player never gets.
+        foreach (var (name, code) in RouletteBetCodes.Mappings.Concat(Enumerable.Range(0, 37).Select(n => KeyValuePair.Create("high" + n, n))))
+        {
+            var pockets = RouletteBetCodes.PocketsOf(name);
+            Assert.Equal(GameService.Games.Roulette.RouletteRules.Multiplier(code), BetSpace.numLenght / pockets.Length);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, new[] { 1 })]
+    [InlineData(66f, new[] { 50, 10, 5, 1 })]
+    [InlineData(1000f, new[] { 500, 500 })]
+    [InlineData(2.5f, null)]
+    public void A_preview_splits_its_value_into_chips_largest_first(float value, int[]? chips) =>
+        Assert.Equal(chips, RouletteChips.Split(value)?.ToArray());
+
+    [Theory]
+    [InlineData(50f, 50)]
+    [InlineData(25f, 1)]
+    [InlineData(360f, 1)]
+    [InlineData(500f, 500)]
+    public void A_stack_draws_the_chip_of_its_value_or_the_one_chip(float value, int chip) => Assert.Equal(chip, RouletteChips.Denomination(value));
+
+    [Fact]
+    public void The_frame_time_reads_in_milliseconds_and_frames_a_second() =>
+        Assert.Equal("16.7 ms (60 fps)", FPSDisplay.Format(1f / 60f));
+}

@@ -16,7 +16,12 @@ public sealed class TeenPattiLobbyTests(LocalServiceFixture service) : IClassFix
 {
     private readonly LobbyHost _lobby = new(service);
 
-    public void Dispose() => _lobby.Dispose();
+    public void Dispose()
+    {
+        // The already-seated test opens the table: its socket must not outlive the test.
+        TeenPattiScenes.CloseTables();
+        _lobby.Dispose();
+    }
 
     [Fact]
     public void The_tile_opens_the_table_list_and_a_row_stores_its_boot_as_shown()

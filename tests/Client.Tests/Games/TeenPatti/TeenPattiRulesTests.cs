@@ -41,18 +41,34 @@ public sealed class TeenPattiRulesTests
     [Theory]
     [InlineData("1", "3")] // first asks the last: the list wraps
     [InlineData("2", "1")]
-    [InlineData("3", "2")]
+    [InlineData("3", "1")] // the packed player between is passed over: only a player still in may be asked
     [InlineData("9", null)]
-    public void A_side_show_asks_the_player_before(string me, string? asked) =>
+    public void A_side_show_asks_the_player_still_in_before(string me, string? asked) =>
         Assert.Equal(asked, TeenPattiRules.SideShowTarget(Users(("1", "0"), ("2", "1"), ("3", "0")), me));
 
-    [Fact]
-    public void Show_is_offered_below_three_players_in_and_side_show_from_three()
+    /// <summary>Rows "id:packed:seen"; the player is "1".</summary>
+    [Theory]
+    [InlineData("1:0:1 2:0:1", false, true, false)]               // two in: show
+    [InlineData("1:0:1 2:1:1 3:0:1", false, true, false)]         // two of three still in: show
+    [InlineData("1:0:1 2:0:1 3:0:1", false, false, true)]         // three in, both seen: side show
+    [InlineData("1:0:0 2:0:1 3:0:1", false, false, false)]        // the player is still blind
+    [InlineData("1:0:1 2:0:1 3:0:0", false, false, false)]        // the player before him (the last) is blind
+    [InlineData("1:0:1 2:0:1 3:0:1 4:1:0", false, false, true)]   // a blind player who packed is passed over
+    [InlineData("1:0:1 2:0:1 3:0:1", true, false, false)]         // a side show is already waiting for its answer
+    public void Show_below_three_players_in_and_side_show_only_when_it_can_be_asked(string rows, bool pending, bool show, bool sideShow)
     {
-        Assert.Equal((true, false), TeenPattiRules.ShowButtons(Users(("1", "0"), ("2", "0"))));
-        Assert.Equal((false, true), TeenPattiRules.ShowButtons(Users(("1", "0"), ("2", "0"), ("3", "0"))));
-        Assert.Equal((true, false), TeenPattiRules.ShowButtons(Users(("1", "0"), ("2", "1"), ("3", "0"))));
+        var users = rows.Split(' ').Select(r => r.Split(':')).Select(r => new TPGameUser { user_id = r[0], packed = r[1], seen = r[2] }).ToList();
+        Assert.Equal((show, sideShow), TeenPattiRules.ShowButtons(users, "1", pending));
     }
+
+    [Theory]
+    [InlineData(10, false, 160, true)]
+    [InlineData(80, false, 160, true)]
+    [InlineData(160, false, 160, false)] // a blind stake of 160 would double past the maximum
+    [InlineData(160, true, 160, true)]   // seen, 160 is twice the blind unit of 80
+    [InlineData(320, true, 160, false)]
+    public void The_double_buttons_work_while_the_doubled_stake_stays_within_the_maximum_blind(double amount, bool seen, double max, bool can) =>
+        Assert.Equal(can, TeenPattiRules.CanDouble(amount, seen, max));
 
     [Theory]
     [InlineData("0", "0", 0)]

@@ -3,6 +3,9 @@ using Client.Core.Scripts.Utilities;
 using Client.Tests.LobbyPanels;
 using Client.Tests.Support;
 using GameService.Deposits;
+using GameService.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
 using Platform.Services;
 using Panels = Client.SceneBuilders.Wallet.DepositPanels;
 
@@ -93,6 +96,36 @@ public sealed class UsdtSceneTests(LocalServiceFixture service) : IClassFixture<
     }
 
     [Fact]
+    public void A_claim_credited_at_once_says_so_alone_and_the_header_shows_the_plan_with_its_bonus()
+    {
+        var options = service.Service.Services.GetRequiredService<IOptions<GameServiceOptions>>().Value;
+        options.AutoApproveManualClaims = true;
+        try
+        {
+            var (s, usdt) = Open(service);
+            using var _ = s;
+            WaitForAddress(s, usdt);
+            s.Pick(Panels.UsdtScreenshotCard, LobbySession.Png(7));
+            usdt.UTRinputfield!.Text = "tx" + Random.Shared.NextInt64(1_000_000_000, 9_999_999_999);
+
+            s.Client.Host.Click(Panels.SubmitUsdtButton);
+            s.WaitForToast(DepositService.ClaimCredited(115_000));
+
+            Assert.False(usdt.GameObject.ActiveSelf);
+            Assert.Equal(100_000L, s.ServiceValue("SELECT unutilized_wallet FROM users WHERE id = $id"));
+            Assert.Equal(15_000L, s.ServiceValue("SELECT bonus_wallet FROM users WHERE id = $id"));
+            // The USDT screen closed itself; closing add cash brings the header up to date.
+            s.Client.Host.Click(Panels.AddCashPanel + "Close");
+            s.Client.Host.WaitUntil("the wallet refresh", () => s.Client.Prefs.GetString("wallet") == "1150.00", frameBudget: 20_000);
+            s.Client.Host.AssertNoErrors();
+        }
+        finally
+        {
+            options.AutoApproveManualClaims = false;
+        }
+    }
+
+    [Fact]
     public void A_claim_goes_out_with_the_amount_handed_over_thanks_the_player_closes_and_lists_in_the_history()
     {
         var (s, usdt) = Open(service);
@@ -103,7 +136,7 @@ public sealed class UsdtSceneTests(LocalServiceFixture service) : IClassFixture<
         usdt.UTRinputfield!.Text = reference;
 
         s.Client.Host.Click(Panels.SubmitUsdtButton);
-        s.WaitForToast(DepositService.ClaimSubmitted + USDTManual.ThankYou);
+        s.WaitForToast(DepositService.ClaimSubmitted);
 
         Assert.False(usdt.GameObject.ActiveSelf);
         Assert.Equal("", usdt.UTRinputfield.Text);

@@ -192,7 +192,7 @@ public sealed class WithdrawSceneTests(LocalServiceFixture service) : IClassFixt
     }
 
     [Fact]
-    public void A_service_that_cannot_be_reached_leaves_the_pop_up_open_with_nothing_shown()
+    public void A_service_that_cannot_be_reached_leaves_the_pop_up_open_and_says_so()
     {
         using var s = Session(service, winning: 2000);
         var m = OpenFromHeader(s);
@@ -203,7 +203,7 @@ public sealed class WithdrawSceneTests(LocalServiceFixture service) : IClassFixt
         s.Client.Host.WaitUntil("the failure", () => s.Occurrences("RES_Error withdraw") == 1, frameBudget: 20_000);
         s.Client.Host.Step(3);
         Assert.True(m.GameObject.ActiveSelf);
-        Assert.Empty(s.Toasts);
+        Assert.Equal([Client.Core.Scripts.Managers.APIManager.CouldNotReach], s.Toasts);
         Assert.False(m.Requesting);
 
         // Opening again with the list failing keeps the rows and shows the stored balances.

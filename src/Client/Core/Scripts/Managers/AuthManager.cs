@@ -344,6 +344,8 @@ public sealed class AuthManager : Component
                 new("name", Name), new("mobile", Mobile), new("password", Password), new("type", "register"),
                 new("otp_id", Otp_id), new("otp", otp), new("gender", "m"), new("app", ProductName),
                 new("referral_code", Referral),
+                // The device, so that local play's starting balance goes once per installation.
+                new("unique_token", DeviceToken()),
             ]);
             if (IsDestroyed) return;
             if (reply == null)
@@ -533,7 +535,7 @@ public sealed class AuthManager : Component
         var leaving = false;
         try
         {
-            var reply = await Send<Guest>(Configuration.APIUrl + Configuration.guest_register, [new("unique_token", GenerateToken())]);
+            var reply = await Send<Guest>(Configuration.APIUrl + Configuration.guest_register, [new("unique_token", DeviceToken())]);
             if (reply == null || IsDestroyed) return;
             Log.Info(string.Format("RES+Message: {0}\nRES+Code: {1}", reply.message, reply.code));
             // A refusal is no session: nothing is stored and the screen stays.
@@ -558,6 +560,16 @@ public sealed class AuthManager : Component
 
     /// <summary>A new random device token: a GUID in its 36-character lower-case form.</summary>
     public static string GenerateToken() => Guid.NewGuid().ToString("D");
+
+    /// <summary>
+    /// This installation's id, in the form of a new GUID: kept in a file of its own outside the preferences,
+    /// so a guest who logs out comes back to the same guest account and wallet.
+    /// </summary>
+    public static string DeviceToken()
+    {
+        var id = AppServices.DeviceInfo.DeviceId;
+        return Guid.TryParseExact(id, "N", out var guid) || Guid.TryParse(id, out guid) ? guid.ToString("D") : id;
+    }
 
     // ---- password reset -----------------------------------------------------------------------
 

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Imaging;
 using Platform.Logging;
 using Platform.Rendering;
 using Platform.Services;
@@ -63,7 +64,10 @@ public sealed partial class ImageUtil
                 return;
             }
             var bytes = File.ReadAllBytes(path);
-            if (!TryMakeSprite(bytes, Path.GetFileName(path), out var sprite))
+            var name = Path.GetFileName(path);
+            // A photo past the decoder's limits (a 48-megapixel camera's) is still the player's pick: the
+            // screen shows a small copy of it, or, when even that cannot be made, a mark that a photo is attached.
+            if (!TryMakeSprite(bytes, name, out var sprite) && !TryMakePreview(bytes, name, out sprite))
                 throw new ImageLoadException(ImageLoadException.NotDecoded);
             // The file as read, not a re-encoding: the service gets the picture the player chose.
             var base64 = GetBase64(bytes);
@@ -101,6 +105,28 @@ public sealed partial class ImageUtil
         {
             Log.Error("Exception during image loading: " + e.Message);
         }
+    }
+
+    /// <summary>Longest side of the small copy shown for a picture too large to decode whole.</summary>
+    public const int PreviewSide = 1024;
+
+    /// <summary>
+    /// For a PNG or JPEG too large for the decoder: a copy at most <see cref="PreviewSide"/> a side, or the
+    /// "photo attached" mark. False for bytes that are no such picture at all.
+    /// </summary>
+    internal static bool TryMakePreview(byte[] bytes, string name, out Sprite? sprite)
+    {
+        sprite = null;
+        if (ImageCodec.TryDecodePreview(bytes, PreviewSide, out var image, out var error) && image != null)
+        {
+            sprite = Sprite.FromTexture(new Texture(image.Width, image.Height, image.Rgba, name));
+            return true;
+        }
+        if (!ImageCodec.LooksLikePicture(bytes)) return false;
+        Log.Warning("No preview of " + name + ": " + error);
+        sprite = PhotoAttachedMark.Sprite;
+        CommonUtil.ShowToast(PhotoAttachedMark.Text);
+        return true;
     }
 
     /// <summary>The standard base64 text of the bytes, with no line breaks.</summary>

@@ -8,6 +8,7 @@ using Client.Games.AndarBahar.Managers;
 using Client.Games.AndarBahar.Models;
 using Client.Games.AndarBaharPlus.Models;
 using Client.Games.Common;
+using Client.Games.Common.Art;
 using Platform.Core;
 using Platform.Json;
 using Platform.Logging;
@@ -204,6 +205,10 @@ public sealed class AndarBaharPlusManager : Component
         Log.Info("RES_Check + Entered Stopshowwait");
         TableRoutines.SetActive(showwaitanim, false);
         StartGame = true;
+        // The last round's cards turn face down for the new round's betting; its joker is dealt onto the reel.
+        andar_animate_card?.ShowBack(CardFaces.Back);
+        bahar_animate_card?.ShowBack(CardFaces.Back);
+        if (!middle_card_animate) middle_card?.ShowBack(CardFaces.Back);
         if (coin_btn.Count > 0)
         {
             OnCoinSelected("10", coin_btn[0]);

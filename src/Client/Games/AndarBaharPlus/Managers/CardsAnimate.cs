@@ -58,6 +58,14 @@ public sealed class CardsAnimate : Component
         SetMiddleSprite();
     }
 
+    /// <summary>The reel at rest, face down.</summary>
+    public void ShowBack(Sprite back)
+    {
+        if (_spin != null) return;
+        main_card = back;
+        ResetCardsToFinalPositions();
+    }
+
     /// <summary>The middle card shows <see cref="main_card"/> at once.</summary>
     public void SetMiddleSprite()
     {

@@ -33,6 +33,10 @@ public sealed class Roulette2DManager : Component
     public const float WinnerDelaySeconds = 2f;
     public const float HighlightDelaySeconds = 9f;
     public const float RestartDelaySeconds = 2.5f;
+    /// <summary>The strip at the bottom of each board place where the coins land.</summary>
+    public const float CoinStrip = 40f;
+    /// <summary>From the close to the end of the highlights' five blinks.</summary>
+    public const float EndSequenceSeconds = WinnerDelaySeconds + HighlightDelaySeconds + 5f;
 
     public string custom_namespace = RouletteManager.Table.Namespace;
     private RoundConnection? _connection;
@@ -61,6 +65,9 @@ public sealed class Roulette2DManager : Component
     public List<Button> coin_button = new();
     public GameObject? selected_coin;
     public int coin_to_instantiate;
+    /// <summary>The player's accepted total of the round, and its label.</summary>
+    public int total_bet;
+    public Text? total_text;
     public bool connectOnEnable = true;
 
     public int BetsInFlight { get; private set; }
@@ -118,6 +125,8 @@ public sealed class Roulette2DManager : Component
 
     private IEnumerator Banner()
     {
+        // The last round's lights end where the new round's banner begins.
+        StopHighlights();
         RoundSounds.PlaceBet();
         SetText(stoptext, "PLACE BET");
         TableRoutines.SetActive(stop, true);
@@ -176,7 +185,23 @@ public sealed class Roulette2DManager : Component
         RoundSounds.HighlightWin();
         StartRoutine(Restart(roundId));
         if (pocket is not { } n) yield break;
-        foreach (var light in Highlights(n == 37 ? -1 : n)) StartRoutine(TableRoutines.Blink(light, 0.5f, 0.5f, 5));
+        foreach (var light in Highlights(n == 37 ? -1 : n))
+        {
+            _lit.Add(light);
+            _blinks.Add(StartRoutine(TableRoutines.Blink(light, 0.5f, 0.5f, 5)));
+        }
+    }
+
+    private readonly List<Routine?> _blinks = new();
+    private readonly List<GameObject> _lit = new();
+
+    public void StopHighlights()
+    {
+        foreach (var blink in _blinks)
+            if (blink != null) StopRoutine(blink);
+        _blinks.Clear();
+        foreach (var light in _lit) TableRoutines.SetActive(light, false);
+        _lit.Clear();
     }
 
     private IEnumerator Restart(string roundId)
@@ -191,6 +216,75 @@ public sealed class Roulette2DManager : Component
                 GameObject.Destroy(coin);
             }
         instantiated_coins.Clear();
+        SetTotal(0);
+    }
+
+    private void SetTotal(int total)
+    {
+        total_bet = total;
+        SetText(total_text, "Total: " + total.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The player's bets of the open round back: the server refunds them and the coins leave the board.</summary>
+    public void Cancel_Bet()
+    {
+        if (RouletteData?.game_data is not { Count: > 0 } rounds || rounds[0].status != "0" || !can_bet)
+        {
+            CommonUtil.ShowToast("Game not started");
+            return;
+        }
+        StartRoutine(CancelRoutine(rounds[0].id));
+    }
+
+    private IEnumerator CancelRoutine(string gameId)
+    {
+        var fields = new List<KeyValuePair<string, string>>
+        {
+            new("user_id", Configuration.GetId()),
+            new("token", Configuration.GetToken()),
+            new("game_id", gameId),
+        };
+        BetsInFlight++;
+        var request = RoundRequests.PostAsync<RoulettePutBetResponse>(RoundTransport.Form, RouletteConfig.CancelBet, fields);
+        try
+        {
+            yield return request;
+        }
+        finally
+        {
+            BetsInFlight--;
+        }
+        if (!request.IsCompletedSuccessfully)
+        {
+            Log.Error("Error: " + (request.Exception?.GetBaseException().Message ?? "cancelled"));
+            yield break;
+        }
+        if (IsDestroyed) yield break;
+        var reply = request.Result;
+        if (reply.code != 200)
+        {
+            CommonUtil.ShowToast("No bet to cancel");
+            yield break;
+        }
+        CommonUtil.ShowToast(reply.message);
+        StoreWallet(reply.wallet);
+        foreach (var coin in instantiated_coins)
+            if (coin is { IsDestroyed: false })
+            {
+                Tween.Kill(coin.Transform);
+                GameObject.Destroy(coin);
+            }
+        instantiated_coins.Clear();
+        SetTotal(0);
+    }
+
+    private void StoreWallet(string? walletText)
+    {
+        if (!decimal.TryParse(walletText, NumberStyles.Number, CultureInfo.InvariantCulture, out var wallet)) return;
+        var text = wallet.ToString("F2", CultureInfo.InvariantCulture);
+        Preferences.SetString("wallet", text);
+        Preferences.Save();
+        SetText(UserWalletText, FormatWallet(text));
     }
 
     /// <summary>The areas that light for a winning number (-1 double zero): its dozen, half, even/odd, colour and number; the zeros light only their number.</summary>
@@ -242,13 +336,14 @@ public sealed class Roulette2DManager : Component
     private IEnumerator PlaceBetRoutine(string code)
     {
         var gameId = RouletteData?.game_data is { Count: > 0 } rounds ? rounds[0].id : "";
+        var amount = bet_amount;
         var fields = new List<KeyValuePair<string, string>>
         {
             new("user_id", Configuration.GetId()),
             new("token", Configuration.GetToken()),
             new("game_id", gameId),
             new("bet", code),
-            new("amount", bet_amount.ToString(CultureInfo.InvariantCulture)),
+            new("amount", amount.ToString(CultureInfo.InvariantCulture)),
         };
         BetsInFlight++;
         var request = RoundRequests.PostAsync<RoulettePutBetResponse>(RoundTransport.Form, RouletteConfig.PlaceBet, fields);
@@ -278,15 +373,13 @@ public sealed class Roulette2DManager : Component
             if (_burstWallet is { } lower && lower < wallet) wallet = lower;
             _burstWallet = BetsInFlight > 0 ? wallet : null;
             // The header keeps up with the bets rather than showing the wallet of the screen's opening.
-            var text = wallet.ToString("F2", CultureInfo.InvariantCulture);
-            Preferences.SetString("wallet", text);
-            Preferences.Save();
-            SetText(UserWalletText, FormatWallet(text));
+            StoreWallet(wallet.ToString("F2", CultureInfo.InvariantCulture));
         }
+        SetTotal(total_bet + amount);
         ThrowCoin(code);
     }
 
-    private void ThrowCoin(string code)
+    public void ThrowCoin(string code)
     {
         var target = code == "-1" ? double_zero_place
             : int.TryParse(code, NumberStyles.None, CultureInfo.InvariantCulture, out var index) && index < amount_button.Count ? amount_button[index] : null;
@@ -298,7 +391,10 @@ public sealed class Roulette2DManager : Component
         t.LocalPosition = Vector3.Zero;
         t.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         t.SetParent(target, worldPositionStays: true);
-        var spot = new Vector3(Rng.Range(-14f, 14f), Rng.Range(-14f, 14f), 0);
+        // In the middle of its place's lower strip, under the caption: a coin on a corner would read as a corner
+        // bet, one in the middle would hide the number.
+        var rect = target.LocalRect;
+        var spot = new Vector3(rect.X + rect.Width / 2 + Rng.Range(-6f, 6f), rect.Y + CoinStrip / 2 + Rng.Range(-3f, 3f), 0);
         t.TweenLocalMove(spot, 0.5f).OnComplete(() =>
         {
             if (!coin.IsDestroyed) t.TweenScale(new Vector3(0.48f, 0.48f, 1f), 0.3f);

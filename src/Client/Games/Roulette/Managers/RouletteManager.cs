@@ -107,6 +107,10 @@ public sealed class RouletteManager : Component
     public RouletteBetResult? rouletteResult;
     public RoulettePutBetResponse? betresp;
     public newLogInOutputs? LogInOutput;
+    /// <summary>The payout the ball decided, shown in the table's win panel.</summary>
+    public float amount;
+    public AvatarInfo? avatarInfo;
+    public GhostStack? ghost;
     public bool gamestart, GameEnded, timeshow, show_history, placed_previous_bet, putbetbool, click;
     /// <summary>False in review scenes, which feed the table statuses of their own.</summary>
     public bool connectOnEnable = true;
@@ -131,8 +135,14 @@ public sealed class RouletteManager : Component
     {
         click = true;
         betamount = "1";
-        if (btns.Count > 0) clickedbutton(btns[0]);
+        if (btns.Count > 0)
+        {
+            clickedbutton(btns[0]);
+            if (btns[0].GetComponent<Chip>() is { } first) first.OnClick();
+        }
         canbet = false;
+        BalanceManager.SetBalance((float)ParseWallet());
+        BetSpace.Hovered = space => ghost?.Over(space, ParseNumber(betamount));
         // Every button of the table clicks (the bet spaces sound their chips instead).
         foreach (var button in Scenes.FindAll<Button>(includeInactive: true))
             if (button.GameObject.GetComponent<BetSpace>() == null)
@@ -144,6 +154,7 @@ public sealed class RouletteManager : Component
         SetText(UserNameText, Configuration.GetName());
         SetText(UserWalletText, Configuration.GetWallet());
         if (SpriteManager.instance?.profile_image is { } picture && UserProfilePic is { IsDestroyed: false } image) image.Sprite = picture;
+        avatarInfo?.FillInfo(Configuration.GetName(), Configuration.GetWallet(), SpriteManager.instance?.profile_image);
 
         _connection ??= new RoundConnection(Table, new RoundHandlers(OnConnected, OnDisconnected, OnTimer, OnStatus));
         if (connectOnEnable) _connection.Reopen();
@@ -160,6 +171,7 @@ public sealed class RouletteManager : Component
         // Leaving by any way must not leave the socket running.
         _connection?.Close();
         canbet = false;
+        if (BetSpace.Hovered != null) BetSpace.Hovered = null;
     }
 
     public void OnConnected(string payload)
@@ -187,9 +199,14 @@ public sealed class RouletteManager : Component
             if (space is { IsDestroyed: false }) space.Enabled = false;
         SetText(resulttext, "");
         SetText(resultText, "—");
+        // The last round's blinking ends where the new round's banner begins.
+        StopHighlight();
+        if (ResultManager.Instance is { } results && results.ResolvedRound != ClosingRoundId && ClosingRoundId.Length > 0) ClearCloth();
+        BalanceManager.ResetBalance((float)ParseWallet());
         if (sequence != null) StartRoutine(sequence.EnableBets());
         gamestart = true;
         canbet = true;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds) && seconds > 0) avatarInfo?.StartTimer(seconds);
         StartRoutine(Banner());
     }
 
@@ -242,6 +259,8 @@ public sealed class RouletteManager : Component
         gamestart = false;
         ClosingRoundId = round.id;
         ClosingWinning = round.winning;
+        avatarInfo?.StopTimer();
+        ghost?.SetValue(0);
         roul?.OnButtonRoll(round.winning);
         StartRoutine(EndRoutine(round.id));
     }
@@ -257,6 +276,8 @@ public sealed class RouletteManager : Component
         StartRoutine(GetResult(roundId));
         yield return Wait.Seconds(1f);
         canbet = false;
+        // A ball that never reported its pocket leaves no chips of a settled round on the cloth.
+        if (ResultManager.Instance is { } results && results.ResolvedRound != roundId) ClearCloth();
         foreach (var space in betspace)
             if (space is { IsDestroyed: false }) space.betnum = 0;
         timeshow = false;
@@ -281,6 +302,7 @@ public sealed class RouletteManager : Component
         var amount = ParseNumber(betamount);
         if (amount + space.total_bet > SpaceLimit)
         {
+            LimitBetPlate.AllowLimit(space.total_bet, amount);
             CommonUtil.ShowToast(SpaceLimitToast);
             return;
         }
@@ -292,16 +314,25 @@ public sealed class RouletteManager : Component
             return;
         }
         if (!canbet) return;
-        if (ParseWallet() <= (decimal)amount)
+        // The balance less the chips on their way: a burst of taps cannot go past the wallet. A bet of the whole
+        // wallet is refused here too.
+        if (Math.Min(ParseWallet(), (decimal)BalanceManager.Balance) <= (decimal)amount)
         {
-            // A bet of the whole wallet is refused here too.
+            ChipManager.IsBetSuccess = false;
             CommonUtil.ShowToast("Insufficient Balance");
             return;
         }
+        ChipManager.IsBetSuccess = true;
         if (!space.ApplyBetFromManager(amount)) return;
+        Send(space, bet, betamount);
+    }
+
+    /// <summary>A chip already on the cloth goes to the server, with its floating amount.</summary>
+    private void Send(BetSpace space, int code, string amount)
+    {
         var label = FloatingLabel();
-        TotalBetAmount += (int)amount;
-        StartRoutine(PlaceBet(space, bet, betamount, RoundId, label));
+        TotalBetAmount += (int)ParseNumber(amount);
+        StartRoutine(PlaceBet(space, code, amount, RoundId, label));
     }
 
     private GameObject? FloatingLabel()
@@ -320,7 +351,7 @@ public sealed class RouletteManager : Component
     {
         if (!canbet)
         {
-            space.RemoveBet(ParseNumber(amount));
+            space.TakeBack(ParseNumber(amount));
             DestroyLabel(label);
             yield break;
         }
@@ -339,7 +370,7 @@ public sealed class RouletteManager : Component
         {
             Log.Error("Error: " + (request.Exception?.GetBaseException().Message ?? "cancelled"));
             if (IsDestroyed) yield break;
-            space.RemoveBet(ParseNumber(amount));
+            space.TakeBack(ParseNumber(amount));
             DestroyLabel(label);
             CommonUtil.ShowToast("The bet could not be placed. Please try again.");
             yield break;
@@ -351,13 +382,17 @@ public sealed class RouletteManager : Component
             putbetbool = false;
             DestroyLabel(label);
             CommonUtil.ShowToast(reply.message);
-            space.RemoveBet(ParseNumber(amount));
+            space.TakeBack(ParseNumber(amount));
             FindLastInteractableButton(ParseWallet(), coinbtns);
             yield break;
         }
         if (label != null) StartRoutine(FloatLabel(label, amount));
         RoundSounds.CoinDrop();
-        StoreWallet(LowestOfBurst(reply.wallet));
+        // While other chips are still on their way the local balance already counts them; the wallet of the
+        // burst is taken once the last reply is in.
+        var lowest = LowestOfBurst(reply.wallet);
+        if (BetsInFlight == 0) StoreWallet(lowest);
+        else StoreWalletQuietly(lowest);
         total_bet += (int)ParseNumber(amount);
         SetText(total_text, "Total: " + total_bet.ToString(CultureInfo.InvariantCulture));
         putbetbool = true;
@@ -426,14 +461,105 @@ public sealed class RouletteManager : Component
         if (reply.code == 200)
         {
             CommonUtil.ShowToast(reply.message);
-            StoreWallet(reply.wallet);
             total_bet = 0;
             SetText(total_text, "Total: 0");
             BetPool.Instance?.Clear();
+            StoreWallet(reply.wallet);
+            roul?.RefreshUndo();
         }
         else CommonUtil.ShowToast("No bet to cancel");
         FindLastInteractableButton(ParseWallet(), coinbtns);
     }
+
+    /// <summary>
+    /// The last chip taken back. The server keeps no single chip apart, so the round's bets are cancelled there
+    /// and the chips before the last go down again: what the cloth shows is always what is staked.
+    /// </summary>
+    public void Undo()
+    {
+        if (RoundStatus != "0" || !canbet || BetsInFlight > 0 || BetPool.Instance is not { } pool || !pool.CanUndo)
+        {
+            roul?.RefreshUndo();
+            return;
+        }
+        _undone = pool.Undo();
+        var keep = pool._BetFootprints.Select(f => (f.betSpace, f.value)).ToList();
+        StartRoutine(UndoRoutine(RoundId, keep));
+    }
+
+    private IEnumerator UndoRoutine(string gameId, List<(BetSpace Space, float Amount)> keep)
+    {
+        var request = RoundRequests.PostAsync<RoulettePutBetResponse>(RoundTransport.Form, RouletteConfig.CancelBet, Fields(("game_id", gameId)));
+        BetsInFlight++;
+        try
+        {
+            yield return request;
+        }
+        finally
+        {
+            BetsInFlight--;
+        }
+        if (IsDestroyed) yield break;
+        if (!request.IsCompletedSuccessfully || request.Result.code != 200)
+        {
+            Log.Error("Error: " + (request.Exception?.GetBaseException().Message ?? request.Result.message));
+            CommonUtil.ShowToast("The bet could not be taken back. Please try again.");
+            // Nothing changed on the server: the chip stays, and so does its footprint.
+            if (BetPool.Instance is { } pool && _undone is { } undone) pool._BetFootprints.Add(undone);
+            _undone = null;
+            roul?.RefreshUndo();
+            yield break;
+        }
+        total_bet = 0;
+        SetText(total_text, "Total: 0");
+        BetPool.Instance?.Clear();
+        _undone = null;
+        StoreWallet(request.Result.wallet);
+        ChipManager.IsBetSuccess = true;
+        foreach (var (space, amount) in keep)
+            if (space is { IsDestroyed: false } && space.ApplyBetFromManager(amount))
+                Send(space, RouletteBetCodes.CodeOf(space.GameObject.Name), amount.ToString(CultureInfo.InvariantCulture));
+        roul?.RefreshUndo();
+    }
+
+    /// <summary>
+    /// The last round's bets again: the spaces this table bet on then, each through the same checks and the same
+    /// bet call as a tap; with none known here (the table was just opened) the server repeats its own record.
+    /// </summary>
+    public void Rebet()
+    {
+        var again = BetPool.Instance?.RebetBets() ?? [];
+        if (again.Count == 0 || placed_previous_bet || RoundStatus != "0" || !canbet)
+        {
+            Place_Previous_Bet();
+            return;
+        }
+        placed_previous_bet = true;
+        RouletteAudioManager.SoundPlay(RouletteAudioManager.ChipSound);
+        var placed = 0;
+        foreach (var (space, amount) in again)
+        {
+            if (!LimitBetPlate.AllowLimit(space.total_bet, amount) || !BetSpace.BetsEnabled || BalanceManager.Balance < amount
+                || Math.Min(ParseWallet(), (decimal)BalanceManager.Balance) <= (decimal)amount)
+            {
+                // Refused here: forgotten, as a rebet the table could not make.
+                space.lastBet = 0;
+                continue;
+            }
+            ChipManager.IsBetSuccess = true;
+            if (!space.ApplyBetFromManager(amount)) continue;
+            Send(space, RouletteBetCodes.CodeOf(space.GameObject.Name), amount.ToString(CultureInfo.InvariantCulture));
+            placed++;
+        }
+        if (placed == 0)
+        {
+            placed_previous_bet = false;
+            CommonUtil.ShowToast("Insufficient Balance");
+        }
+        roul?.RefreshUndo();
+    }
+
+    private BetPool.BetFootprint? _undone;
 
     public void Place_Previous_Bet()
     {
@@ -475,9 +601,9 @@ public sealed class RouletteManager : Component
         var amount = reply.amount.ToString(CultureInfo.InvariantCulture);
         if (FloatingLabel() is { } label) StartRoutine(FloatLabel(label, amount));
         RoundSounds.CoinDrop();
-        StoreWallet(reply.wallet);
         total_bet += reply.amount;
         SetText(total_text, "Total: " + total_bet.ToString(CultureInfo.InvariantCulture));
+        ChipManager.IsBetSuccess = true;
         foreach (var data in reply.bet ?? [])
         {
             if (!int.TryParse(data.bet, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var code)) continue;
@@ -486,6 +612,8 @@ public sealed class RouletteManager : Component
                 if (target is { IsDestroyed: false } && target.Name == name && target.GetComponent<BetSpace>() is { } space)
                     space.ApplyPreviousBet(ParseNumber(data.amount));
         }
+        // The reply's wallet already counts the repeated stakes.
+        StoreWallet(reply.wallet);
         putbetbool = true;
         FindLastInteractableButton(ParseWallet(), coinbtns);
     }
@@ -544,13 +672,44 @@ public sealed class RouletteManager : Component
         popup.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
     }
 
+    private Routine? _highlight;
+    private GameObject? _highlightLight;
+
+    public void StartHighlight(string text)
+    {
+        StopHighlight();
+        _highlight = StartRoutine(winninghighlight(text));
+    }
+
+    /// <summary>The blink of the last result ends, its light off.</summary>
+    public void StopHighlight()
+    {
+        if (_highlight != null) StopRoutine(_highlight);
+        _highlight = null;
+        TableRoutinesShow(_highlightLight, false);
+    }
+
+    /// <summary>The cloth emptied of a round the ball never reported: the server settles it, the chips go.</summary>
+    private void ClearCloth()
+    {
+        foreach (var space in betspace)
+            if (space is { IsDestroyed: false })
+            {
+                space.stack?.Clear();
+                space.total_bet = 0;
+            }
+        BetPool.Instance?.ResetStatus();
+        ResultManager.totalBet = 0f;
+        SceneRoulette.UpdateLocalPlayerText();
+    }
+
     /// <summary>After 1 s the winning straight space ("high" + the number, "high00" for double zero) blinks: on, off, on, off, on, 0.5 s apart, then off.</summary>
     public IEnumerator winninghighlight(string text)
     {
         yield return Wait.Seconds(1f);
         var name = RouletteBetCodes.StraightPrefix + text;
         var space = betspace.FirstOrDefault(s => s is { IsDestroyed: false } && s.GameObject.Name == name);
-        var light = space?.mesh;
+        var light = _highlightLight = space?.mesh;
         for (var i = 0; i < 5; i++)
         {
             TableRoutinesShow(light, i % 2 == 0);
@@ -589,7 +748,9 @@ public sealed class RouletteManager : Component
         foreach (var row in reply.user_data ?? [])
             if (row?.wallet is { } wallet) Preferences.SetString("wallet", wallet);
         Preferences.Save();
-        if (!IsDestroyed) SetText(UserWalletText, CommonUtil.GetFormattedWallet(""));
+        if (IsDestroyed) return;
+        SetText(UserWalletText, CommonUtil.GetFormattedWallet(""));
+        if (BetsInFlight == 0) BalanceManager.SetBalance((float)ParseWallet());
         FindLastInteractableButton(ParseWallet(), coinbtns);
     }
 
@@ -653,13 +814,16 @@ public sealed class RouletteManager : Component
         buttonclicked = chip;
     }
 
-    /// <summary>A chip button tapped: its value is the selection; ignored while the wheel spins.</summary>
+    /// <summary>
+    /// A chip button tapped: its value is the selection. It is taken while the wheel spins too, so that the
+    /// next round's bets go in with the chip the player picked.
+    /// </summary>
     public void ChooseChip(int index)
     {
-        if (!BetSpace.BetsEnabled || index < 0 || index >= btns.Count || btns[index] is not { IsDestroyed: false } chip) return;
-        if (buttonclicked != chip) RouletteSounds.Chip();
+        if (index < 0 || index >= btns.Count || btns[index] is not { IsDestroyed: false } chip) return;
         buttonclick(GameBetUtil.GetIntegerFromString(chip.Name));
         clickedbutton(chip);
+        chip.GetComponent<Chip>()?.OnClick();
     }
 
     /// <summary>From the last chip to the first: each is enabled iff its name is a number the wallet covers.</summary>
@@ -750,11 +914,19 @@ public sealed class RouletteManager : Component
 
     private void StoreWallet(string? wallet)
     {
-        if (!decimal.TryParse(wallet, NumberStyles.Number, CultureInfo.InvariantCulture, out var value)) return;
-        var text = value.ToString("F2", CultureInfo.InvariantCulture);
-        Preferences.SetString("wallet", text);
+        if (!StoreWalletQuietly(wallet, out var value)) return;
+        SetText(UserWalletText, value.ToString("F2", CultureInfo.InvariantCulture));
+        BalanceManager.SetBalance((float)value);
+    }
+
+    private void StoreWalletQuietly(string? wallet) => StoreWalletQuietly(wallet, out _);
+
+    private static bool StoreWalletQuietly(string? wallet, out decimal value)
+    {
+        if (!decimal.TryParse(wallet, NumberStyles.Number, CultureInfo.InvariantCulture, out value)) return false;
+        Preferences.SetString("wallet", value.ToString("F2", CultureInfo.InvariantCulture));
         Preferences.Save();
-        SetText(UserWalletText, text);
+        return true;
     }
 
     private static decimal ParseWallet() =>

@@ -189,7 +189,7 @@ public sealed class RouletteSpinModel
 /// </summary>
 public sealed class AmericanWheel : Component
 {
-    /// <summary>The local payout base the local bookkeeping of a straight bet would use (37 after set-up).</summary>
+    /// <summary>What a straight bet pays to one; the local payout base is one more (the stake back).</summary>
     public const int Payout = 35;
 
     public readonly RouletteSpinModel Model = new();
@@ -283,23 +283,23 @@ public sealed class AmericanWheel : Component
     }
 }
 
-/// <summary>The table's own sounds, each told to <see cref="Played"/> by name for tests.</summary>
+/// <summary>The table's own sounds, each told to <see cref="Played"/> by name for tests, played on the table's ring of sources.</summary>
 public static class RouletteSounds
 {
     public static Action<string>? Played;
 
     /// <summary>The wheel's roll.</summary>
-    public static void Roll() => Play("roll", static a => a.PlayWheelSound());
+    public static void Roll() => Play("roll", RouletteAudioManager.RollSound);
 
     /// <summary>A chip put down or picked up.</summary>
-    public static void Chip() => Play("chip", static a => a.PlayCoinDrop());
+    public static void Chip() => Play("chip", RouletteAudioManager.ChipSound);
 
-    /// <summary>The ball's bounce in the pockets; no clip of its own, so only told.</summary>
-    public static void Bounce() => Played?.Invoke("bounce");
+    /// <summary>The ball's bounce in the pockets.</summary>
+    public static void Bounce() => Play("bounce", RouletteAudioManager.BounceSound);
 
-    private static void Play(string name, Action<Client.Core.Scripts.Managers.AudioManager> play)
+    private static void Play(string name, int index)
     {
         Played?.Invoke(name);
-        if (Client.Core.Scripts.Managers.AudioManager.Instance is { } audio) play(audio);
+        RouletteAudioManager.SoundPlay(index);
     }
 }

@@ -60,7 +60,7 @@ public abstract class SymbolTable : IHostedService, IAsyncDisposable
         _loggers = loggers;
         _logger = loggers.CreateLogger(GetType());
         _clock = clock ?? new RealRoundClock();
-        _pacing = options.Value.Rounds.For(game.Game);
+        _pacing = options.Value.Rounds.For(game.Game, game.EndSequenceSeconds + 1);
         _totals = new long[game.CodeCount];
     }
 
@@ -80,10 +80,6 @@ public abstract class SymbolTable : IHostedService, IAsyncDisposable
         _botGenders = bots.ToDictionary(b => b.Bot.Id, b => b.Gender);
         _earlier = await EarlierResultsAsync();
         _lastRoundId = Math.Max(_time.GetUtcNow().ToUnixTimeSeconds(), await _bets.LastRoundIdAsync(Game.Game));
-
-        if (_pacing.ResultSeconds <= Game.EndSequenceSeconds)
-            _logger.LogWarning("{Title} result phase is {Seconds} s; the client's end sequence needs more than {Needed} s",
-                Game.Title, _pacing.ResultSeconds, Game.EndSequenceSeconds);
 
         var runner = new RoundRunner<SymbolOutcome>(_server, new RoundSettings<SymbolOutcome>
         {

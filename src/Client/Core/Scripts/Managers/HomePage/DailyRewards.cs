@@ -31,6 +31,7 @@ public sealed class DailyRewards : Component
     static DailyRewards() => Engine.Resetting += () => rewardsShown = false;
 
     private bool _collecting;
+    private bool _showing;
 
     protected override void OnCreated()
     {
@@ -48,6 +49,9 @@ public sealed class DailyRewards : Component
     /// </summary>
     public async Task ShowRewards(bool click)
     {
+        // One request at a time: further taps while it is out send nothing.
+        if (_showing) return;
+        _showing = true;
         Log.Info("RES_Check + API-Call + ShowRewards");
         bonus = new WelcomBonusRoot();
         try
@@ -58,6 +62,10 @@ public sealed class DailyRewards : Component
         {
             Log.Error("RES_Error welcome bonus: " + e.Message);
             return;
+        }
+        finally
+        {
+            _showing = false;
         }
         if (IsDestroyed) return;
         ShowBonus(bonus, click);

@@ -43,16 +43,30 @@ public sealed partial class Profile
     // The mask the e-mail field was last given: while the field still shows it, the player kept the
     // stored address, and the address (not its mask) is what an update sends.
     private string _shownEmailMask = "";
+    // The name the name field was last given, so a redraw can tell the player's unsaved typing from it.
+    private string? _shownName;
 
     private static readonly Regex EmailPattern = new(@"^[^\s@]+@[^\s@]+\.[^\s@]+$", RegexOptions.CultureInvariant);
 
+    // Every redraw (a wallet refresh, say) refills the fields, but not one the player is typing in or has
+    // changed without saving: that text would be lost.
     private void FillProfileFields()
     {
-        if (entername != null) entername.text = Configuration.GetName();
-        _shownEmailMask = MaskEmail(Configuration.getemail());
-        if (EmailAddressInputField != null) EmailAddressInputField.text = _shownEmailMask;
+        if (entername != null && !IsBeingEdited(entername, _shownName))
+        {
+            _shownName = Configuration.GetName();
+            entername.text = _shownName;
+        }
+        if (EmailAddressInputField != null && !IsBeingEdited(EmailAddressInputField, _shownEmailMask))
+        {
+            _shownEmailMask = MaskEmail(Configuration.getemail());
+            EmailAddressInputField.text = _shownEmailMask;
+        }
         if (phonenumber != null) phonenumber.text = MaskMobile(Configuration.GetMobile());
     }
+
+    private static bool IsBeingEdited(InputField field, string? shown) =>
+        !field.IsDestroyed && (field.IsFocused || (shown != null && field.text != shown));
 
     // ---- masks and rules -----------------------------------------------------------------------
 
@@ -139,6 +153,7 @@ public sealed partial class Profile
 
         _shownEmailMask = MaskEmail(email);
         if (EmailAddressInputField != null) EmailAddressInputField.text = _shownEmailMask;
+        _shownName = sentName;
         Preferences.SetString("name", sentName);
         Preferences.SetString("email", email);
         Preferences.Save();
@@ -314,6 +329,8 @@ public sealed partial class Profile
         {
             ResetFieldUpdatePassword();
             Toast(reply.message);
+            // The service ended this session with the change: sign in again with the new password.
+            SignOut(endSession: false);
         }
         else if (reply.code == 406)
         {
@@ -330,14 +347,30 @@ public sealed partial class Profile
     // ---- logout and pages ----------------------------------------------------------------------
 
     /// <summary>Deletes every stored preference and opens the sign-in scene.</summary>
-    public void logout()
+    public void logout() => SignOut(endSession: true);
+
+    /// <summary>
+    /// Deletes everything stored and opens the sign-in scene. With <paramref name="endSession"/> the
+    /// service is told first, so the old token reads nothing afterwards; the player leaves at once either
+    /// way (the device id, kept outside the preferences, stays, so a guest can come back to their account).
+    /// </summary>
+    private void SignOut(bool endSession)
     {
+        if (endSession) EndSessionOnService(Configuration.GetId(), Configuration.GetToken());
         Preferences.DeleteAll();
         Preferences.Save();
         // The next player on this device must not inherit this one's picture or picked documents.
         LobbyPictures.ForgetPlayer();
         if (selection != null) selection.loaddynamicscenebyname(GameSelection.LoginScene);
         else GetComponent<GameSelection>()?.loaddynamicscenebyname(GameSelection.LoginScene);
+    }
+
+    // Sent and left to run: its answer changes nothing here, and a failure is no news to a player who is leaving.
+    private static void EndSessionOnService(string userId, string token)
+    {
+        if (userId.Length == 0 || token.Length == 0 || APIManager.Instance is not { IsDestroyed: false } client) return;
+        _ = client.Post<messageprint>(Configuration.APIUrl + Configuration.Logout, [new("user_id", userId), new("token", token)], quiet: true)
+            .ContinueWith(t => Log.Info("RES_Check logout: " + (t.IsCompletedSuccessfully ? t.Result.code.ToString() : "no reply")), TaskScheduler.Default);
     }
 
     public void LogoutFromGame() => logout();

@@ -126,7 +126,8 @@ public sealed partial class Profile
             .. LobbyRequest.Session(),
             new("passbook_img", passbookBase64),
         ]);
-        if (reply?.code == 200) LobbyRequest.Toast(reply.message);
+        // A refusal says why as well: shown as nothing, the player could not tell it from a save.
+        if (reply != null) LobbyRequest.Toast(reply.message);
     }
 
     // ---- crypto --------------------------------------------------------------------------------
@@ -156,7 +157,12 @@ public sealed partial class Profile
             .. LobbyRequest.Session(),
             new("crypto_qr", qrBase64),
         ]);
-        if (reply?.code != 200) return;
+        if (reply == null) return;
+        if (reply.code != 200)
+        {
+            LobbyRequest.Toast(reply.message);
+            return;
+        }
         var popUp = crypto_popup ?? crypto_address?.Transform.Parent?.Parent?.Parent?.GameObject;
         if (popUp is { IsDestroyed: false }) PopUpUtil.ButtonCancel(popUp);
         LobbyRequest.Toast(reply.message);
@@ -207,7 +213,7 @@ public sealed partial class Profile
     // A field is empty only when it holds nothing at all: white space counts as filled.
     private static bool IsEmpty(InputField? field) => field == null || field.Text.Length == 0;
 
-    // A request that fails ends quietly and the form keeps what the player typed.
+    // A request that fails keeps what the player typed; the REST client has told them it failed.
     private static async Task<T?> SendPayout<T>(string url, KeyValuePair<string, string>[] fields) where T : class
     {
         try

@@ -61,7 +61,8 @@ public sealed partial class Profile
 
         if (reply.code == 411)
         {
-            logout();
+            // The session has already ended on the service.
+            SignOut(endSession: false);
             Toast(reply.message);
             return;
         }

@@ -289,10 +289,23 @@ public sealed partial class Profile : Component
         [
             new("user_id", Configuration.GetId()),
             new("token", Configuration.GetToken()),
-        ]).Send();
-        yield return request;
+        ]);
+        request.Timeout = RestTimeouts.Wallet;
+        yield return request.Send();
 
-        if (request.Result != WebResultKind.Success) yield break;
+        // The header keeps the last balance it had, and the player is told it could not be refreshed.
+        if (request.Result == WebResultKind.ConnectionError)
+        {
+            Log.Error("RES_Error wallet refresh: " + request.Error);
+            CommonUtil.ShowToast(APIManager.CouldNotReach);
+            yield break;
+        }
+        if (request.Result != WebResultKind.Success)
+        {
+            Log.Error("RES_Error wallet refresh: " + request.Error);
+            CommonUtil.ShowToast(APIManager.ServerFailed);
+            yield break;
+        }
         Log.Info("Res_Value + GetWallet: " + Redact.Json(request.Text));
         Wallet reply;
         try

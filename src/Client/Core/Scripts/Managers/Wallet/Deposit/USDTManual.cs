@@ -25,7 +25,6 @@ public sealed class USDTManual : Component
 {
     public const float ToastSeconds = 4f;
     public const string AddressCopied = "Address Copied";
-    public const string ThankYou = ", Thank you for the purchase, our team will shortly add your amount into your wallet.";
     public const string RateUnavailable = "USDT rate unavailable";
     public const string ChooseAmount = "Please choose an amount to deposit";
     public const string NoAddress = "The deposit address has not loaded yet, please wait";
@@ -188,7 +187,8 @@ public sealed class USDTManual : Component
         if (!TryRead(post.Text, out UPISuccessResponse_USDT? reply)) yield break;
         upiresponse = reply;
         var accepted = reply!.code == 200;
-        showtoastmessage(reply.message + (accepted ? ThankYou : ""));
+        // The service's message alone: it says whether the amount was added at once or waits for the team.
+        showtoastmessage(reply.message);
         // A refusal keeps the screen and what was typed, so the player can put it right.
         if (!accepted) yield break;
         if (UTRinputfield != null) UTRinputfield.Text = "";
