@@ -102,6 +102,15 @@ public sealed class PointRummyLiveTests
         rig.WaitFor("the time-out", () => c.Snapshot!.chaal != rig.Me && rig.Hand.Count == 13);
         Assert.False(rig.Hand.Contains(drawn));
 
+        // The bot's draw and its throw fly as card backs: to its seat, then from its seat to the open pile.
+        bool Flying() => c.flightLayer!.Children.Any(f => f.Name == "FlyingCard" && !f.GameObject.IsDestroyed);
+        rig.Host.Advance(1.2);
+        rig.Tick(PointRummyTables.BotThinkSeconds);
+        rig.WaitFor("the bot's draw in flight", Flying);
+        rig.WaitFor("the flight's end", () => !Flying());
+        rig.Tick(PointRummyTables.BotThrowSeconds - PointRummyTables.BotThinkSeconds);
+        rig.WaitFor("the bot's discard in flight", Flying);
+
         // The bot plays; then the player draws, drops a card on the pile, and on the next turn shows a wrong hand.
         rig.TickUntilMyTurn();
         rig.Host.Click("placeholderCard");
