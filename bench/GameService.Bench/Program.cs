@@ -1,12 +1,15 @@
 // Debits of one wallet by many concurrent clients through the REST test endpoint on loopback.
 // Bounded by a request count and a time limit; reports requests per second and latency percentiles.
 //   dotnet run -c Release --project bench/GameService.Bench -- [--clients 32] [--requests 30000] [--seconds 30] [--sync Full|Normal]
+// With --sign-in-storm: wallet reads per second while wrong-password sign-ins pour in (see SignInStorm).
 using System.Diagnostics;
 using System.Globalization;
 using GameService.Hosting;
 using GameService.Money;
 using Microsoft.Extensions.DependencyInjection;
 using GameService.Testing;
+
+if (args.Contains("--sign-in-storm")) return await SignInStorm.RunAsync(Arg("--attackers", 64), Arg("--seconds", 10), Arg("--hashing-slots", 0));
 
 var clients = Arg("--clients", 32);
 var requests = Arg("--requests", 30_000);

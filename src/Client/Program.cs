@@ -13,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartJitProfile();
         CommandLine command;
         ClientSettings settings;
         try
@@ -30,27 +31,15 @@ public static class Program
         Log.ReceiveEngineReports();
         Log.RegisterSecret(settings.ApiToken);
 
-        RunningGameService? service = null;
+        LocalService? service = null;
         try
         {
-            if (settings.UsesLocalService)
-            {
-                service = StartLocalService(settings.ApiToken);
-                Configuration.Apply(service.RestBaseUrl, service.SocketUrl, service.RestBaseUrl, settings.ApiToken);
-                Log.Info($"local game service at {service.RestBaseUrl}");
-            }
-            else
-            {
-                Configuration.Apply(settings.BaseUrl, settings.BaseSocketUrl,
-                    settings.Website.Length > 0 ? settings.Website : settings.BaseUrl, settings.ApiToken);
-            }
-            Http.ApiToken = settings.ApiToken;
-            Preferences.Store = command.CaptureDir != null
-                ? new MemoryPreferenceStore()
-                : new FilePreferenceStore(Path.Combine(AppPaths.DataDir, "preferences.json"));
-
             if (command.CaptureDir != null)
             {
+                service = Connect(settings, new MemoryPreferenceStore());
+                // Captures show scenes with the service up, as they always have.
+                service?.Start();
+                service?.Ready.GetAwaiter().GetResult();
                 var files = DesktopHost.Capture(ClientApp.Setup, new CaptureOptions
                 {
                     OutputDirectory = command.CaptureDir,
@@ -61,7 +50,14 @@ public static class Program
                 return 0;
             }
 
-            DesktopHost.Run(ClientApp.Setup, new DesktopOptions { Title = "Casino" });
+            // The window opens while a worker reads the preferences and sets the service's address; the
+            // loading screen waits for that, the service itself starts once the loading screen is up.
+            var prepared = Task.Run(() => Connect(settings, new FilePreferenceStore(Path.Combine(AppPaths.DataDir, "preferences.json"))));
+            DesktopHost.Run(() =>
+            {
+                service = prepared.GetAwaiter().GetResult();
+                ClientApp.Setup();
+            }, new DesktopOptions { Title = "Casino", Shown = () => service?.Start() });
             Preferences.Save();
             return 0;
         }
@@ -77,7 +73,37 @@ public static class Program
         }
     }
 
-    /// <summary>The local game service, in this process, on a free loopback port, with its data beside the client's.</summary>
-    private static RunningGameService StartLocalService(string apiToken) =>
-        Task.Run(() => GameServiceHost.StartAsync(LocalService.Options(apiToken, Path.Combine(AppPaths.DataDir, "service")))).GetAwaiter().GetResult();
+    /// <summary>The preference store and the service's address; the local service is prepared, not started.</summary>
+    private static LocalService? Connect(ClientSettings settings, IPreferenceStore preferences)
+    {
+        Preferences.Store = preferences;
+        Http.ApiToken = settings.ApiToken;
+        // The text faces are read and parsed here, off the window's thread.
+        _ = Platform.Rendering.Text.Fonts.Regular;
+        _ = Platform.Rendering.Text.Fonts.Bold;
+        if (!settings.UsesLocalService)
+        {
+            Configuration.Apply(settings.BaseUrl, settings.BaseSocketUrl,
+                settings.Website.Length > 0 ? settings.Website : settings.BaseUrl, settings.ApiToken);
+            return null;
+        }
+        return LocalService.Prepare(LocalService.Options(settings.ApiToken, Path.Combine(AppPaths.DataDir, "service")));
+    }
+
+    /// <summary>
+    /// Compiles what the last start compiled on spare cores while the window opens (the runtime's
+    /// multicore JIT, from a profile it keeps in the data folder).
+    /// </summary>
+    private static void StartJitProfile()
+    {
+        try
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(AppPaths.DataDir);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A start without it is only slower.
+        }
+    }
 }

@@ -68,6 +68,7 @@ public static class DesktopHost
 
             setup();
 
+            Scene? shown = null;
             while (!Engine.QuitRequested && !_stopSignalled && !Raylib.WindowShouldClose())
             {
                 Raylib.BeginDrawing();
@@ -75,6 +76,17 @@ public static class DesktopHost
                 try { Engine.Frame(); }
                 catch (Exception e) { EngineLog.Error("the frame loop threw", e); }
                 Raylib.EndDrawing();
+                if (shown == null && _options.Shown is { } onShown)
+                {
+                    try { onShown(); }
+                    catch (Exception e) { EngineLog.Error("the first-frame callback threw", e); }
+                }
+                if (!ReferenceEquals(shown, Scenes.ActiveScene))
+                {
+                    // When each scene first reached the screen: how start-up and switches are timed.
+                    shown = Scenes.ActiveScene;
+                    Platform.Logging.Log.Info($"scene {shown.Name} shown {SinceLaunch().TotalMilliseconds:F0} ms after launch");
+                }
             }
             Engine.Quit();
         }
@@ -82,6 +94,13 @@ public static class DesktopHost
         {
             Shutdown(closeWindow: true);
         }
+    }
+
+    /// <summary>Time since the process started, as the system counts it.</summary>
+    public static TimeSpan SinceLaunch()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 
     private static void StopOnSignal(PosixSignalContext context)

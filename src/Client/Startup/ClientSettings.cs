@@ -1,4 +1,4 @@
-using Newtonsoft.Json.Linq;
+using System.Text.Json;
 
 namespace Client.Startup;
 
@@ -22,18 +22,26 @@ public sealed class ClientSettings
     public static ClientSettings Load(string folder, Func<string, string?> env)
     {
         var path = Path.Combine(folder, FileName);
-        JObject? file = null;
+        // The framework's reader: it is compiled ahead, so reading four strings costs the start-up nothing.
+        JsonDocument? file = null;
         if (File.Exists(path))
         {
-            try { file = JObject.Parse(File.ReadAllText(path)); }
+            try { file = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
             catch (Exception e) { throw new InvalidDataException($"{path} is not valid JSON: {e.Message}"); }
+            if (file.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                file.Dispose();
+                throw new InvalidDataException($"{path} is not valid JSON: it must hold one object");
+            }
         }
 
         string Pick(string key, string variable)
         {
             var fromEnv = env(variable);
             if (!string.IsNullOrWhiteSpace(fromEnv)) return fromEnv.Trim();
-            return file?[key]?.Type == JTokenType.String ? ((string?)file[key])?.Trim() ?? "" : "";
+            return file != null && file.RootElement.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.String
+                ? value.GetString()?.Trim() ?? ""
+                : "";
         }
 
         var settings = new ClientSettings
@@ -43,6 +51,7 @@ public sealed class ClientSettings
             Website = Pick("Website", "CASINO_WEBSITE"),
             ApiToken = Pick("ApiToken", "CASINO_API_TOKEN"),
         };
+        file?.Dispose();
         settings.Validate();
         return settings;
     }

@@ -39,7 +39,7 @@ public sealed class Database : IAsyncDisposable
     public void Open()
     {
         var folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (!string.IsNullOrEmpty(folder)) PrivateFolder.Create(folder);
         var writer = OpenConnection();
         Exec(writer, $"PRAGMA journal_mode=WAL; PRAGMA synchronous={_synchronous}; PRAGMA foreign_keys=ON;");
         Schema.Migrate(writer);

@@ -88,7 +88,7 @@ public static class GameServiceHost
         }
         if (string.IsNullOrEmpty(options.ApiToken)) options.ApiToken = ApiToken.NewToken();
         var dataFolder = options.ResolveDataFolder();
-        Directory.CreateDirectory(dataFolder);
+        PrivateFolder.Create(dataFolder);
 
         // The content root is the service's own folder, so a host app's appsettings.json is not read.
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });

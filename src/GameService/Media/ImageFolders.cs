@@ -51,7 +51,7 @@ public sealed class ImageFolders(string mediaRoot)
     {
         if (!IsPlainFileName(name)) throw new ArgumentException($"Not a plain file name: {name}", nameof(name));
         var directory = FolderPath(folder);
-        Directory.CreateDirectory(directory);
+        GameService.Data.PrivateFolder.Create(directory);
         var full = Path.Combine(directory, name);
         File.WriteAllBytes(full, bytes);
         return full;

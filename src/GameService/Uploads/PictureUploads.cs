@@ -186,7 +186,9 @@ public sealed class PictureUploads(ImageFolders images, ILogger<PictureUploads> 
             SKEncodedOrigin.LeftBottom => new SKMatrix(0, 1, 0, -1, 0, h, 0, 0, 1),
             _ => SKMatrix.Identity,
         });
-        canvas.DrawBitmap(bitmap, 0, 0);
+        // Quarter turns and mirrors move whole pixels: nearest sampling copies them exactly.
+        using var image = SKImage.FromBitmap(bitmap);
+        canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest));
         canvas.Flush();
         return turned;
     }

@@ -4,11 +4,18 @@ using Platform.IO;
 
 namespace Platform.Logging;
 
-/// <summary>Info to standard output, warnings and errors to standard error.</summary>
+/// <summary>
+/// Lines from <see cref="MinimumLevel"/> up: info to standard output, warnings and errors to standard
+/// error. A player or operator at the console sees warnings and errors; the app's trace (every request
+/// and reply) stays in the file log.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Warning;
+
     public void Write(DateTime utc, LogLevel level, string message)
     {
+        if (level < MinimumLevel) return;
         var line = Log.Format(utc, level, message);
         if (level == LogLevel.Info) Console.Out.WriteLine(line);
         else Console.Error.WriteLine(line);

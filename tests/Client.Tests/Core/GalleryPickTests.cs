@@ -204,6 +204,7 @@ public sealed class GalleryPickTests : IDisposable
 
         Assert.Equal(Convert.ToBase64String(bytes), PickedImages.base64forimgaadhar);
         Assert.Same(PhotoAttachedMark.Sprite, _image.sprite);
+        Assert.Contains(PhotoAttachedMark.Text, Client.Core.Scripts.UI.ToastView.Visible);
         Assert.False(_placeholder.ActiveSelf);
     }
 

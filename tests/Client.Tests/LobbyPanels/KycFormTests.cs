@@ -48,7 +48,8 @@ public sealed class KycFormTests(LocalServiceFixture service) : IClassFixture<Lo
 
         s.Client.Host.Click("SaveBank");
         if (sends) s.WaitForReply(nameof(BankOutputs));
-        s.Client.Host.Step(2);
+        // The reply is logged off the main thread, before its continuation (and toast) reaches the frame loop.
+        s.Client.Host.WaitUntil("the toast " + toast, () => s.Toasts.Count > 0);
 
         Assert.Equal(new[] { toast }, s.Toasts);
         Assert.Equal(sends, s.Client.LogText.Contains(Configuration.Update_bank_details));

@@ -59,7 +59,8 @@ public sealed class SupportPanelTests(LocalServiceFixture service) : IClassFixtu
         {
             Reopen(s, panel);
             s.WaitForReply(nameof(ResponseDataNotification), 2);
-            s.Client.Host.Step(2);
+            // The reply is logged off the main thread, before its continuation reaches the frame loop.
+            s.Client.Host.WaitUntil("the rows cleared", () => manager.notificationList.Count == 0);
             Assert.Empty(manager.notificationList);
             Assert.True(manager.NOdata!.ActiveSelf);
             Assert.Empty(s.Toasts);
@@ -77,7 +78,7 @@ public sealed class SupportPanelTests(LocalServiceFixture service) : IClassFixtu
         s.Client.Prefs.SetString("token", "not-the-session");
         Reopen(s, panel);
         s.WaitForReply(nameof(ResponseDataNotification), 4);
-        s.Client.Host.Step(2);
+        s.Client.Host.WaitUntil("the refusal's toast", () => manager.notificationList.Count == 0 && s.Toasts.Count > 0);
         Assert.Empty(manager.notificationList);
         Assert.True(manager.NOdata.ActiveSelf);
         Assert.Single(s.Toasts);
@@ -151,7 +152,7 @@ public sealed class SupportPanelTests(LocalServiceFixture service) : IClassFixtu
         manager.GenerateTicket();
         manager.GenerateTicket();
         s.WaitForReply(nameof(TicketRootObject), 2);
-        s.Client.Host.Step(2);
+        s.Client.Host.WaitUntil("the new row", () => manager.ticketList.Count > 0);
 
         Assert.Equal(1L, s.ServiceValue("SELECT COUNT(*) FROM tickets WHERE user_id = $id"));
         Assert.Single(manager.ticketList);

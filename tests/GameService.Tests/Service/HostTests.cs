@@ -35,6 +35,26 @@ public sealed class HostTests
     }
 
     [Fact]
+    public async Task A_new_data_folder_is_its_owners_alone()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gameservice-test-" + Guid.NewGuid().ToString("N"), "service");
+        try
+        {
+            await using (await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, DataFolder = folder }))
+            {
+                if (OperatingSystem.IsWindows()) return;
+                const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+                Assert.Equal(ownerOnly, File.GetUnixFileMode(folder));
+                Assert.Equal(ownerOnly, File.GetUnixFileMode(Path.GetDirectoryName(folder)!));
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task The_socket_path_is_not_behind_the_api_token_and_its_server_is_one_singleton()
     {
         await using var service = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, UseTemporaryData = true });

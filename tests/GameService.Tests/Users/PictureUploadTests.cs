@@ -76,4 +76,46 @@ public sealed class PictureUploadTests(UsersFixture service) : IClassFixture<Use
             Assert.Equal((4096, 819), (stored.Width, stored.Height));
         }
     }
+
+    /// <summary>A JPEG with an Exif block whose orientation tag says how the camera held it.</summary>
+    static byte[] WithOrientation(byte[] jpeg, ushort orientation)
+    {
+        byte[] exif =
+        [
+            0xFF, 0xE1, 0x00, 0x22, (byte)'E', (byte)'x', (byte)'i', (byte)'f', 0, 0,
+            (byte)'M', (byte)'M', 0x00, 0x2A, 0x00, 0x00, 0x00, 0x08, // big-endian TIFF, first IFD at 8
+            0x00, 0x01, // one entry: Orientation, SHORT, count 1
+            0x01, 0x12, 0x00, 0x03, 0x00, 0x00, 0x00, 0x01, (byte)(orientation >> 8), (byte)orientation, 0x00, 0x00,
+            0x00, 0x00, 0x00, 0x00, // no next IFD
+        ];
+        return [.. jpeg[..2], .. exif, .. jpeg[2..]];
+    }
+
+    [Theory]
+    [InlineData(1, 60, 20)]
+    [InlineData(3, 60, 20)]
+    [InlineData(6, 20, 60)]
+    [InlineData(8, 20, 60)]
+    public async Task A_photo_taken_sideways_is_stored_upright(ushort orientation, int width, int height)
+    {
+        // Red on the left third of the stored pixels: where it lands shows which way the picture was turned.
+        using var bitmap = new SKBitmap(60, 20, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.White);
+            using var red = new SKPaint { Color = SKColors.Red };
+            canvas.DrawRect(0, 0, 20, 20, red);
+        }
+        using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, 95);
+
+        var (served, response) = await UploadAndFetch(WithOrientation(data.ToArray(), orientation));
+        using (response)
+        {
+            using var stored = SKBitmap.Decode(served);
+            Assert.Equal((width, height), (stored.Width, stored.Height));
+            // Where the red third went: left (as stored), right (turned 180), top (turned 90 clockwise), bottom (90 the other way).
+            var (x, y) = orientation switch { 1 => (5, 10), 3 => (55, 10), 6 => (10, 5), _ => (10, 55) };
+            Assert.True(stored.GetPixel(x, y).Red > 200 && stored.GetPixel(x, y).Green < 80, $"no red at {x},{y} for orientation {orientation}");
+        }
+    }
 }

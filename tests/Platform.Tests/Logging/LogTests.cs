@@ -7,6 +7,40 @@ namespace Platform.Tests.Logging;
 public class LogTests
 {
     [Fact]
+    public void The_console_shows_warnings_and_errors_and_the_file_keeps_the_trace_too()
+    {
+        var marker = Guid.NewGuid().ToString("N");
+        using var dir = new TempDir();
+        var console = new ConsoleLogSink();
+        var file = new RollingFileLogSink(dir.File("app.log"));
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        try
+        {
+            foreach (var sink in new ILogSink[] { console, file })
+            {
+                sink.Write(DateTime.UtcNow, LogLevel.Info, "reply " + marker);
+                sink.Write(DateTime.UtcNow, LogLevel.Warning, "slow " + marker);
+                sink.Write(DateTime.UtcNow, LogLevel.Error, "failed " + marker);
+            }
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+            file.Dispose();
+        }
+        Assert.DoesNotContain("reply " + marker, stdout.ToString() + stderr);
+        Assert.Contains("slow " + marker, stderr.ToString());
+        Assert.Contains("failed " + marker, stderr.ToString());
+        var logged = File.ReadAllText(dir.File("app.log"));
+        Assert.Contains("reply " + marker, logged);
+        Assert.Contains("failed " + marker, logged);
+    }
+
+    [Fact]
     public void Registered_secrets_never_reach_a_sink_whatever_the_level_or_exception()
     {
         var apiToken = Guid.NewGuid().ToString("N") + Guid.NewGuid().ToString("N");

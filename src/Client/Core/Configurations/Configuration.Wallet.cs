@@ -8,7 +8,7 @@ namespace Client.Core.Configurations;
 public static partial class Configuration
 {
     private static Task? _walletRefresh;
-    private static string _walletRefreshFor = "";
+    private static (string Player, APIManager? Client) _walletRefreshFor;
 
     /// <summary>
     /// Refreshes the cached wallet: posts the stored id and token to User/wallet and, on code 200,
@@ -19,9 +19,11 @@ public static partial class Configuration
     /// </summary>
     public static Task GetProfileWallet()
     {
-        var player = GetId() + "\n" + GetToken();
-        if (_walletRefresh is { IsCompleted: false } running && _walletRefreshFor == player) return running;
-        _walletRefreshFor = player;
+        // Shared only with a refresh of the same player through the same client to the same service.
+        var key = (APIUrl + "\n" + GetId() + "\n" + GetToken(), APIManager.Instance);
+        if (_walletRefresh is { IsCompleted: false } running && _walletRefreshFor.Player == key.Item1 && ReferenceEquals(_walletRefreshFor.Client, key.Item2))
+            return running;
+        _walletRefreshFor = key;
         return _walletRefresh = RefreshWallet();
     }
 

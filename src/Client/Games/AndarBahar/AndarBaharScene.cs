@@ -104,6 +104,7 @@ public static class AndarBaharScene
         var dial = Ui.Place(canvas, "Dial", 560, 236, 150, 150);
         Ui.Image(dial, TableArt.Dial, raycast: false);
         m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 60, TableArt.Gold, bold: true);
+        Client.Games.Common.NextRoundNotice.Attach(m.timertext!, 22, TableArt.Gold);
 
         var plate = Ui.Place(canvas, "JokerPlate", 820, 222, 280, 230);
         Ui.Image(plate, TableArt.Pill(new Color(0, 0, 0, 0.28f), new Color(0, 0, 0, 0.4f)), sliced: true, raycast: false);

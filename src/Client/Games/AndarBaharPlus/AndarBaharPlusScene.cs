@@ -99,6 +99,7 @@ public static class AndarBaharPlusScene
         var fill = Ui.Image(Ui.Place(clock, "Fill", 6, 6, 188, 28), TableArt.Pill(Color.Hex("#F5C542"), Color.Hex("#C98A12")), raycast: false);
         fill.Type = ImageType.Filled;
         m.timer_text = Ui.Text(Ui.Fill(clock, "timer_text"), "", Theme.Small, Color.White, bold: true);
+        Client.Games.Common.NextRoundNotice.Attach(m.timer_text!, 14, Color.White);
         var controller = clock.GameObject.AddComponent<TimerFillController>();
         controller.timerImage = fill;
         m.timerFillController = controller;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Core.Scripts.Managers.HomePage;
+using Client.Games.Common;
 using Client.Games.Common.Art;
 using Client.Games.DiceWheel;
 using Client.SceneBuilders.Kit;
@@ -48,7 +49,7 @@ public static class AnimalRouletteScene
 
     public static void BuildReview(Scene scene) => Create(live: false);
 
-    public static Sprite Emblem(int code, int size = 112) => RingArt.Emblem(AnimalMarks[code - 1], AnimalColours[code - 1], size);
+    public static Sprite Emblem(int code, int size = 112) => AnimalArt.Emblem(code, AnimalColours[code - 1], size);
 
     /// <summary>Builds the table; <paramref name="live"/> false leaves it unconnected (review scenes feed it their own statuses).</summary>
     public static AnimalRoulletManager Create(bool live)
@@ -63,7 +64,7 @@ public static class AnimalRouletteScene
         var canvas = DiceWheelLayout.Table();
         Pot(canvas, m);
         DiceWheelLayout.Dial(canvas, m, RingCentre.X - 80, RingCentre.Y - 96);
-        m.gameObjects = RingCells(canvas, "Ring", RingCentre, RingRadius, 8, i => Emblem(i + 1), i => AnimalMarks[i]);
+        m.gameObjects = RingCells(canvas, "Ring", RingCentre, RingRadius, 8, i => Emblem(i + 1), _ => "");
         Areas(canvas, m);
         DiceWheelLayout.Frame(canvas, m, m.Disconnect, "ANIMAL ROULETTE");
         m.m_UserCoinPos = m.Userprofile!.Transform.GetChild(0).GetChild(0).GetChild(2).GameObject;
@@ -79,7 +80,11 @@ public static class AnimalRouletteScene
         Ui.Image(pot, RingArt.Pot, raycast: false);
         var collider = Ui.Place(pot, "PotCollider", 60, 190, 180, 70);
         m.m_ColliderList.Add(collider);
-        var total = Ui.Label(pot, "Total", 0, 252, 300, 34, "0", Theme.Small, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        // The table's bets in the pot stand in their own pill above the countdown, so they never read as part of it.
+        var pill = Ui.Place(pot, "TotalPill", 70, 10, 160, 40);
+        Ui.Image(pill, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);
+        Ui.Label(pill, "Caption", 12, 0, 60, 40, "POT", Theme.Tiny, Theme.Muted, bold: true);
+        var total = Ui.Label(pill, "Total", 64, 0, 86, 40, "0", Theme.Small, TableArt.Gold, bold: true, align: TextAnchor.MiddleRight);
         m.m_colidertext.Add(total);
         var light = Ui.Fill(pot, "Highlight", -10, -10, -10, -10);
         light.GameObject.SetActive(false);
@@ -100,7 +105,7 @@ public static class AnimalRouletteScene
             Ui.Image(cell, RingArt.Tile, sliced: true, raycast: false);
             var badge = Ui.Centre(cell, "Emblem", size - 26, size - 26);
             Ui.Image(badge, emblem(i), raycast: false);
-            Ui.Text(Ui.Fill(badge, "Letters"), letters(i), 40, Color.White, bold: true);
+            if (letters(i) is { Length: > 0 } text) Ui.Text(Ui.Fill(badge, "Letters"), text, 40, Color.White, bold: true);
             var light = Ui.Fill(cell, "Light", -20, -20, -20, -20);
             Ui.Image(light, RingArt.Light, sliced: true, raycast: false);
             light.GameObject.SetActive(false);
@@ -122,9 +127,9 @@ public static class AnimalRouletteScene
                 AnimalColours[i].WithAlpha(1f), taps[i]);
             var badge = Ui.Place(area.Collider, "Emblem", 12, 10, 76, 76);
             Ui.Image(badge, Emblem(i + 1), raycast: false);
-            Ui.Text(Ui.Fill(badge, "Letters"), AnimalMarks[i], Theme.Body, Color.White, bold: true);
-            Ui.Label(area.Collider, "Name", 98, 10, 210, 44, name, 34, Color.White.WithAlpha(0.95f), bold: true);
-            Ui.Label(area.Collider, "Odds", 98, 52, 210, 28, "PAYS 7×", Theme.Tiny, TableArt.Gold, bold: true);
+            var nameLabel = Ui.Label(area.Collider, "Name", 98, 10, 210, 44, name, 34, Color.White.WithAlpha(0.95f), bold: true);
+            var odds = Ui.Label(area.Collider, "Odds", 98, 52, 210, 28, "PAYS 7×", Theme.Tiny, TableArt.Gold, bold: true);
+            LabelsOnTop.Keep(area.Collider, badge, nameLabel.Transform, odds.Transform);
             own[i] = area.Own;
             m.highlights.Add(area.Highlight);
         }

@@ -332,7 +332,6 @@ public sealed class AnimalRoulletManager : DiceWheelManager
     public void DisplayLastWin()
     {
         DrawStrip(gameroulette_Listsprites);
-        RingArt.StripLetters(lastwinning, lastwinningdata, AnimalRouletteScene.AnimalMarks);
     }
 
     /// <summary>Back: the connection ends and the lobby opens through the lobby launcher.</summary>

@@ -102,6 +102,7 @@ public static class BaccaratScene
         var dial = Ui.Place(canvas, "Dial", 880, 256, 160, 160);
         Ui.Image(dial, TableArt.Dial, raycast: false);
         m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 64, TableArt.Gold, bold: true);
+        Client.Games.Common.NextRoundNotice.Attach(m.timertext!, 24, TableArt.Gold);
 
         // Where each winner's coins gather before the spread: over its hand, the Tie's over the countdown.
         m.cariconsforcoins =

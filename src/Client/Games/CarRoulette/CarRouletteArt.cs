@@ -33,6 +33,66 @@ public static class CarRouletteArt
         return c.ToSprite("car");
     });
 
+    /// <summary>The body of a car seen from the side.</summary>
+    public enum Body { Sedan, Suv, Coupe, Wedge }
+
+    /// <summary>
+    /// A car of the table seen from the side on its emblem: a glossy body of its make's colour and shape, tinted
+    /// windows, chrome wheels, a headlight and a tail light.
+    /// </summary>
+    public static Sprite Emblem(Color colour, Body body, int size = 112) => Make("emblem-" + body + colour.R8 + colour.G8 + colour.B8 + "-" + size, () =>
+    {
+        var c = new PixelCanvas(size, size);
+        var centre = new Vector2(size / 2f, size / 2f);
+        var r = size / 2f - 3;
+        c.Paint(p => Sdf.Circle(p, centre, r), _ => TableArt.Gold);
+        c.Paint(p => Sdf.Circle(p, centre, r - 5), p =>
+        {
+            var t = Math.Clamp((p.Y - 5) / (size - 10f), 0, 1);
+            return Color.LerpUnclamped(Color.Hex("#2A3440"), Color.Hex("#0E1318"), t);
+        });
+        // The road under the car.
+        c.Paint(p => MathF.Max(Sdf.Circle(p, centre, r - 5), -(p.Y - size * 0.7f)), Color.Hex("#3B4048"));
+        c.Paint(p => MathF.Max(Sdf.Circle(p, centre, r - 5), MathF.Abs(p.Y - size * 0.8f) - 1f), Color.White.WithAlpha(0.35f));
+        var u = size / 100f;
+        Vector2 P(float x, float y) => new(x * u, y * u);
+        Vector2[] shell = body switch
+        {
+            Body.Suv => [P(10, 66), P(12, 44), P(26, 42), P(36, 26), P(72, 26), P(80, 42), P(90, 46), P(91, 66)],
+            Body.Coupe => [P(8, 66), P(10, 52), P(28, 46), P(42, 32), P(64, 32), P(80, 46), P(92, 52), P(93, 66)],
+            Body.Wedge => [P(7, 66), P(8, 56), P(40, 38), P(62, 36), P(84, 48), P(94, 52), P(94, 66)],
+            _ => [P(8, 66), P(10, 50), P(26, 47), P(38, 32), P(68, 32), P(80, 46), P(92, 50), P(92, 66)],
+        };
+        var shine = Color.LerpUnclamped(colour, Color.White, 0.45f);
+        var shade = Color.LerpUnclamped(colour, Color.Black, 0.35f);
+        c.Paint(p => Sdf.Polygon(p, shell) - 1.5f * u, p =>
+        {
+            var t = Math.Clamp((p.Y - 30 * u) / (36 * u), 0, 1);
+            return t < 0.35f ? Color.LerpUnclamped(shine, colour, t / 0.35f) : Color.LerpUnclamped(colour, shade, (t - 0.35f) / 0.65f);
+        });
+        Vector2[] glass = body switch
+        {
+            Body.Suv => [P(30, 44), P(38, 30), P(70, 30), P(77, 44)],
+            Body.Coupe => [P(34, 47), P(45, 36), P(62, 36), P(74, 47)],
+            Body.Wedge => [P(40, 44), P(50, 40), P(62, 40), P(74, 47)],
+            _ => [P(31, 47), P(41, 36), P(66, 36), P(76, 47)],
+        };
+        c.Paint(p => Sdf.Polygon(p, glass), p => Color.LerpUnclamped(Color.Hex("#A9D2F0"), Color.Hex("#33506A"), Math.Clamp((p.Y - 30 * u) / (18 * u), 0, 1)));
+        c.Paint(p => Sdf.Segment(p, P(54, 34), P(54, 47)) - 1.4f * u, shade);
+        c.Paint(p => Sdf.Segment(p, P(14, 54), P(90, 54)) - 0.8f * u, Color.White.WithAlpha(0.35f));
+        c.Paint(p => Sdf.RoundedRect(p, 86 * u, 51 * u, 7 * u, 5 * u, 2 * u), Color.Hex("#FFF3B0"));
+        c.Paint(p => Sdf.RoundedRect(p, 8 * u, 52 * u, 5 * u, 5 * u, 2 * u), Color.Hex("#E0223A"));
+        foreach (var x in new[] { 27f, 75f })
+        {
+            var wheel = P(x, 66);
+            c.Paint(p => Sdf.Circle(p, wheel, 11 * u), Color.Hex("#111316"));
+            c.Paint(p => Sdf.Circle(p, wheel, 6 * u), p => Color.LerpUnclamped(Color.Hex("#E8EDF2"), Color.Hex("#8C96A0"), Math.Clamp((p.Y - wheel.Y + 6 * u) / (12 * u), 0, 1)));
+            c.Paint(p => Sdf.Circle(p, wheel, 2 * u), Color.Hex("#3A4048"));
+        }
+        c.Paint(p => Sdf.Stroke(Sdf.Circle(p, centre, r - 5), 1.5f), _ => Color.White.WithAlpha(0.3f));
+        return c.ToSprite("car-emblem");
+    });
+
     /// <summary>The oval track: asphalt between white kerbs, a chequered start line at the top.</summary>
     public static Sprite Track => Make("track", () =>
     {

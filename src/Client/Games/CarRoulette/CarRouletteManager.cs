@@ -412,7 +412,6 @@ public sealed class CarRouletteManager : DiceWheelManager
     {
         Log.Info("displaylastwin Call");
         DrawStrip(carroulette_Listsprites);
-        RingArt.StripLetters(lastwinning, lastwinningdata, CarRouletteScene.CarMarks);
     }
 
     /// <summary>Back: the connection ends and the lobby opens through the lobby launcher.</summary>

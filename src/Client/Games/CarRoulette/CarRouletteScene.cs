@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Core.Scripts.Managers.HomePage;
 using Client.Games.AnimalRoulette;
+using Client.Games.Common;
 using Client.Games.Common.Art;
 using Client.Games.DiceWheel;
 using Client.SceneBuilders.Kit;
@@ -52,7 +53,14 @@ public static class CarRouletteScene
 
     public static void BuildReview(Scene scene) => Create(live: false);
 
-    public static Sprite Badge(int code, int size = 112) => RingArt.Emblem(CarMarks[code - 1], CarColours[code - 1], size);
+    /// <summary>Each make's body: Toyota, Mahindra, Audi, BMW, Mercedes, Porsche, Lamborghini, Ferrari.</summary>
+    public static readonly CarRouletteArt.Body[] Bodies =
+    [
+        CarRouletteArt.Body.Sedan, CarRouletteArt.Body.Suv, CarRouletteArt.Body.Sedan, CarRouletteArt.Body.Coupe,
+        CarRouletteArt.Body.Sedan, CarRouletteArt.Body.Coupe, CarRouletteArt.Body.Wedge, CarRouletteArt.Body.Wedge,
+    ];
+
+    public static Sprite Badge(int code, int size = 112) => CarRouletteArt.Emblem(CarColours[code - 1], Bodies[code - 1], size);
 
     public static CarRouletteManager Create(bool live)
     {
@@ -118,7 +126,6 @@ public static class CarRouletteScene
             Ui.Image(cell, RingArt.Tile, sliced: true, raycast: false);
             var badge = Ui.Centre(cell, "CarIcon", size - 26, size - 26);
             Ui.Image(badge, Badge(i + 1), raycast: false);
-            Ui.Text(Ui.Fill(badge, "Letters"), CarMarks[i], Theme.Body, Color.White, bold: true);
             m.cariconsforcoins.Add(badge.GameObject);
             var light = Ui.Fill(cell, "Light", -20, -20, -20, -20);
             Ui.Image(light, RingArt.Light, sliced: true, raycast: false);
@@ -139,9 +146,9 @@ public static class CarRouletteScene
             var area = DiceWheelLayout.BetArea(canvas, m, name[..1] + name[1..].ToLowerInvariant(), "", "", x, y, 320, 148, CarColours[i], taps[i]);
             var badge = Ui.Place(area.Collider, "Badge", 12, 10, 76, 76);
             Ui.Image(badge, Badge(i + 1), raycast: false);
-            Ui.Text(Ui.Fill(badge, "Letters"), CarMarks[i], Theme.Small, Color.White, bold: true);
-            Ui.Label(area.Collider, "Name", 98, 10, 218, 44, name, name.Length > 9 ? 26 : 32, Color.White.WithAlpha(0.95f), bold: true);
-            Ui.Label(area.Collider, "Odds", 98, 52, 210, 28, "PAYS " + Pays[i], Theme.Tiny, TableArt.Gold, bold: true);
+            var nameLabel = Ui.Label(area.Collider, "Name", 98, 10, 218, 44, name, name.Length > 9 ? 26 : 32, Color.White.WithAlpha(0.95f), bold: true);
+            var odds = Ui.Label(area.Collider, "Odds", 98, 52, 210, 28, "PAYS " + Pays[i], Theme.Tiny, TableArt.Gold, bold: true);
+            LabelsOnTop.Keep(area.Collider, badge, nameLabel.Transform, odds.Transform);
             own[i] = area.Own;
             m.highlights.Add(area.Highlight);
         }

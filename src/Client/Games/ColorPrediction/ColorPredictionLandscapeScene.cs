@@ -72,6 +72,7 @@ public static class ColorPredictionLandscapeScene
         var dial = Ui.Place(board, "Dial", 44, 36, 150, 150);
         Ui.Image(dial, TableArt.Dial, raycast: false);
         m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 60, TableArt.Gold, bold: true);
+        Client.Games.Common.NextRoundNotice.Attach(m.timertext!, 22, TableArt.Gold);
         Ui.Label(board, "DialCaption", 44, 186, 150, 30, "TIME", Theme.Tiny, Theme.Ink.WithAlpha(0.7f), bold: true, align: TextAnchor.MiddleCenter);
 
         // The list is indexed by bet code: numbers 0-9 first, then Green, Violet, Red.

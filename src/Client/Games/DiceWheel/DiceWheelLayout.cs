@@ -42,6 +42,7 @@ public static class DiceWheelLayout
         var dial = Ui.Place(canvas, "Dial", x, y, 160, 160);
         Ui.Image(dial, TableArt.Dial, raycast: false);
         m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 64, TableArt.Gold, bold: true);
+        Client.Games.Common.NextRoundNotice.Attach(m.timertext!, 24, TableArt.Gold);
         Ui.Label(canvas, "DialCaption", x - 20, y + 164, 200, 36, "TIME", Theme.Small, Theme.Ink.WithAlpha(0.7f), bold: true, align: TextAnchor.MiddleCenter);
     }
 
@@ -62,9 +63,10 @@ public static class DiceWheelLayout
         var button = collider.GameObject.AddComponent<Button>();
         button.Transition = Transition.None;
         button.OnClick.AddListener(tap);
-        Ui.Label(collider, "Title", 0, 22, w, titleSize + 16, title, titleSize, Color.White.WithAlpha(0.94f), bold: true, align: TextAnchor.MiddleCenter);
-        Ui.Label(collider, "Pays", 0, 30 + titleSize, w, 36, pays, Theme.Body, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        var titleLabel = Ui.Label(collider, "Title", 0, 22, w, titleSize + 16, title, titleSize, Color.White.WithAlpha(0.94f), bold: true, align: TextAnchor.MiddleCenter);
+        var paysLabel = Ui.Label(collider, "Pays", 0, 30 + titleSize, w, 36, pays, Theme.Body, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
         m.m_ColliderList.Add(collider);
+        LabelsOnTop.Keep(collider, titleLabel.Transform, paysLabel.Transform);
 
         var labels = Ui.Place(root, "Labels", 0, h - 58, w, 52);
         var total = Ui.Text(Ui.Place(labels, "Total", 18, 0, w / 2 - 18, 52), "0", Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleLeft);

@@ -90,6 +90,7 @@ public static class DragonTigerScene
         var dial = Ui.Place(canvas, "Dial", 880, 232, 160, 160);
         Ui.Image(dial, TableArt.Dial, raycast: false);
         m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 64, TableArt.Gold, bold: true);
+        Client.Games.Common.NextRoundNotice.Attach(m.timertext!, 24, TableArt.Gold);
         Ui.Label(canvas, "Vs", 880, 396, 160, 50, "VS", Theme.Heading, Theme.Ink.WithAlpha(0.75f), bold: true, align: TextAnchor.MiddleCenter);
     }
 

@@ -113,6 +113,7 @@ public static class JackpotTeenPattiScene
         var dial = Ui.Place(canvas, "Dial", 1250, 236, 160, 160);
         Ui.Image(dial, TableArt.Dial, raycast: false);
         m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 64, TableArt.Gold, bold: true);
+        Client.Games.Common.NextRoundNotice.Attach(m.timertext!, 24, TableArt.Gold);
         Ui.Label(canvas, "TimerCaption", 1430, 276, 180, 80, "SECONDS\nLEFT", Theme.Small, Theme.Ink.WithAlpha(0.7f), bold: true, align: TextAnchor.MiddleLeft);
     }
 

@@ -92,6 +92,7 @@ public static class RedBlackScene
         var dial = Ui.Place(canvas, "Dial", 420, 250, 160, 160);
         Ui.Image(dial, TableArt.Dial, raycast: false);
         m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 64, TableArt.Gold, bold: true);
+        Client.Games.Common.NextRoundNotice.Attach(m.timertext!, 24, TableArt.Gold);
         Ui.Label(canvas, "DialCaption", 400, 414, 200, 36, "TIME", Theme.Small, Theme.Ink.WithAlpha(0.7f), bold: true, align: TextAnchor.MiddleCenter);
 
         var tray = Ui.Place(canvas, "CardTray", 700, 224, 520, 234);

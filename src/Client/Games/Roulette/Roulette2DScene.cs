@@ -164,6 +164,7 @@ public static class Roulette2DScene
         var dial = Ui.Place(canvas, "Dial", 1480, 12, 96, 96);
         Ui.Image(dial, TableArt.Dial, raycast: false);
         m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 40, TableArt.Gold, bold: true);
+        Client.Games.Common.NextRoundNotice.Attach(m.timertext!, 16, TableArt.Gold);
     }
 
     private static void Chips(Transform canvas, Roulette2DManager m)

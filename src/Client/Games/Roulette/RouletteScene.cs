@@ -353,6 +353,7 @@ public static class RouletteScene
         var dial = Ui.Place(canvas, "Dial", 1460, 12, 96, 96);
         Ui.Image(dial, TableArt.Dial, raycast: false);
         m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 40, TableArt.Gold, bold: true);
+        Client.Games.Common.NextRoundNotice.Attach(m.timertext!, 16, TableArt.Gold);
 
         var switches = Ui.Place(canvas, "Switches", 1574, 18, 322, 84);
         Ui.Image(switches, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);

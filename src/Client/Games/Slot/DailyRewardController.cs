@@ -16,6 +16,8 @@ public sealed class DailyRewardController
     public int hours = 24, minutes;
     public string timerName = "dailyreward";
     public string nextRewardDayKey = "nextreward";
+    /// <summary>A day that became due and was not yet collected, kept across restarts so that it is not lost.</summary>
+    public string pendingRewardDayKey = "tq_slot_pending_reward";
     public bool debug;
     public event Action? TimePassEvent;
 
@@ -37,7 +39,7 @@ public sealed class DailyRewardController
     {
         IsWork = false;
         NextRewardDay = LoadNextRewardDay();
-        RewardDay = -1;
+        RewardDay = int.TryParse(Preferences.GetString(pendingRewardDayKey), NumberStyles.Integer, CultureInfo.InvariantCulture, out var pending) && pending >= 0 ? pending : -1;
         if (!GlobalTimer.Exist(timerName))
         {
             if (debug) Log.Info("timer not exist: " + timerName);
@@ -46,7 +48,7 @@ public sealed class DailyRewardController
             {
                 SetNextRewardDay(0);
                 SetNextRewardDay(1);
-                RewardDay = 0;
+                SetRewardDay(0);
             }
             return;
         }
@@ -90,13 +92,21 @@ public sealed class DailyRewardController
     {
         if (debug) Log.Info("time passed");
         IsWork = false;
-        RewardDay = NextRewardDay;
+        SetRewardDay(NextRewardDay);
         SetNextRewardDay(NextRewardDay + 1);
         TimePassEvent?.Invoke();
         StartNewTimer();
     }
 
-    public void ApplyReward() => RewardDay = -1;
+    public void ApplyReward() => SetRewardDay(-1);
+
+    private void SetRewardDay(int day)
+    {
+        RewardDay = day;
+        if (day < 0) Preferences.DeleteKey(pendingRewardDayKey);
+        else Preferences.SetString(pendingRewardDayKey, day.ToString(CultureInfo.InvariantCulture));
+        Preferences.Save();
+    }
     public void SetNextRewardDay(int order) { NextRewardDay = order; Preferences.SetString(nextRewardDayKey, order.ToString(CultureInfo.InvariantCulture)); }
     public void IncNextRewardDay() => SetNextRewardDay(NextRewardDay + 1);
     public int LoadNextRewardDay() => int.TryParse(Preferences.GetString(nextRewardDayKey), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
@@ -105,6 +115,7 @@ public sealed class DailyRewardController
     public void ResetData()
     {
         ResetNextRewardDay();
+        Preferences.DeleteKey(pendingRewardDayKey);
         GlobalTimer.RemoveTimerPrefs(timerName);
     }
 

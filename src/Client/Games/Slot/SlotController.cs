@@ -115,7 +115,7 @@ public sealed class SlotController : Component
         var reels = slotGroupsBeh.Select(r => new ReelData(r.symbOrder)).ToArray();
         foreach (var reel in slotGroupsBeh) reel.CreateSlotCylinder(slotIcons.Length, slotTilesCount);
         CreateFullPaytable();
-        rng = new RNG(RNGType.Unity, reels);
+        rng = new RNG(RandomGenerator, reels);
         search.payTable = payTableFull;
         search.scatterPayTable = scatterPayTable;
         search.scatter_id = scatter_id;
@@ -127,8 +127,10 @@ public sealed class SlotController : Component
         controls.ChangeSelectedLinesEvent += (n, _) => search.ApplySelection(n);
         player.Start();
         view?.Bind(this);
+        view?.OfferMissedLevelRewards();
         controls.Start();
         controls.SetSelectedLinesCount(search.Lines.Count, false);
+        controls.RestoreFreeSpins();
         view?.Refresh();
         SetInputActivity(true);
         CurrentSlot = this;
@@ -406,6 +408,9 @@ public sealed class SlotController : Component
         var pool = SlotEconomy.JackPotValue(controls.GetJackPotCoins(type), controls.BaseTotalBet);
         if (pool > 0) controls.SetJackPotCount(controls.JackPotStart(type), type);
         player.AddCoins(coins + pool);
+        // Free spins it won wait for the next visit.
+        var spins = search.GetWinSpins() * search.GetFreeSpinsMultiplier() * (useLineBetFreeSpinMultiplier ? controls.LineBet : 1);
+        if (spins > 0) controls.AddFreeSpins(spins);
         Log.Info("Spin settled on leaving: " + (coins + pool));
     }
 

@@ -58,7 +58,8 @@ public sealed class SlotControls
         SetLineBet(defLineBet);
         if (hold != null) hold.ChangeBetMultiplierEvent += _ => ChangeTotalBetEvent?.Invoke(TotalBet);
         AutoSpinsCounter = 0;
-        LoadFreeSpins();
+        // Held back until the lines are set (RestoreFreeSpins): a fresh count of 0 must not overwrite what is stored.
+        FreeSpins = 0;
         SetAutoSpinsCount(saveData ? GetInt("_tq_slot_autospins", defAutoSpins) : defAutoSpins);
     }
 
@@ -135,16 +136,37 @@ public sealed class SlotControls
         var value = Math.Max(0, n);
         if (value == FreeSpins) return;
         FreeSpins = value;
+        StoreFreeSpins();
         ChangeFreeSpinsEvent?.Invoke(value);
     }
 
     public void LoadFreeSpins() => SetFreeSpinsCount(0);
+
+    // Free spins won and not yet played are kept with the bet they play at: leaving the machine loses none.
+    private void StoreFreeSpins()
+    {
+        if (!saveData) return;
+        SetInt("_tq_slot_freespins", FreeSpins);
+        if (FreeSpins > 0) { SetInt("_tq_slot_freespins_linebet", LineBet); SetInt("_tq_slot_freespins_lines", SelectedLinesCount); }
+    }
+
+    /// <summary>The free spins left from an earlier visit, at the line bet and lines they were won at.</summary>
+    public void RestoreFreeSpins()
+    {
+        if (!saveData) return;
+        var left = GetInt("_tq_slot_freespins", 0);
+        if (left <= 0) return;
+        SetLineBet(GetInt("_tq_slot_freespins_linebet", LineBet));
+        SetSelectedLinesCount(GetInt("_tq_slot_freespins_lines", SelectedLinesCount), false);
+        SetFreeSpinsCount(left);
+    }
 
     /// <summary>Uses one free spin when there is one.</summary>
     public bool ApllyFreeSpin()
     {
         if (FreeSpins <= 0) return false;
         FreeSpins--;
+        StoreFreeSpins();
         ChangeFreeSpinsEvent?.Invoke(FreeSpins);
         return true;
     }

@@ -349,11 +349,19 @@ public sealed class RNG
     /// <summary>Draws a position in [0, n); the machine's positions come from the operating system's secure generator.</summary>
     public Func<int, int> Pick = n => System.Security.Cryptography.RandomNumberGenerator.GetInt32(n);
 
-    public RNG(RNGType type, ReelData[] reels)
+    public RandomMT? randomMT;
+
+    /// <summary>The operating system's generator by default; with the Mersenne Twister type, a seeded twister (replays, tests).</summary>
+    public RNG(RNGType type, ReelData[] reels, ulong? seed = null)
     {
         rngType = type;
         reelsData = reels;
         randSymb = new int[reels.Length];
+        if (type == RNGType.MersenneTwister)
+        {
+            var mt = randomMT = seed is { } s ? new RandomMT(s) : new RandomMT();
+            Pick = n => mt.RandomRange(0, n - 1);
+        }
     }
 
     public int[] GetRandSymbols() => randSymb;
@@ -362,4 +370,84 @@ public sealed class RNG
     {
         for (var i = 0; i < reelsData.Length; i++) randSymb[i] = reelsData[i].Length > 0 ? Pick(reelsData[i].Length) : 0;
     }
+}
+
+/// <summary>
+/// The Mersenne Twister on 32-bit words (624 words of state, the 397 offset, matrix 0x9908B0DF, the
+/// standard tempering), seeded by the 69069 multiplier over 625 words. A seeded generator repeats its
+/// sequence exactly, which the machine's replays and tests rely on.
+/// </summary>
+public sealed class RandomMT
+{
+    public const int N = 624, M = 397;
+    public const uint K = 0x9908B0DF;
+    public const ulong DEFAULT_SEED = 4357;
+
+    private readonly ulong[] state = new ulong[N + 1];
+    private int next;
+    private bool _fresh;
+    public ulong seedValue { get; }
+
+    public RandomMT() : this(DEFAULT_SEED) => seedValue = 0;
+
+    public RandomMT(ulong seed)
+    {
+        seedValue = seed;
+        var x = (seed & 0xFFFFFFFF) | 1;
+        for (var j = N; j >= 0; j--)
+        {
+            x = (x * 69069) & 0xFFFFFFFF;
+            state[j] = x;
+        }
+        next = 0;
+        _fresh = true;
+    }
+
+    private static ulong HiBit(ulong u) => u & 0x80000000;
+    private static ulong LoBit(ulong u) => u & 0x00000001;
+    private static ulong LoBits(ulong u) => u & 0x7FFFFFFF;
+    private static ulong MixBits(ulong u, ulong v) => HiBit(u) | LoBits(v);
+
+    private void Regenerate()
+    {
+        for (var i = 0; i < N; i++)
+        {
+            var y = MixBits(state[i], state[(i + 1) % N]);
+            state[i] = state[(i + M) % N] ^ (y >> 1) ^ (LoBit(y) != 0 ? K : 0);
+        }
+        next = 0;
+    }
+
+    public uint RandomInt()
+    {
+        if (_fresh || next >= N) { Regenerate(); _fresh = false; }
+        var y = state[next++];
+        y ^= y >> 11;
+        y ^= (y << 7) & 0x9D2C5680;
+        y ^= (y << 15) & 0xEFC60000;
+        y ^= y >> 18;
+        return (uint)(y & 0xFFFFFFFF);
+    }
+
+    /// <summary>lo + |r mod (hi − lo + 1)| for the output r read as a signed 32-bit number.</summary>
+    public int RandomRange(int lo, int hi)
+    {
+        var r = (int)RandomInt();
+        return lo + Math.Abs(r % (hi - lo + 1));
+    }
+
+    public int RollDice(int face, int count)
+    {
+        var sum = 0;
+        for (var i = 0; i < count; i++) sum += RandomRange(1, face);
+        return sum;
+    }
+
+    public int D6(int count) => RollDice(6, count);
+    public int D8(int count) => RollDice(8, count);
+    public int D10(int count) => RollDice(10, count);
+    public int D12(int count) => RollDice(12, count);
+    public int D20(int count) => RollDice(20, count);
+    public int D25(int count) => RollDice(25, count);
+    public int HeadsOrTails() => (int)RandomInt() % 2;
 }

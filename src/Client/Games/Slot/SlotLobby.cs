@@ -175,6 +175,12 @@ public static class SlotLobby
         reset.Interactable = menu.CanReset;
         player.ChangeCoinsEvent += _ => reset.Interactable = menu.CanReset;
         Ui.Button(menuT, "BackToLobby", 30, 350, 340, 90, "‹  MAIN LOBBY", () => Back(), Theme.ButtonDark, Theme.Small);
+        foreach (var b in menuT.GameObject.GetComponentsInChildren<Button>(true))
+        {
+            var transition = b.GameObject.AddComponent<MenuButtonTransition>();
+            transition.buttonText = b.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+            transition.normalFont = true;
+        }
         var menuButton = Ui.Button(bar, "Menu", 30, 22, 100, 70, "☰", null, Theme.ButtonDark, Theme.Heading);
         var slide = menuButton.GameObject.AddComponent<GameMenuButtonBeh>();
         slide.menuPanel = menuT;

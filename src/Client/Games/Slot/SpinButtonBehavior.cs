@@ -109,3 +109,25 @@ public sealed class ImageHelper : Component
     public void SetColor(float delay) => Invoke(SetColor, delay);
     public void SetColorWithChildren(float delay) => Invoke(SetColorWithChildren, delay);
 }
+
+/// <summary>A menu button's caption in its pressed look while the pointer holds it, its normal look after.</summary>
+public sealed class MenuButtonTransition : Component, IPointerDownHandler, IPointerUpHandler
+{
+    public Text? buttonText;
+    public bool normalFont, pressedFont = true;
+    public Platform.Core.Color normalFontMat = Platform.Core.Color.White, pressedFontMat = Platform.Core.Color.Hex("#FFE27A");
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (buttonText == null || GameObject.GetComponent<Button>() is { Interactable: false }) return;
+        buttonText.Bold = pressedFont;
+        buttonText.Color = pressedFontMat;
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (buttonText == null) return;
+        buttonText.Bold = normalFont;
+        buttonText.Color = normalFontMat;
+    }
+}

@@ -154,6 +154,8 @@ public sealed class AviatorLiveTests
         Assert.False(Shows(m.Panel1.bet_button));
         Assert.Equal(AviatorManager.BetPlaced, m.Panel1.bet_placed_text!.Value);
         Assert.Equal("900", m.Panel1.coins_text!.Value);
+        // One balance: the other panel shows it too.
+        Assert.Equal("900", m.Panel2.coins_text!.Value);
         Assert.Equal(900m, live.Deposit());
         live.Host.Click("BetButton2");
         live.WaitFor("the refusal", () => live.Toasts.Contains(MoneyService.InsufficientBalance));
@@ -211,6 +213,7 @@ public sealed class AviatorLiveTests
 
         // A bet that rides to the crash is lost: the toast, the panel back to its bet button, the stake gone.
         live.WaitFor("the next round", () => m.game_id == live.Table.State.RoundId.ToString(CultureInfo.InvariantCulture));
+        live.Host.Advance(AviatorManager.CrashGuardSeconds);
         live.Host.Click("BetButton1");
         live.WaitFor("the bet", () => m.is_bet);
         live.NextCrash = 150;
@@ -222,6 +225,14 @@ public sealed class AviatorLiveTests
         Assert.True(Shows(m.Panel1.bet_button));
         Assert.False(Shows(m.Panel1.redeem));
         Assert.Equal(490m, live.Deposit());
+
+        // A tap just after the crash was meant for the cash-out that stood under the finger: it stakes nothing.
+        Assert.True(Time.TimeAsDouble - m.CrashedAt < AviatorManager.CrashGuardSeconds);
+        live.Host.Click("BetButton1");
+        live.Ticks(1);
+        Assert.False(m.is_bet);
+        Assert.Equal(490m, live.Deposit());
+        live.Host.Advance(AviatorManager.CrashGuardSeconds);
 
         // A bet placed in the next countdown, then back to the lobby: the socket closes, the bet stays the service's.
         live.Host.Click("BetButton1");
@@ -251,5 +262,20 @@ public sealed class AviatorLiveTests
         if (panel == 2 && start != expected) Assert.Equal(expected, p.Initial_Amt);
         live.Host.Click("Plus" + panel);
         Assert.Equal("Bet\n " + (expected + p.Initial_Amt), p.put_bet_amount!.Value);
+    }
+}
+
+public sealed class AviatorMultiplierTests
+{
+    /// <summary>The multiplier the screen shows is the one the service pays a cash-out at, at every moment of a flight.</summary>
+    [Fact]
+    public void The_screen_s_multiplier_is_the_service_s_at_every_moment_of_the_flight()
+    {
+        const float crash = AviatorRules.MaxCrash / 100f, sec = AviatorRules.LongestFlightSeconds;
+        for (var e = 0f; e < 60f; e += 0.0173f)
+        {
+            var ticks = (int)MathF.Floor(e * AviatorRules.TicksPerSecond + 1e-3f);
+            Assert.Equal(AviatorRules.At(ticks) / 100f, AviatorMath.Multiplier(crash, sec, AviatorMath.Held(e)), 3);
+        }
     }
 }

@@ -58,6 +58,8 @@ public sealed class RouletteLiveTests
                 options.Testing = true;
                 // The balance is the test's own deposit.
                 options.StartingBalance = 0m;
+                // The table runs from the start, so the test can hold its runner before the scene connects.
+                options.StartTablesWhenNeeded = false;
             }
             else
             {
@@ -275,6 +277,28 @@ public sealed class RouletteLiveTests
         live.Until("the bet", () => m.BetsInFlight == 0 && m.total_bet == 70);
         Assert.Equal("60", seventeen.text_for_bet!.Value);
         Assert.Equal("Bet: 70.00", roul.textBet.Value);
+    }
+
+    [Fact]
+    public void Joining_while_a_round_ends_says_the_next_round_is_coming_until_its_countdown()
+    {
+        using var live = Live.Start(500m, pocket: 3);
+        // The round closes before the player opens the table: its result phase sends no countdown.
+        live.Clock.Advance();
+        while (live.Runner.Phase == RoundPhase.Betting) live.Clock.Advance();
+        live.Host.Click("RouletteTile");
+        live.Until("the table and its status", () => Scenes.FindFirst<RouletteManager>() is { RouletteData: not null });
+        var m = live.M;
+        var notice = Scenes.FindFirst<NextRoundNotice>()!;
+        Assert.Equal("", m.timertext!.Value);
+        Assert.True(notice.Showing);
+        Assert.Equal(NextRoundNotice.Words, notice.notice!.GetComponent<Platform.UI.Text>()!.Value);
+        Assert.False(m.gamestart);
+
+        while (live.Runner.Phase != RoundPhase.Betting) live.Clock.Advance();
+        live.Until("the next round's countdown", () => m.gamestart);
+        live.Host.Step();
+        Assert.False(notice.Showing);
     }
 
     [Fact]

@@ -78,6 +78,21 @@ public sealed class SlotMetaTests : IDisposable
     }
 
     [Fact]
+    public void A_due_bonus_not_collected_is_still_due_after_a_restart()
+    {
+        var (_, meta) = Open();
+        Assert.Equal(0, meta.daily.RewardDay);
+        meta.CloseReward();
+        Scenes.Load("Slot_Diamond");
+        _host.Step(3);
+        var again = Scenes.FindFirst<SlotMeta>()!;
+        Assert.Equal(0, again.daily.RewardDay);
+        again.CollectReward();
+        Assert.Equal(500, Scenes.FindFirst<SlotController>()!.player.Coins);
+        Assert.Equal("", _prefs.GetString("tq_slot_pending_reward"));
+    }
+
+    [Fact]
     public void A_break_of_more_than_a_day_starts_the_streak_again()
     {
         _ = new GlobalTimer("dailyreward", 1, 0, 0, 0, _clock);

@@ -149,6 +149,34 @@ public sealed class SlotRulesTests
     }
 
     [Fact]
+    public void The_twister_repeats_its_sequence_for_a_seed_and_keeps_inside_its_ranges()
+    {
+        var a = new RandomMT(1234);
+        var b = new RandomMT(1234);
+        var first = Enumerable.Range(0, 1300).Select(_ => a.RandomInt()).ToArray();
+        Assert.Equal(first, Enumerable.Range(0, 1300).Select(_ => b.RandomInt()).ToArray());
+        Assert.NotEqual(first[..10], Enumerable.Range(0, 10).Select(_ => new RandomMT(1235).RandomInt()).ToArray());
+        // Regenerating after 624 outputs goes on without repeating the first block.
+        Assert.NotEqual(first[..624], first[624..1248]);
+        var counts = new int[6];
+        for (var i = 0; i < 60_000; i++) counts[a.RandomRange(0, 5)]++;
+        Assert.All(counts, c => Assert.InRange(c, 9_400, 10_600));
+        Assert.All(Enumerable.Range(0, 200), _ => Assert.InRange(a.D6(3), 3, 18));
+        Assert.Equal(0, a.RollDice(6, 0));
+        Assert.All(Enumerable.Range(0, 50), _ => Assert.InRange(a.HeadsOrTails(), -1, 1));
+        // A machine on the twister draws the same stops again from the same seed.
+        var reels = new[] { new ReelData([1, 2, 3, 4, 5]), new ReelData([1, 2, 3]) };
+        var r1 = new RNG(RNGType.MersenneTwister, reels, 9);
+        var r2 = new RNG(RNGType.MersenneTwister, reels, 9);
+        for (var i = 0; i < 20; i++)
+        {
+            r1.Draw();
+            r2.Draw();
+            Assert.Equal(r1.randSymb, r2.randSymb);
+        }
+    }
+
+    [Fact]
     public void Stops_are_drawn_inside_every_tape()
     {
         var rng = new RNG(RNGType.Unity, [new ReelData([1, 2, 3]), new ReelData([1]), new ReelData([])]);

@@ -337,6 +337,10 @@ public sealed class SlotSceneTests : IDisposable
         Assert.InRange(Time.TimeAsDouble - shown, 2.9, 3.1);
         _host.WaitUntil("the settlement", () => !slot.slotsRunned, 400);
         Assert.InRange(Time.TimeAsDouble - shown, 4.9, 5.3);
+        // The show: the winning lines one after another, then the jackpot's cherries.
+        _host.WaitUntil("the jackpot tiles", () => slot.winController!.Shown.Contains("jackpot"), 3000);
+        Assert.Equal("jackpot", slot.winController!.Shown[^1]);
+        Assert.All(slot.winController.Shown.SkipLast(1), s => Assert.StartsWith("line ", s));
         Assert.Contains("jackpot", _sounds);
         // The next spin takes the effect away.
         Feed(SlotStops.Loss);
@@ -390,6 +394,32 @@ public sealed class SlotSceneTests : IDisposable
         Assert.Equal("1000.40", _prefs.GetString("wallet"));
         Assert.Equal(SlotView.Coins(coins), Text("LobbyCoins"));
         _host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Free_spins_left_when_leaving_wait_at_their_bet_for_the_next_visit()
+    {
+        var slot = Open();
+        slot.controls.autoPlayFreeSpins = false;
+        slot.controls.SetLineBet(2);
+        Feed(SlotStops.ThreeScatters);
+        _host.Click("SpinButton");
+        _host.WaitUntil("the free spins", () => slot.controls.FreeSpins == 8, 600);
+        Settle(slot);
+        Feed(SlotStops.Loss);
+        _host.Click("SpinButton");
+        Settle(slot);
+        Assert.Equal(7, slot.controls.FreeSpins);
+        _host.Click("Menu");
+        _host.WaitUntil("the slot lobby", () => Scenes.ActiveSceneName == SlotLobby.Name && GameObject.Find("Machine_Slot") != null, 600);
+        _host.Step(2);
+        _host.Click("Machine_Slot");
+        _host.WaitUntil("the machine again", () => Scenes.ActiveSceneName == SlotScene.Name && Scenes.FindFirst<SlotController>() is { rng: not null }, 2000);
+        _host.Step(2);
+        var again = Slot;
+        Assert.Equal((7, 2, 40, "7"), (again.controls.FreeSpins, again.controls.LineBet, again.controls.TotalBet, Text("FreeSpinCountText")));
+        // The bet waits while they remain.
+        Assert.False(GameObject.Find("LineBetPlus")!.GetComponent<Button>()!.Interactable);
     }
 
     [Fact]

@@ -125,6 +125,7 @@ public sealed partial class ImageUtil
         if (!ImageCodec.LooksLikePicture(bytes)) return false;
         Log.Warning("No preview of " + name + ": " + error);
         sprite = PhotoAttachedMark.Sprite;
+        CommonUtil.ShowToast(PhotoAttachedMark.Text);
         return true;
     }
 

@@ -6,12 +6,14 @@ using Platform.Rendering;
 namespace Client.Core.Scripts.Utilities;
 
 /// <summary>
-/// What a form shows for a picked photo it cannot show: a card with a picture glyph, a green tick and
-/// "PHOTO ATTACHED", drawn once by code and shared.
+/// What a form shows for a picked photo it cannot show: a card with a picture glyph and a green tick,
+/// drawn once by code and shared; the pick says "Photo attached" in a toast beside it.
 /// </summary>
 internal static class PhotoAttachedMark
 {
     public const int Width = 480, Height = 320;
+
+    public const string Text = "Photo attached";
 
     private static Sprite? _sprite;
 
@@ -28,7 +30,7 @@ internal static class PhotoAttachedMark
         c.Paint(p => Sdf.Stroke(Sdf.RoundedRect(p, 6, 6, Width - 12, Height - 12, 28), 3), new Color(1f, 0.82f, 0.35f, 0.85f));
 
         // The picture glyph: a frame with a sun and two hills.
-        const float fx = 150, fy = 52, fw = 180, fh = 132;
+        const float fx = 130, fy = 70, fw = 220, fh = 160;
         c.Paint(p => Sdf.RoundedRect(p, fx, fy, fw, fh, 14), p => Mix(new Color(0.36f, 0.66f, 0.93f), new Color(0.62f, 0.84f, 0.98f), (p.Y - fy) / fh));
         c.Paint(p => Sdf.Circle(p, new Vector2(fx + 132, fy + 38), 17), new Color(1f, 0.86f, 0.32f));
         Vector2[] far = [new(fx + 8, fy + fh - 8), new(fx + 70, fy + 52), new(fx + 132, fy + fh - 8)];
@@ -38,13 +40,12 @@ internal static class PhotoAttachedMark
         c.Paint(p => Sdf.Stroke(Sdf.RoundedRect(p, fx, fy, fw, fh, 14), 6), Color.White);
 
         // The tick badge on the frame's corner.
-        var badge = new Vector2(fx + fw - 4, fy + fh - 6);
+        var badge = new Vector2(fx + fw - 6, fy + fh - 8);
         c.Paint(p => Sdf.Circle(p, badge + new Vector2(0, 3), 31), new Color(0, 0, 0, 0.35f));
         c.Paint(p => Sdf.Circle(p, badge, 30), p => Mix(new Color(0.35f, 0.85f, 0.45f), new Color(0.12f, 0.6f, 0.28f), (p.Y - badge.Y + 30) / 60));
         c.Paint(p => Math.Min(Sdf.Segment(p, badge + new Vector2(-14, 0), badge + new Vector2(-4, 11)),
             Sdf.Segment(p, badge + new Vector2(-4, 11), badge + new Vector2(15, -11))) - 4.5f, Color.White);
 
-        StrokeFont.DrawCentred(c, "PHOTO ATTACHED", Width / 2f, 252, 30, 4.2f, new Color(1f, 0.9f, 0.6f));
         return c;
     }
 

@@ -272,7 +272,7 @@ public sealed class AviatorManager : Component
         while (_cashOutElapsed < data.sec)
         {
             _cashOutElapsed += Time.DeltaTime;
-            var m = AviatorMath.Multiplier(data.time, data.sec, _cashOutElapsed);
+            var m = AviatorMath.Multiplier(data.time, data.sec, AviatorMath.Held(_cashOutElapsed));
             SetText(Panel1.multiply_text, AviatorMath.CashOutValue(m, bet));
             SetText(Panel2.multiply_text, AviatorMath.CashOutValue(m, bet2));
             multiply_timer = multiply_timer2 = m;
@@ -295,7 +295,8 @@ public sealed class AviatorManager : Component
         while (_calcElapsed < data.sec && !_crashed)
         {
             _calcElapsed += Time.DeltaTime;
-            var m = AviatorMath.Multiplier(data.time, data.sec, _calcElapsed);
+            // One clock for the big multiplier and the panels' cash-out values: the flight's, from "Game".
+            var m = _cashOutValues is { IsDone: false } ? multiply_timer : AviatorMath.Multiplier(data.time, data.sec, AviatorMath.Held(_calcElapsed));
             SetText(amount, AviatorMath.Display(m));
             yield return null;
         }
@@ -305,6 +306,7 @@ public sealed class AviatorManager : Component
     {
         if (_crashed && game_data.sec != 0) return;
         _crashed = true;
+        CrashedAt = Time.TimeAsDouble;
         StopRoutine(_cashOutValues);
         if (_calc is { IsDone: false }) _calc.Host.StopRoutine(_calc);
         AviatorBetPanel.Show(into_value, false);
@@ -354,8 +356,8 @@ public sealed class AviatorManager : Component
         isFlyStart = false;
         RoundSounds.StopEffect();
         audioListenerAviator = true;
-        if (BetToggle is { IsOn: true }) putbetbutton();
-        if (BetOneToggle is { IsOn: true }) putbetbutton2();
+        if (BetToggle is { IsOn: true }) _ = PutBet(Panel1, auto: true);
+        if (BetOneToggle is { IsOn: true }) _ = PutBet(Panel2, auto: true);
         RoundSounds.Played?.Invoke("plane-crash");
         AudioManager.Instance?.PlaneCrash();
     }
@@ -412,8 +414,15 @@ public sealed class AviatorManager : Component
     public void reddembutton() => _ = Redeem(Panel1);
     public void reddembutton2() => _ = Redeem(Panel2);
 
-    public async Task PutBet(AviatorBetPanel p)
+    /// <summary>When the last flight crashed (engine time).</summary>
+    public double CrashedAt { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>A tap this soon after the crash was meant for the cash-out that stood there: it does not stake the next round.</summary>
+    public const double CrashGuardSeconds = 1.0;
+
+    public async Task PutBet(AviatorBetPanel p, bool auto = false)
     {
+        if (!auto && Time.TimeAsDouble - CrashedAt < CrashGuardSeconds) return;
         var stake = Stake(p);
         p.bet = stake;
         if (string.IsNullOrEmpty(game_id))
@@ -451,7 +460,7 @@ public sealed class AviatorManager : Component
         }
         p.bet_id = result.id;
         if (double.TryParse(Configuration.GetWallet(), NumberStyles.Float, CultureInfo.InvariantCulture, out var wallet))
-            SetText(p.coins_text, AviatorMath.Shortest(wallet - stake));
+            ShowBalances(AviatorMath.Shortest(wallet - stake));
         p.Buttons(false, true, false);
         SetText(p.bet_placed_text, BetPlaced);
         AviatorBetPanel.Show(p.bet_placed_text, true);
@@ -501,7 +510,7 @@ public sealed class AviatorManager : Component
         }
         Preferences.SetString("wallet", AviatorMath.Shortest(reply.data.wallet));
         Preferences.Save();
-        SetText(p.coins_text, Configuration.GetWallet());
+        ShowBalances(Configuration.GetWallet());
         SetText(UserWalletText, CommonUtil.GetFormattedWallet(""));
         AviatorBetPanel.Show(p.bet_placed_text, false);
 
@@ -556,7 +565,7 @@ public sealed class AviatorManager : Component
             Preferences.SetString("wallet", AviatorMath.Shortest(data.wallet));
             Preferences.Save();
         }
-        SetText(p.coins_text, Configuration.GetWallet());
+        ShowBalances(Configuration.GetWallet());
         var won = reply.user_winning_amt + reply.admin_winning_amt;
         FloatGain(p, "+" + won.ToString("0.##", CultureInfo.InvariantCulture));
         showtoastmessage(reply.message + " · You won ₹" + won.ToString("0.00", CultureInfo.InvariantCulture));
@@ -591,7 +600,16 @@ public sealed class AviatorManager : Component
             Log.Error("Error_new:" + e.Message);
             return;
         }
-        if (!IsDestroyed) SetText(UserWalletText, CommonUtil.GetFormattedWallet(""));
+        if (IsDestroyed) return;
+        SetText(UserWalletText, CommonUtil.GetFormattedWallet(""));
+        ShowBalances(Configuration.GetWallet());
+    }
+
+    /// <summary>Both panels show the one balance: a bet, cancel or cash-out on either changes it for both.</summary>
+    private void ShowBalances(string balance)
+    {
+        SetText(Panel1.coins_text, balance);
+        SetText(Panel2.coins_text, balance);
     }
 
     // ---- leaving, switches, toasts -----------------------------------------------------------------------

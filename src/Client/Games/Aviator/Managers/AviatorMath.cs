@@ -14,6 +14,13 @@ public static class AviatorMath
         return (float)(Math.Round(m * 100.0, MidpointRounding.ToEven) / 100.0);
     }
 
+    /// <summary>The service holds a flight's multiplier at its ticks, ten a second.</summary>
+    public const int TicksPerSecond = 10;
+
+    /// <summary>Seconds of flight as the service counts them: whole ticks. The screen climbs by them too, so that the
+    /// multiplier it shows is the one a cash-out is paid at.</summary>
+    public static float Held(float elapsed) => MathF.Floor(elapsed * TicksPerSecond + 1e-3f) / TicksPerSecond;
+
     public static string Display(float multiplier) => multiplier.ToString("0.00", CultureInfo.InvariantCulture) + "x";
 
     public static string CashOutValue(float multiplier, int stake) => (multiplier * stake).ToString("F1", CultureInfo.InvariantCulture);
