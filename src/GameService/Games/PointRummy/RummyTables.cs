@@ -79,7 +79,11 @@ public abstract class RummyTables : IHostedService
     {
         if (_ticking is { } t) await t.DisposeAsync();
         _ticking = null;
+        await OnStoppedAsync();
     }
+
+    /// <summary>After the clock has stopped, as the service stops.</summary>
+    protected virtual Task OnStoppedAsync() => Task.CompletedTask;
 
     /// <summary>At start, before the clock runs: settles what an earlier run of the service left open.</summary>
     protected abstract Task RecoverAsync();
