@@ -756,6 +756,11 @@ static class Schema
         );
         CREATE INDEX ludo_stakes_game ON ludo_stakes(game_id, user_id);
         """,
+        // The lobby writes each banner's title and line over its picture.
+        """
+        ALTER TABLE banners ADD COLUMN title TEXT NOT NULL DEFAULT '';
+        ALTER TABLE banners ADD COLUMN subtitle TEXT NOT NULL DEFAULT '';
+        """,
         // Deal and pool rummy: one row per table's series (its entry fee, prize and winner; settled or refunded
         // once), one per player who paid the entry, with the balances the fee came from.
         """

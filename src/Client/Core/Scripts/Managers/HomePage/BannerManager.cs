@@ -55,11 +55,16 @@ public sealed class BannerManager : Component
         }
 
         if (bannerTemplate == null || bannerparent == null) return;
-        foreach (var picture in LobbyPictures.app_banner)
+        var titles = LobbyPictures.app_banner_title;
+        for (var i = 0; i < LobbyPictures.app_banner.Count; i++)
         {
+            var picture = LobbyPictures.app_banner[i];
             var item = GameObject.Instantiate(bannerTemplate, bannerparent);
             item.SetActive(true);
             app_banner.Add(item);
+            var (title, subtitle) = i < titles.Count ? titles[i] : ("", "");
+            if (item.Transform.Find("Title")?.GameObject.GetComponent<Text>() is { } titleLabel) titleLabel.Value = title;
+            if (item.Transform.Find("Subtitle")?.GameObject.GetComponent<Text>() is { } line) line.Value = subtitle;
             if (item.GetComponent<Image>() is { } image)
             {
                 image.sprite = picture;
