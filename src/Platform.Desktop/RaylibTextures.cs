@@ -3,17 +3,42 @@ using Texture = Platform.Rendering.Texture;
 
 namespace Platform.Desktop;
 
+/// <summary>Where a texture lives on the GPU: a texture id and the rectangle of it that holds the texture, in UV units.</summary>
+internal readonly record struct GpuRegion(uint Id, float U0, float V0, float Su, float Sv)
+{
+    public float U(float u) => U0 + u * Su;
+    public float V(float v) => V0 + v * Sv;
+}
+
 /// <summary>
 /// GPU copies of <see cref="Texture"/>s. A texture is uploaded the first time it is drawn and again
-/// when its <see cref="Texture.Version"/> moves. Uploads whose texture has been collected are freed
-/// on the main thread by a periodic sweep (no finalisers touch GL); when the total passes the budget,
-/// uploads unused for a while are dropped, least recently used first, and come back when drawn again.
+/// when its <see cref="Texture.Version"/> moves. Small bilinear textures (the generated art: panels,
+/// chips, card faces, icons) share atlas pages, so that quads of different sprites drawn one after the
+/// other go to the GPU as one batch: on a software renderer each batch costs as much as hundreds of
+/// quads. Each shares a page with its edges repeated around it, so filtering never reads a neighbour.
+/// Larger or point-filtered textures get a GPU texture of their own.
+/// Uploads whose texture has been collected are freed on the main thread by a periodic sweep (no
+/// finalisers touch GL); a page goes when nothing on it lives. When the total passes the budget,
+/// own-texture uploads unused for a while are dropped, least recently used first, and come back when
+/// drawn again.
 /// </summary>
 internal sealed class RaylibTextures : IDisposable
 {
+    private sealed class Page
+    {
+        public Texture2D Gpu;
+        public int RowY;
+        public int RowHeight;
+        public int CursorX;
+        public int Live;
+    }
+
     private sealed class Upload
     {
         public Texture2D Gpu;
+        public Page? Page;
+        public int X, Y, W, H;
+        public GpuRegion Region;
         public required WeakReference<Texture> Owner;
         public required RaylibTextures Cache;
         public long Bytes;
@@ -21,16 +46,23 @@ internal sealed class RaylibTextures : IDisposable
         public Platform.Rendering.TextureFilter Filter;
     }
 
+    internal const int PageSize = 4096;
+    /// <summary>Textures up to this size on each side share pages.</summary>
+    internal const int MaxShared = 1024;
+    private const int Pad = 2;
     private const int SweepEvery = 120;
     private const int KeepFrames = 300;
     private readonly List<Upload> _uploads = new();
+    private readonly List<Page> _pages = new();
     private long _frame;
 
     /// <summary>Bytes of texture memory before unused uploads are dropped.</summary>
     public long BudgetBytes { get; set; } = 512L * 1024 * 1024;
 
     public long TotalBytes { get; private set; }
+    /// <summary>Textures on the GPU, each counted once whether it shares a page or not.</summary>
     public int Count => _uploads.Count;
+    public int PageCount => _pages.Count;
 
     public void BeginFrame()
     {
@@ -38,55 +70,122 @@ internal sealed class RaylibTextures : IDisposable
         if (_frame % SweepEvery == 0) Sweep();
     }
 
-    public unsafe Texture2D Get(Texture texture)
+    public GpuRegion Get(Texture texture)
     {
         var up = texture.GetBackendHandle(out var version) as Upload;
         if (up != null && !ReferenceEquals(up.Cache, this)) up = null; // an upload of an earlier window
-        if (up != null && version == texture.Version)
+        if (up != null && version == texture.Version && up.Filter == texture.Filter)
         {
             up.LastUsed = _frame;
-            if (up.Filter != texture.Filter) ApplyFilter(up, texture.Filter);
-            return up.Gpu;
+            return up.Region;
         }
-
-        fixed (byte* px = texture.Pixels)
+        if (up != null && (up.Filter != texture.Filter || !SameSize(up, texture)))
         {
-            if (up != null && up.Gpu.Width == texture.Width && up.Gpu.Height == texture.Height)
-            {
-                Raylib.UpdateTexture(up.Gpu, px);
-            }
-            else
-            {
-                if (up != null) Release(up);
-                var image = new Image
-                {
-                    Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                up = new Upload
-                {
-                    Gpu = Raylib.LoadTextureFromImage(image), Owner = new WeakReference<Texture>(texture), Cache = this,
-                    Bytes = (long)texture.Width * texture.Height * 4,
-                };
-                Raylib.SetTextureWrap(up.Gpu, TextureWrap.Clamp);
-                ApplyFilter(up, texture.Filter);
-                _uploads.Add(up);
-                TotalBytes += up.Bytes;
-            }
+            // A change of filter or size: the texture moves to where that kind belongs.
+            Release(up);
+            up = null;
         }
+        if (up == null) up = Place(texture);
+        else Write(up, texture);
         up.LastUsed = _frame;
         texture.SetBackendHandle(up, texture.Version);
         if (TotalBytes > BudgetBytes) Trim();
-        return up.Gpu;
+        return up.Region;
     }
 
-    private static void ApplyFilter(Upload up, Platform.Rendering.TextureFilter filter)
+    private static bool SameSize(Upload up, Texture t) => up.W == t.Width && up.H == t.Height;
+
+    private Upload Place(Texture texture)
     {
-        up.Filter = filter;
-        Raylib.SetTextureFilter(up.Gpu, filter == Platform.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        var shared = texture.Filter == Platform.Rendering.TextureFilter.Bilinear && texture.Width <= MaxShared && texture.Height <= MaxShared;
+        var up = new Upload { Owner = new WeakReference<Texture>(texture), Cache = this, Filter = texture.Filter, W = texture.Width, H = texture.Height };
+        if (shared)
+        {
+            var (page, x, y) = Reserve(texture.Width + 2 * Pad, texture.Height + 2 * Pad);
+            up.Page = page;
+            up.Gpu = page.Gpu;
+            up.X = x + Pad;
+            up.Y = y + Pad;
+            up.Region = new GpuRegion(page.Gpu.Id, (float)up.X / PageSize, (float)up.Y / PageSize, (float)texture.Width / PageSize, (float)texture.Height / PageSize);
+            page.Live++;
+        }
+        else
+        {
+            up.Gpu = LoadTexture(texture.Pixels, texture.Width, texture.Height);
+            Raylib.SetTextureWrap(up.Gpu, TextureWrap.Clamp);
+            Raylib.SetTextureFilter(up.Gpu, texture.Filter == Platform.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            up.Region = new GpuRegion(up.Gpu.Id, 0, 0, 1, 1);
+            up.Bytes = (long)texture.Width * texture.Height * 4;
+            TotalBytes += up.Bytes;
+        }
+        _uploads.Add(up);
+        if (shared) Write(up, texture);
+        return up;
     }
 
-    /// <summary>Frees uploads whose texture is gone.</summary>
+    private static unsafe Texture2D LoadTexture(byte[]? pixels, int width, int height)
+    {
+        pixels ??= new byte[width * height * 4];
+        fixed (byte* px = pixels)
+        {
+            var image = new Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.LoadTextureFromImage(image);
+        }
+    }
+
+    /// <summary>Writes the texture's pixels to the GPU; on a page, with its edge pixels repeated into the padding.</summary>
+    private static unsafe void Write(Upload up, Texture texture)
+    {
+        if (up.Page == null)
+        {
+            fixed (byte* px = texture.Pixels) Raylib.UpdateTexture(up.Gpu, px);
+            return;
+        }
+        int w = texture.Width, h = texture.Height, pw = w + 2 * Pad, ph = h + 2 * Pad;
+        var padded = new byte[pw * ph * 4];
+        var src = texture.Pixels;
+        for (var y = 0; y < ph; y++)
+        {
+            var sy = Math.Clamp(y - Pad, 0, h - 1);
+            for (var x = 0; x < pw; x++)
+            {
+                var sx = Math.Clamp(x - Pad, 0, w - 1);
+                var s = (sy * w + sx) * 4;
+                var d = (y * pw + x) * 4;
+                padded[d] = src[s];
+                padded[d + 1] = src[s + 1];
+                padded[d + 2] = src[s + 2];
+                padded[d + 3] = src[s + 3];
+            }
+        }
+        fixed (byte* px = padded) Raylib.UpdateTextureRec(up.Gpu, new Rectangle(up.X - Pad, up.Y - Pad, pw, ph), px);
+    }
+
+    /// <summary>A free spot of that size on the last page (shelves left to right, top to bottom), or on a new page.</summary>
+    private (Page Page, int X, int Y) Reserve(int w, int h)
+    {
+        var page = _pages.Count > 0 ? _pages[^1] : null;
+        if (page != null && page.CursorX + w > PageSize)
+        {
+            page.RowY += page.RowHeight;
+            page.RowHeight = 0;
+            page.CursorX = 0;
+        }
+        if (page == null || page.RowY + h > PageSize)
+        {
+            page = new Page { Gpu = LoadTexture(null, PageSize, PageSize) };
+            Raylib.SetTextureWrap(page.Gpu, TextureWrap.Clamp);
+            Raylib.SetTextureFilter(page.Gpu, TextureFilter.Bilinear);
+            _pages.Add(page);
+            TotalBytes += (long)PageSize * PageSize * 4;
+        }
+        var spot = (page, page.CursorX, page.RowY);
+        page.CursorX += w;
+        page.RowHeight = Math.Max(page.RowHeight, h);
+        return spot;
+    }
+
+    /// <summary>Frees uploads whose texture is gone, and pages with nothing left on them.</summary>
     internal void Sweep()
     {
         for (var i = _uploads.Count - 1; i >= 0; i--)
@@ -101,7 +200,7 @@ internal sealed class RaylibTextures : IDisposable
     {
         Sweep();
         if (TotalBytes <= BudgetBytes) return;
-        foreach (var up in _uploads.Where(u => _frame - u.LastUsed > KeepFrames).OrderBy(u => u.LastUsed).ToList())
+        foreach (var up in _uploads.Where(u => u.Page == null && _frame - u.LastUsed > KeepFrames).OrderBy(u => u.LastUsed).ToList())
         {
             if (up.Owner.TryGetTarget(out var t)) t.SetBackendHandle(null, -1);
             Release(up);
@@ -112,11 +211,24 @@ internal sealed class RaylibTextures : IDisposable
     private void Release(Upload up)
     {
         if (!_uploads.Remove(up)) return;
+        if (up.Page is { } page)
+        {
+            // Its spot is not reused; the page goes with its last texture (unless it is the one being filled).
+            if (--page.Live == 0 && !ReferenceEquals(page, _pages[^1])) ReleasePage(page);
+            return;
+        }
         Raylib.UnloadTexture(up.Gpu);
         TotalBytes -= up.Bytes;
     }
 
-    /// <summary>Frees every upload; call before the window closes.</summary>
+    private void ReleasePage(Page page)
+    {
+        _pages.Remove(page);
+        Raylib.UnloadTexture(page.Gpu);
+        TotalBytes -= (long)PageSize * PageSize * 4;
+    }
+
+    /// <summary>Frees every upload and page; call before the window closes.</summary>
     public void Dispose()
     {
         foreach (var up in _uploads.ToArray())
@@ -124,5 +236,6 @@ internal sealed class RaylibTextures : IDisposable
             if (up.Owner.TryGetTarget(out var t)) t.SetBackendHandle(null, -1);
             Release(up);
         }
+        foreach (var page in _pages.ToArray()) ReleasePage(page);
     }
 }

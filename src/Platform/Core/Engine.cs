@@ -169,8 +169,12 @@ public static class Engine
     {
         if (_paused == paused) return;
         _paused = paused;
-        ForEachLiveComponent(c => c.CallPaused(paused), "paused");
+        // The callback is made here, not above: a lambda that captures the argument would be allocated
+        // on every call, and the desktop host calls this every frame.
+        RaisePaused(paused);
     }
+
+    private static void RaisePaused(bool paused) => ForEachLiveComponent(c => c.CallPaused(paused), "paused");
 
     /// <summary>Raises the quit callbacks once and asks the host to stop.</summary>
     public static void Quit()

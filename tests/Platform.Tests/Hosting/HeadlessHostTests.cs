@@ -36,4 +36,14 @@ public class HeadlessHostTests
         host.WaitUntil("ten frames", () => Time.FrameCount - start >= 40, frameBudget: 30, realMsPerFrame: 0, afterEachFrame: () => samples++);
         Assert.Equal(10, samples);
     }
+
+    [Fact]
+    public void Telling_the_engine_every_frame_that_nothing_paused_allocates_nothing()
+    {
+        _ = new HeadlessHost();
+        Engine.SetPaused(false);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Engine.SetPaused(false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

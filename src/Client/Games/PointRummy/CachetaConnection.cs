@@ -49,6 +49,7 @@ public sealed class CachetaConnection : Component, IRummyTableClient, IRummyTurn
     /// <summary>The layer above the table where card backs fly between the deck, the pile and the seats.</summary>
     public Transform? flightLayer, deckArea;
     public Image? jokerFace;
+    public Toggle? soundToggle, musicToggle;
     public InviteWithCode? invite;
     public int Statuses { get; private set; }
 
@@ -87,6 +88,8 @@ public sealed class CachetaConnection : Component, IRummyTableClient, IRummyTurn
         ShowWallet();
         Open();
     }
+
+    protected override void OnStarted() => CardTableKit.BindSwitches(musicToggle, soundToggle);
 
     protected override void OnDisabled() => CloseSocket();
 
@@ -236,6 +239,8 @@ public sealed class CachetaConnection : Component, IRummyTableClient, IRummyTurn
 
     void OnGetTable(string text)
     {
+        // A seat answer that comes after the player has left the table is for no one.
+        if (!in_game) return;
         var r = Json.Parse<SocketResponse>(text);
         socketResponse = r;
         if (r.code == 406)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Core.Scripts.Managers.HomePage;
+using Client.Games.Common;
 using Client.Games.Common.Art;
 using Client.Games.Rummy;
 using Client.SceneBuilders;
@@ -52,8 +53,9 @@ public static class PointRummyScene
         c.invite = invite;
         Ui.Button(header, "Invite", 186, 13, 160, 60, "INVITE", invite.OnInviteButtonClick, Theme.ButtonDark, Theme.Small);
         c.info = Ui.Label(header, "Info", 370, 0, 620, 86, "#     Point Rummy    ", Theme.Small, Theme.Gold, bold: true);
-        c.gameidtext = Ui.Label(header, "GameId", 990, 0, 300, 86, "Game_ID: ", Theme.Tiny, Theme.Muted);
-        c.connectiontext = Ui.Label(header, "Connection", 1290, 0, 240, 86, "", Theme.Tiny, Theme.Danger, bold: true);
+        c.gameidtext = Ui.Label(header, "GameId", 900, 6, 280, 40, "Game_ID: ", Theme.Tiny, Theme.Muted);
+        c.connectiontext = Ui.Label(header, "Connection", 900, 44, 280, 36, "", Theme.Tiny, Theme.Danger, bold: true);
+        (c.musicToggle, c.soundToggle) = CardTableKit.Switches(header, 1190, -1);
         c.sockettimertext = Ui.Label(header, "SocketTimer", 1200, 50, 10, 10, "", 1, Color.Clear);
         var wallet = Ui.Place(header, "WalletPill", 1560, 14, 340, 58);
         Ui.Image(wallet, Theme.Pill, Color.Hex("#0C1220"), sliced: true, raycast: false);

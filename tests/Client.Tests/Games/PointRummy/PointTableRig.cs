@@ -101,12 +101,20 @@ public sealed class PointTableRig : IDisposable
 
     public void WaitFor(string what, Func<bool> condition)
     {
+        Host.WaitUntil(what, condition, Budget);
+    }
+
+    /// <summary>
+    /// Waits for the service without running the table's frames, so that no timer of the table (game time runs
+    /// faster than the wall clock here) fires while the service is still answering.
+    /// </summary>
+    public void WaitOnService(string what, Func<bool> condition)
+    {
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
             if (watch.Elapsed > Budget) Assert.Fail("waited " + Budget.TotalSeconds + " s for: " + what);
-            Thread.Sleep(1);
-            Host.Step();
+            Thread.Sleep(2);
         }
     }
 
