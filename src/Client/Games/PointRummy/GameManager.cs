@@ -7,5 +7,9 @@ public sealed class GameManager : RummyHandManager
 {
     public CachetaConnection? cachetmanager;
 
-    public override RummyTableConnection? Table => cachetmanager;
+    public override RummyTableConnection? Table
+    {
+        get => cachetmanager;
+        set => cachetmanager = (CachetaConnection?)value;
+    }
 }

@@ -19,7 +19,7 @@ public abstract class RummyHandManager : Component
     public bool dropcardresponse, placeholderclicked;
 
     /// <summary>The table client this hand plays at.</summary>
-    public abstract RummyTableConnection? Table { get; }
+    public abstract RummyTableConnection? Table { get; set; }
 
     /// <summary>The hand with the kind's rules.</summary>
     protected virtual RummyHand NewHand() => new();
