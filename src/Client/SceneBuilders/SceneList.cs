@@ -50,5 +50,6 @@ public static class SceneList
         Games.Poker.PokerScene.Register();
         Games.DealRummy.DealRummyScene.Register();
         Games.PoolRummy.PoolRummyScene.Register();
+        Games.RummyTournament.TournamentLobbyScene.Register();
     }
 }

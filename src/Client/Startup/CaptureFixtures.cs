@@ -33,5 +33,6 @@ public static partial class CaptureFixtures
         Poker(sceneName);
         DealRummy(sceneName);
         PoolRummy(sceneName);
+        RummyTournament(sceneName);
     }
 }
