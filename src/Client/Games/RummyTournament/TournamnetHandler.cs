@@ -97,7 +97,11 @@ public sealed class TournamnetHandler : Component
         foreach (var t in reply.tournaments ?? [])
         {
             var row = GameObject.Instantiate(rowTemplate, listContent);
-            row.GameObject.Name = "Tournament" + t.id.ToString(CultureInfo.InvariantCulture);
+            var id = t.id.ToString(CultureInfo.InvariantCulture);
+            row.GameObject.Name = "Tournament" + id;
+            // Each row's buttons by the tournament's id, so a tap finds the row it belongs to.
+            if (row.m_JoinButton != null) row.m_JoinButton.GameObject.Name = "JoinTournament" + id;
+            if (row.m_InfoButton != null) row.m_InfoButton.GameObject.Name = "InfoTournament" + id;
             row.GameObject.SetActive(true);
             if (t.is_completed == 1)
             {

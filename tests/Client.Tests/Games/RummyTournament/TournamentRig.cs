@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Globalization;
+using Client.Core.Configurations;
+using Client.Core.Scripts.Managers;
+using Client.Core.Scripts.Managers.HomePage;
+using Client.Core.Scripts.UI;
+using Client.Core.Scripts.Utilities;
+using Client.Games.RummyTournament;
+using Client.SceneBuilders.Kit;
+using GameService.Accounts;
+using GameService.Games.RummyTournament;
+using GameService.Hosting;
+using GameService.Money;
+using GameService.Rounds;
+using GameService.Testing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Net.Http;
+using Platform.Prefs;
+using Platform.Services;
+using Text = Platform.UI.Text;
+
+namespace Client.Tests.Games.RummyTournament;
+
+/// <summary>
+/// The tournament lobby on the headless engine against the local service in this process, on a round clock the
+/// test steps by hand. The service runs two four-player tournaments of two one-deal rounds: "Cup" (fee 10.00,
+/// prize 100.00) and "Free" (no fee). Waits are event-driven with a wall-clock budget.
+/// </summary>
+public sealed class TournamentRig : IDisposable
+{
+    public static readonly TimeSpan Budget = TimeSpan.FromSeconds(60);
+    public const string Cup = "Cup", Free = "Free";
+
+    public readonly ManualRoundClock Clock = new();
+    public readonly RunningGameService Service;
+    public readonly HeadlessHost Host;
+    public readonly MemoryPreferenceStore Prefs = new();
+    public readonly long User;
+    public readonly string Me;
+
+    public TournamentRig(decimal deposit = 100m)
+    {
+        Service = Task.Run(() => GameServiceHost.StartAsync(new GameServiceOptions
+        {
+            Port = 0, UseTemporaryData = true, Testing = true,
+            Tournaments = new TournamentOptions
+            {
+                DealsPerRound = 1, SeatsOpenSeconds = 300, RoundGapSeconds = 30,
+                Templates =
+                [
+                    new() { Name = Cup, Fee = 10, Prize = 100, MaxPlayers = 4, EveryMinutes = 5,
+                        Prizes = [new() { From = 1, To = 1, Percent = 60 }, new() { From = 2, To = 2, Percent = 30 }, new() { From = 3, To = 4, Percent = 5 }] },
+                    new() { Name = Free, Fee = 0, Prize = 10, MaxPlayers = 4, EveryMinutes = 10 },
+                ],
+            },
+        }, logging =>
+        {
+            logging.Services.AddSingleton<IRoundClock>(Clock);
+            logging.SetMinimumLevel(LogLevel.Warning);
+        })).GetAwaiter().GetResult();
+        var (user, token) = Task.Run(async () =>
+        {
+            var created = await Service.Services.GetRequiredService<AccountService>().CreateAsync("9812345672", "secret-pass-1", "Vikram");
+            if (deposit > 0) Assert.True((await Service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
+            return (created.UserId, created.Token);
+        }).GetAwaiter().GetResult();
+        User = user;
+        Me = user.ToString(CultureInfo.InvariantCulture);
+
+        Host = new HeadlessHost(1920, 1080);
+        AppServices.UseHeadless();
+        Preferences.Store = Prefs;
+        Configuration.Apply(Service.RestBaseUrl, Service.SocketUrl, Service.RestBaseUrl, Service.ApiToken);
+        Http.ApiToken = Service.ApiToken;
+        Prefs.SetString("id", Me);
+        Prefs.SetString("token", token);
+        Prefs.SetString("name", "Vikram");
+        Prefs.SetString("wallet", deposit.ToString("0.00", CultureInfo.InvariantCulture));
+        var managers = new GameObject("Managers");
+        CoreServices.Add(managers);
+        PresentationServices.Add(managers.Transform);
+        Scenes.Register(GameSelection.LobbyScene, _ => Ui.Canvas());
+        TournamentLobbyScene.Register();
+    }
+
+    public RummyTournaments Tournaments => Service.Services.GetRequiredService<RummyTournaments>();
+    public TournamentTables Tables => Service.Services.GetRequiredService<TournamentTables>();
+    public TournamnetHandler Lobby => Scenes.FindFirst<TournamnetHandler>()!;
+    public IReadOnlyList<string> Toasts => ToastView.Visible;
+
+    /// <summary>Opens "Select Tournament" and waits for its rows.</summary>
+    public void OpenLobby()
+    {
+        Scenes.Load(TournamentLobbyScene.Name);
+        Host.Step(2);
+        WaitFor("the tournament rows", () => Lobby.rows.Count > 0);
+    }
+
+    public TurnamentList Row(string name, int status = -1) =>
+        Lobby.rows.First(r => r.m_tournament!.name == name && !r.iscompleted && (status < 0 || r.m_tournament.tournament_status == status));
+
+    public static string Label(Text? t) => t?.Value ?? "";
+
+    /// <summary>Asks for the list again and waits until a row of the tournament shows the button text.</summary>
+    public TurnamentList Reload(int id, string button)
+    {
+        Lobby.GetTurnamentsList();
+        WaitFor("tournament " + id + " reading " + button, () => Lobby.rows.Any(r => r.m_id == id && Label(r.m_ButtonText) == button));
+        return Lobby.rows.First(r => r.m_id == id);
+    }
+
+    public decimal Wallet() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(User))!.Total).GetAwaiter().GetResult();
+
+    public void AssertBooksBalanced()
+    {
+        var faults = Task.Run(() => Service.Services.GetRequiredService<MoneyService>().CheckBooksAsync()).GetAwaiter().GetResult();
+        Assert.True(faults.Count == 0, "The books do not balance:\n" + string.Join("\n", faults));
+    }
+
+    public void WaitFor(string what, Func<bool> condition) => Host.WaitUntil(what, condition, Budget);
+
+    /// <summary>Waits for the service without running frames, so no timer of the client fires meanwhile.</summary>
+    public void WaitOnService(string what, Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > Budget) Assert.Fail("waited " + Budget.TotalSeconds + " s for: " + what);
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>The service's seconds to the tournament's start, from its own list.</summary>
+    public int SecondsToStart(int id) =>
+        int.Parse(Task.Run(() => Tournaments.List(User)).GetAwaiter().GetResult().First(r => (long)r["id"]! == id)["start_time_in_second"]!.ToString()!, CultureInfo.InvariantCulture);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Task.Run(() => Service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+    }
+}
