@@ -287,11 +287,11 @@ public sealed class PoolRummyTableTests : SeriesFixture
         var a = await PlayerAsync(100m);
         var b = await PlayerAsync(100m);
         var six = await PostAsync("/api/RummyPool/get_table_master", a, ("no_of_players", "6"));
-        Assert.Equal("6", six.GetProperty("table_data")[0].GetProperty("id").GetString());
+        Assert.Equal("1", six.GetProperty("table_data")[0].GetProperty("id").GetString());
         Assert.Equal("60.00", six.GetProperty("table_data")[0].GetProperty("winning_amount").GetString());
 
-        Assert.True((await Pool.SeatAsync(a.Id, "A", "", Fields(("Id", "6"), ("boot_value", "10.00"), ("no_of_players", "6")))).Ok);
-        Assert.True((await Pool.SeatAsync(b.Id, "B", "", Fields(("Id", "6"), ("boot_value", "10.00"), ("no_of_players", "6")))).Ok);
+        Assert.True((await Pool.SeatAsync(a.Id, "A", "", Fields(("Id", "1"), ("boot_value", "10.00"), ("no_of_players", "6")))).Ok);
+        Assert.True((await Pool.SeatAsync(b.Id, "B", "", Fields(("Id", "1"), ("boot_value", "10.00"), ("no_of_players", "6")))).Ok);
         Assert.Same(Pool.SeatedTable(a.Id), Pool.SeatedTable(b.Id));
         Assert.Equal(6, Pool.SeatedTable(a.Id)!.Seats.Count);
         var list = await PostAsync("/api/RummyPool/get_table_master", await PlayerAsync(0), ("no_of_players", "6"));
@@ -300,7 +300,7 @@ public sealed class PoolRummyTableTests : SeriesFixture
         var seated = await PostAsync("/api/RummyPool/get_table_master", a, ("no_of_players", "2"));
         Assert.Equal(205, seated.GetProperty("code").GetInt32());
         Assert.Equal("6", seated.GetProperty("no_of_players").GetString());
-        Assert.Equal("6", seated.GetProperty("table_data")[0].GetProperty("id").GetString());
+        Assert.Equal("1", seated.GetProperty("table_data")[0].GetProperty("id").GetString());
         Assert.Equal("10.00", seated.GetProperty("table_data")[0].GetProperty("boot_value").GetString());
     }
 

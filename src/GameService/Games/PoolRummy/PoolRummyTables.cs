@@ -23,9 +23,9 @@ public sealed class PoolRummyTables(Database database, MoneyService money, Socke
     /// <summary>A player is out on reaching this total (above the 100 limit).</summary>
     public static readonly string PoolPoint = (PoolStandings.DefaultLimit + 1).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The offers: each entry fee at a table of two and of six, numbered as the list shows them.</summary>
+    /// <summary>The offers: each entry fee at a table of two and of six, numbered within each size as the list shows them.</summary>
     public static readonly IReadOnlyList<SeriesTier> Tiers =
-        [.. Boots.Select((b, i) => new SeriesTier(i + 1, b, 2)), .. Boots.Select((b, i) => new SeriesTier(Boots.Length + i + 1, b, 6))];
+        [.. Boots.Select((b, i) => new SeriesTier(i + 1, b, 2)), .. Boots.Select((b, i) => new SeriesTier(i + 1, b, 6))];
 
     protected override IRummyStandings NewStandings(IReadOnlyList<long> players) => new PoolStandings(players);
 
