@@ -756,6 +756,42 @@ static class Schema
         );
         CREATE INDEX ludo_stakes_game ON ludo_stakes(game_id, user_id);
         """,
+        // The lobby writes each banner's title and line over its picture.
+        """
+        ALTER TABLE banners ADD COLUMN title TEXT NOT NULL DEFAULT '';
+        ALTER TABLE banners ADD COLUMN subtitle TEXT NOT NULL DEFAULT '';
+        """,
+        // Deal and pool rummy: one row per table's series (its entry fee, prize and winner; settled or refunded
+        // once), one per player who paid the entry, with the balances the fee came from.
+        """
+        CREATE TABLE rummy_series (
+            id             INTEGER PRIMARY KEY,
+            kind           TEXT NOT NULL CHECK (kind IN ('deal', 'pool')),
+            table_id       INTEGER NOT NULL,
+            entry_fee      INTEGER NOT NULL CHECK (entry_fee > 0),
+            prize          INTEGER NOT NULL CHECK (prize >= 0),
+            winner_user_id INTEGER NOT NULL DEFAULT 0,
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2')),
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE INDEX rummy_series_open ON rummy_series(kind) WHERE status = '0';
+        CREATE TABLE rummy_series_players (
+            id             INTEGER PRIMARY KEY,
+            series_id      INTEGER NOT NULL REFERENCES rummy_series(id),
+            user_id        INTEGER NOT NULL REFERENCES users(id),
+            entry_fee      INTEGER NOT NULL CHECK (entry_fee > 0),
+            minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0,
+            minus_winning_wallet    INTEGER NOT NULL DEFAULT 0,
+            minus_bonus_wallet      INTEGER NOT NULL DEFAULT 0,
+            points         INTEGER NOT NULL DEFAULT 0,
+            paid           INTEGER NOT NULL DEFAULT 0,
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3')),
+            added_date     TEXT NOT NULL,
+            UNIQUE (series_id, user_id)
+        );
+        CREATE INDEX rummy_series_players_user ON rummy_series_players(user_id, id);
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection) => Migrate(connection, Steps.Length);

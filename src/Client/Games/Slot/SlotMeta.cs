@@ -459,3 +459,24 @@ public sealed class ChestBehavior : Component
         if (chestLight != null) SimpleTween.Cancel(chestLight.GameObject, false);
     }
 }
+
+/// <summary>Hooks a scene binds to pay lines and buttons: the chest game, and sounds for level progress and the wheel.</summary>
+public sealed class SlotEvents : Component
+{
+    public static SlotEvents? Instance { get; private set; }
+    public SlotMeta? meta;
+
+    protected override void OnCreated()
+    {
+        if (Instance is { IsDestroyed: false } && Instance != this) { Destroy(GameObject); return; }
+        Instance = this;
+    }
+
+    protected override void OnDestroyed() { if (Instance == this) Instance = null; }
+
+    public void ShowChestMiniGame() => meta?.ShowChestMiniGame();
+    public void AddLevelProgress_100() => SlotController.Sound("wincoins");
+    public void AddLevelProgress_50() => SlotController.Sound("wincoins");
+    public void ShowFortuneWheel() => SlotController.Sound("winfreespin");
+    public void ShowFortuneWheel(bool autoStart) => ShowFortuneWheel();
+}

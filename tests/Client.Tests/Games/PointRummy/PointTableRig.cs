@@ -104,6 +104,20 @@ public sealed class PointTableRig : IDisposable
         Host.WaitUntil(what, condition, Budget);
     }
 
+    /// <summary>
+    /// Waits for the service without running the table's frames, so that no timer of the table (game time runs
+    /// faster than the wall clock here) fires while the service is still answering.
+    /// </summary>
+    public void WaitOnService(string what, Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > Budget) Assert.Fail("waited " + Budget.TotalSeconds + " s for: " + what);
+            Thread.Sleep(2);
+        }
+    }
+
     /// <summary>Runs the service's clock a second at a time, letting the table redraw between seconds.</summary>
     public void Tick(int seconds = 1)
     {
