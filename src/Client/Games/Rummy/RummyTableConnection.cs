@@ -406,7 +406,13 @@ public abstract class RummyTableConnection : Component, IRummyTableClient, IRumm
         var snap = Json.Parse<CachetaGameData>(raw);
         gameDataList.Clear();
         gameDataList.Add(snap);
+        Parsed(raw);
         Redraw(snap, raw);
+    }
+
+    /// <summary>Every status reply, before the redraw: the kind reads its own views of it.</summary>
+    protected virtual void Parsed(string raw)
+    {
     }
 
     void Redraw(CachetaGameData s, string raw)
@@ -543,8 +549,14 @@ public abstract class RummyTableConnection : Component, IRummyTableClient, IRumm
             if (seat.name != null) seat.name.Value = SeatName(u);
             if (seat.wallet != null) seat.wallet.Value = RummySeats.WalletText(u.wallet);
             RummySeats.ShowPicture(seat, u.profile_pic, own: k == 0);
+            MarkSeat(seat, u);
         }
         return true;
+    }
+
+    /// <summary>The kind's own marking of an occupied seat.</summary>
+    protected virtual void MarkSeat(RummySeat seat, TableUser u)
+    {
     }
 
     /// <summary>The name a seat plate shows.</summary>
