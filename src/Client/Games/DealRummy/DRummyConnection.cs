@@ -38,7 +38,7 @@ public class DRummyConnection : SeriesRummyConnection
 
     protected override void OnStartGame(string text) => Log.Info("start-game: " + text);
 
-    protected override void Parsed(string raw) => dealView = Json.Parse<RootObject2>(raw);
+    protected override void Parsed(string raw) => dealView = View<RootObject2>(raw);
 
     /// <summary>The "join" view shows until two players are dealt in.</summary>
     protected override void RedrawWaiting(CachetaGameData s) => join2?.SetActive(s.game_users.Count < 2);
@@ -59,10 +59,10 @@ public class DRummyConnection : SeriesRummyConnection
 
     protected override void EndOfGame(CachetaGameData live, string raw)
     {
-        var final = Json.Parse<RootObject2>(raw);
+        if (View<RootObject2>(raw) is not { } final) return;
         gameDataListFinal.Clear();
         gameDataListFinal.Add(final);
-        gameData = Json.Parse<RummyGameData>(raw);
+        gameData = View<RummyGameData>(raw);
         var (over, line) = DealRummyRules.EndOfDeal(final.table_winner_id, Me);
         EndGame(over, line);
         ShowResults(final.joker, final.game_users_cards, final.game_users, (id, _) => DealRummyRules.ResultLabel(id, final.winner_user_id), totals: true);

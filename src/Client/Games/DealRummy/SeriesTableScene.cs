@@ -36,7 +36,9 @@ public static class SeriesTableScene
         Ui.Image(Ui.Place(over, "TrophyRight", 928, 4, 92, 104), RummyArt.Trophy, raycast: false);
         over.GameObject.SetActive(false);
         c.finalGroup = over.GameObject;
-        // Both sit under the line and the Leave button.
+        // The scores are a tap away while the results cover the table.
+        Ui.Button(results, "ResultScores", 40, 790, 200, 64, "SCORES", c.showpoints, Theme.ButtonGold, Theme.Small);
+        // Both sit under the line and the buttons.
         var line = c.countdownText!.Transform;
         next.SetSiblingIndex(line.GetSiblingIndex());
         over.SetSiblingIndex(line.GetSiblingIndex());

@@ -60,7 +60,7 @@ public sealed class PoolRummyConnection : SeriesRummyConnection
         var round = Json.Parse<PointRummyGameData>(raw);
         gameDataListFinal.Clear();
         gameDataListFinal.Add(round);
-        gameData = Json.Parse<RummyGameData>(raw);
+        gameData = View<RummyGameData>(raw);
         var outcome = PoolRummyRules.EndOfRound(round, Me);
         EndGame(outcome != PoolOutcome.NextRound, PoolRummyRules.OutcomeText(outcome));
         ShowResults(round.joker, round.game_users_cards, round.game_users, (id, g) => PoolRummyRules.ResultLabel(g.user_id == id ? g : new GameUser { user_id = id }, round, Me), totals: true);

@@ -410,6 +410,20 @@ public abstract class RummyTableConnection : Component, IRummyTableClient, IRumm
         Redraw(snap, raw);
     }
 
+    /// <summary>Reads a further view of a reply; a view that cannot be read is logged and leaves null, and the redraw goes on.</summary>
+    protected static T? View<T>(string raw) where T : class
+    {
+        try
+        {
+            return Json.Parse<T>(raw);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Rummy status: the " + typeof(T).Name + " view is unreadable: " + e.Message);
+            return null;
+        }
+    }
+
     /// <summary>Every status reply, before the redraw: the kind reads its own views of it.</summary>
     protected virtual void Parsed(string raw)
     {
