@@ -63,6 +63,8 @@ internal sealed class RaylibFonts : IDisposable
         public long LastUsed;
         /// <summary>The atlas's pixels as a texture that shares the sprites' pages (null: drawn from the font's own).</summary>
         public Texture? Shared;
+        /// <summary>The first frame in which the atlas may be moved onto a page.</summary>
+        public long ShareFrom = long.MaxValue;
     }
 
     /// <summary>Atlases kept at most; past it the one unused longest goes (a best-fit text sweeping sizes would otherwise pile them up).</summary>
@@ -147,7 +149,9 @@ internal sealed class RaylibFonts : IDisposable
             else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         atlas = new Atlas { Font = font, PixelHeight = face.Missing ? font.BaseSize : pixelHeight, Owned = !face.Missing };
-        if (_pages != null && atlas.Owned) atlas.Shared = Share(font, face.Style, pixelHeight);
+        // Moved onto a page only when drawn again in a later frame: reading an atlas back costs the frame
+        // that makes it (the loading screen's first) as much as drawing it from its own texture saves.
+        atlas.ShareFrom = _pages != null && atlas.Owned ? _frame + 1 : long.MaxValue;
         for (var i = 0; i < font.GlyphCount; i++) atlas.Index[font.Glyphs[i].Value] = i;
         atlas.Fallback = atlas.Index.GetValueOrDefault('?', 0);
         atlas.LastUsed = _frame;
@@ -205,6 +209,11 @@ internal sealed class RaylibFonts : IDisposable
         byte r = c.R8, g = c.G8, b = c.B8, a = c.A8;
         var tw = (float)font.Texture.Width;
         var th = (float)font.Texture.Height;
+        if (atlas.Shared == null && _frame >= atlas.ShareFrom)
+        {
+            atlas.ShareFrom = long.MaxValue;
+            atlas.Shared = Share(font, cmd.Font, atlas.PixelHeight);
+        }
         var region = atlas.Shared != null && _pages != null ? _pages.Get(atlas.Shared) : new GpuRegion(font.Texture.Id, 0, 0, 1, 1);
 
         Rlgl.SetTexture(region.Id);

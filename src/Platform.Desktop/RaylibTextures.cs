@@ -27,6 +27,7 @@ internal sealed class RaylibTextures : IDisposable
     private sealed class Page
     {
         public Texture2D Gpu;
+        public int Size;
         public int RowY;
         public int RowHeight;
         public int CursorX;
@@ -47,6 +48,9 @@ internal sealed class RaylibTextures : IDisposable
     }
 
     internal const int PageSize = 4096;
+    /// <summary>The first page is smaller: making GPU storage costs a software renderer time in proportion to
+    /// its size, and the first page is made while the loading screen's first frame is drawn.</summary>
+    internal const int FirstPageSize = 2048;
     /// <summary>Textures up to this size on each side share pages.</summary>
     internal const int MaxShared = 1024;
     private const int Pad = 2;
@@ -54,6 +58,7 @@ internal sealed class RaylibTextures : IDisposable
     private const int KeepFrames = 300;
     private readonly List<Upload> _uploads = new();
     private readonly List<Page> _pages = new();
+    private int _made;
     private long _frame;
 
     /// <summary>Bytes of texture memory before unused uploads are dropped.</summary>
@@ -106,7 +111,8 @@ internal sealed class RaylibTextures : IDisposable
             up.Gpu = page.Gpu;
             up.X = x + Pad;
             up.Y = y + Pad;
-            up.Region = new GpuRegion(page.Gpu.Id, (float)up.X / PageSize, (float)up.Y / PageSize, (float)texture.Width / PageSize, (float)texture.Height / PageSize);
+            float size = page.Size;
+            up.Region = new GpuRegion(page.Gpu.Id, up.X / size, up.Y / size, texture.Width / size, texture.Height / size);
             page.Live++;
         }
         else
@@ -123,9 +129,8 @@ internal sealed class RaylibTextures : IDisposable
         return up;
     }
 
-    private static unsafe Texture2D LoadTexture(byte[]? pixels, int width, int height)
+    private static unsafe Texture2D LoadTexture(byte[] pixels, int width, int height)
     {
-        pixels ??= new byte[width * height * 4];
         fixed (byte* px = pixels)
         {
             var image = new Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -133,51 +138,79 @@ internal sealed class RaylibTextures : IDisposable
         }
     }
 
-    /// <summary>Writes the texture's pixels to the GPU; on a page, with its edge pixels repeated into the padding.</summary>
+    /// <summary>GPU storage for a page, nothing copied into it (64 MB of zeros would cost a software renderer a tenth of a second).</summary>
+    private static unsafe Texture2D EmptyTexture(int width, int height)
+    {
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>
+    /// Writes the texture's pixels to the GPU. On a page the pixels go straight from the texture, and its
+    /// edge pixels are repeated into the padding around it in four thin strips.
+    /// </summary>
     private static unsafe void Write(Upload up, Texture texture)
     {
-        if (up.Page == null)
-        {
-            fixed (byte* px = texture.Pixels) Raylib.UpdateTexture(up.Gpu, px);
-            return;
-        }
-        int w = texture.Width, h = texture.Height, pw = w + 2 * Pad, ph = h + 2 * Pad;
-        var padded = new byte[pw * ph * 4];
         var src = texture.Pixels;
-        for (var y = 0; y < ph; y++)
+        int w = texture.Width, h = texture.Height;
+        fixed (byte* px = src)
         {
-            var sy = Math.Clamp(y - Pad, 0, h - 1);
-            for (var x = 0; x < pw; x++)
+            if (up.Page == null)
             {
-                var sx = Math.Clamp(x - Pad, 0, w - 1);
-                var s = (sy * w + sx) * 4;
-                var d = (y * pw + x) * 4;
-                padded[d] = src[s];
-                padded[d + 1] = src[s + 1];
-                padded[d + 2] = src[s + 2];
-                padded[d + 3] = src[s + 3];
+                Raylib.UpdateTexture(up.Gpu, px);
+                return;
             }
+            Raylib.UpdateTextureRec(up.Gpu, new Rectangle(up.X, up.Y, w, h), px);
         }
-        fixed (byte* px = padded) Raylib.UpdateTextureRec(up.Gpu, new Rectangle(up.X - Pad, up.Y - Pad, pw, ph), px);
+        var rowBytes = w * 4;
+        // Top and bottom: the first and last rows, each Pad times, corners included.
+        var row = new byte[(w + 2 * Pad) * 4 * Pad];
+        for (var edge = 0; edge < 2; edge++)
+        {
+            var sy = edge == 0 ? 0 : h - 1;
+            for (var k = 0; k < Pad; k++)
+            {
+                var d = k * (w + 2 * Pad) * 4;
+                for (var x = 0; x < Pad; x++) Buffer.BlockCopy(src, sy * rowBytes, row, d + x * 4, 4);
+                Buffer.BlockCopy(src, sy * rowBytes, row, d + Pad * 4, rowBytes);
+                for (var x = 0; x < Pad; x++) Buffer.BlockCopy(src, sy * rowBytes + (w - 1) * 4, row, d + (Pad + w + x) * 4, 4);
+            }
+            WriteRect(up.Gpu, up.X - Pad, edge == 0 ? up.Y - Pad : up.Y + h, w + 2 * Pad, Pad, row);
+        }
+        // Left and right: the first and last pixel of each row, Pad times.
+        var column = new byte[Pad * h * 4];
+        for (var edge = 0; edge < 2; edge++)
+        {
+            var sx = edge == 0 ? 0 : w - 1;
+            for (var y = 0; y < h; y++)
+                for (var k = 0; k < Pad; k++) Buffer.BlockCopy(src, y * rowBytes + sx * 4, column, (y * Pad + k) * 4, 4);
+            WriteRect(up.Gpu, edge == 0 ? up.X - Pad : up.X + w, up.Y, Pad, h, column);
+        }
+    }
+
+    private static unsafe void WriteRect(Texture2D gpu, int x, int y, int w, int h, byte[] pixels)
+    {
+        fixed (byte* px = pixels) Raylib.UpdateTextureRec(gpu, new Rectangle(x, y, w, h), px);
     }
 
     /// <summary>A free spot of that size on the last page (shelves left to right, top to bottom), or on a new page.</summary>
     private (Page Page, int X, int Y) Reserve(int w, int h)
     {
         var page = _pages.Count > 0 ? _pages[^1] : null;
-        if (page != null && page.CursorX + w > PageSize)
+        if (page != null && page.CursorX + w > page.Size)
         {
             page.RowY += page.RowHeight;
             page.RowHeight = 0;
             page.CursorX = 0;
         }
-        if (page == null || page.RowY + h > PageSize)
+        if (page == null || page.RowY + h > page.Size)
         {
-            page = new Page { Gpu = LoadTexture(null, PageSize, PageSize) };
+            var size = _made++ == 0 ? FirstPageSize : PageSize;
+            page = new Page { Gpu = EmptyTexture(size, size), Size = size };
             Raylib.SetTextureWrap(page.Gpu, TextureWrap.Clamp);
             Raylib.SetTextureFilter(page.Gpu, TextureFilter.Bilinear);
             _pages.Add(page);
-            TotalBytes += (long)PageSize * PageSize * 4;
+            TotalBytes += (long)size * size * 4;
         }
         var spot = (page, page.CursorX, page.RowY);
         page.CursorX += w;
@@ -225,7 +258,7 @@ internal sealed class RaylibTextures : IDisposable
     {
         _pages.Remove(page);
         Raylib.UnloadTexture(page.Gpu);
-        TotalBytes -= (long)PageSize * PageSize * 4;
+        TotalBytes -= (long)page.Size * page.Size * 4;
     }
 
     /// <summary>Frees every upload and page; call before the window closes.</summary>

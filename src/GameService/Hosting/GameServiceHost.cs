@@ -114,6 +114,8 @@ public static class GameServiceHost
 
     static WebApplication Configure(WebApplicationBuilder builder, GameServiceOptions options, bool listenOnLoopback)
     {
+        // Before any listener is made, so every one of them (configured URLs too) serves Socket.IO WebSockets directly.
+        builder.WebHost.ConfigureKestrel(k => k.ConfigureEndpointDefaults(listen => listen.UseSocketIo()));
         if (listenOnLoopback) builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = ConnectionBodyCap);
 

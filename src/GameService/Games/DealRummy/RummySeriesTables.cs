@@ -427,7 +427,9 @@ public abstract class RummySeriesTables : RummyTables
             var finished = t.Status == 2;
             var totals = t.Standings?.Totals;
             string Total(long u) => totals is null ? "0" : S(totals.GetValueOrDefault(u));
-            var gameUsers = t.Hands.Keys.Select(u => new
+            // Seat order, game after game, whoever plays first: the score panel's columns stay put.
+            var seated = t.Hands.Keys.OrderBy(u => t.Order.IndexOf(u)).ToList();
+            var gameUsers = seated.Select(u => new
             {
                 user_id = S(u),
                 packed = t.Packed.Contains(u) ? "1" : "0",
@@ -455,12 +457,13 @@ public abstract class RummySeriesTables : RummyTables
                 table_amount = Amounts.Format(t.PrizePaise),
                 game_users = gameUsers,
                 declare = t.Declared,
-                declare_user_id = t.DeclareUser == 0 ? "" : S(t.DeclareUser),
-                chaal = t.Status == 1 ? S(t.Chaal) : "",
+                // The deal table's views read these two as numbers: nobody is "0", never empty.
+                declare_user_id = S(t.DeclareUser),
+                chaal = t.Status == 1 ? S(t.Chaal) : "0",
                 last_card = LastCardOf(t),
                 drop_card = PileTop(t),
                 joker = t.Status == 0 ? "" : t.Joker.ToUpperInvariant(),
-                game_users_cards = HandsShown(t),
+                game_users_cards = HandsShown(t, seated),
                 winner_user_id = finished ? S(t.Winner) : "",
                 table_winner_id = t.Over ? S(t.TableWinner) : "0",
                 points = t.Sheet.Select(p => new { game_id = S(p.GameId), user_id = S(p.UserId), points = S(p.Points), total_points = S(p.Total), name = p.Name }).ToList(),
