@@ -235,6 +235,52 @@ public sealed class RummyTournamentTests : TournamentFixture
     }
 }
 
+public sealed class RummyTournamentSocketTests : TournamentFixture
+{
+    [Fact]
+    public async Task The_namespace_seats_a_registered_player_and_counts_down_to_the_round()
+    {
+        var p = await PlayerAsync(100m);
+        var outsider = await PlayerAsync(100m);
+        var id = await IdOfAsync(p, Cup);
+        await JoinAsync(p, id);
+        await RunToStartAsync(p, id, before: 300);
+
+        using var client = new SocketIOClient.SocketIO(Service.SocketUrl + TournamentTables.Namespace);
+        var events = System.Threading.Channels.Channel.CreateUnbounded<(string Event, JsonElement Payload)>();
+        foreach (var e in new[] { "get-table", "tournament_start_time" })
+            client.On(e, r => events.Writer.TryWrite((e, r.GetValue<JsonElement>(0))));
+        var connected = new TaskCompletionSource();
+        client.OnConnected += (_, _) => connected.TrySetResult();
+        await client.ConnectAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        await connected.Task.WaitAsync(TimeSpan.FromSeconds(30));
+
+        async Task<JsonElement> Next(string name)
+        {
+            while (true)
+            {
+                var (e, payload) = await events.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(30));
+                if (e == name) return payload;
+            }
+        }
+
+        await client.EmitAsync("get-table", new { user_id = Id(outsider.Id), token = outsider.Token, tournament_id = Text(id) });
+        var refused = await Next("get-table");
+        Assert.Equal((406, RummyTournaments.NotJoined), (refused.GetProperty("code").GetInt32(), refused.GetProperty("message").GetString()));
+
+        await client.EmitAsync("get-table", new { user_id = Id(p.Id), token = p.Token, tournament_id = Text(id), Id = (string?)null, no_of_players = (string?)null, boot_value = (string?)null });
+        var seated = await Next("get-table");
+        Assert.Equal(200, seated.GetProperty("code").GetInt32());
+        Assert.Equal(Text(Tables.TableOf(p.Id)!.Id), seated.GetProperty("table_data")[0].GetProperty("table_id").GetString());
+        var left = int.Parse((await RowAsync(p, Cup, id)).GetProperty("start_time_in_second").GetString()!, CultureInfo.InvariantCulture);
+        Clock.Advance();
+        var seconds = await Next("tournament_start_time");
+        Assert.Equal(JsonValueKind.Number, seconds.ValueKind);
+        Assert.InRange(seconds.GetInt32(), left - 2, left);
+        await client.DisconnectAsync();
+    }
+}
+
 public sealed class RummyTournamentCancelTests : TournamentFixture
 {
     protected override int MinPlayers => 2;
