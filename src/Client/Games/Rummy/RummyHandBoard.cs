@@ -519,6 +519,18 @@ public sealed class RummyHandBoard
         DiscardCard(card, fromDrop: false);
     }
 
+    /// <summary>Discards a card of the hand (a table's own control for it), as the Discard button does.</summary>
+    public void Discard(RummyCard card)
+    {
+        if (Blocked || !hand.Contains(card)) return;
+        if (hand.Count != 14)
+        {
+            Warn(RummyHand.DrawToDiscard);
+            return;
+        }
+        DiscardCard(card, fromDrop: false);
+    }
+
     void DiscardCard(RummyCard card, bool fromDrop)
     {
         var a = Act(hand.DiscardCard(card));

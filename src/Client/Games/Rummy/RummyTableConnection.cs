@@ -406,7 +406,27 @@ public abstract class RummyTableConnection : Component, IRummyTableClient, IRumm
         var snap = Json.Parse<CachetaGameData>(raw);
         gameDataList.Clear();
         gameDataList.Add(snap);
+        Parsed(raw);
         Redraw(snap, raw);
+    }
+
+    /// <summary>Reads a further view of a reply; a view that cannot be read is logged and leaves null, and the redraw goes on.</summary>
+    protected static T? View<T>(string raw) where T : class
+    {
+        try
+        {
+            return Json.Parse<T>(raw);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Rummy status: the " + typeof(T).Name + " view is unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Every status reply, before the redraw: the kind reads its own views of it.</summary>
+    protected virtual void Parsed(string raw)
+    {
     }
 
     void Redraw(CachetaGameData s, string raw)
@@ -543,8 +563,14 @@ public abstract class RummyTableConnection : Component, IRummyTableClient, IRumm
             if (seat.name != null) seat.name.Value = SeatName(u);
             if (seat.wallet != null) seat.wallet.Value = RummySeats.WalletText(u.wallet);
             RummySeats.ShowPicture(seat, u.profile_pic, own: k == 0);
+            MarkSeat(seat, u);
         }
         return true;
+    }
+
+    /// <summary>The kind's own marking of an occupied seat.</summary>
+    protected virtual void MarkSeat(RummySeat seat, TableUser u)
+    {
     }
 
     /// <summary>The name a seat plate shows.</summary>

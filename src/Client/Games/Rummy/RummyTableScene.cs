@@ -44,10 +44,11 @@ public static class RummyTableScene
     public static readonly Vector2 TwoPlayerSpot = new(855, 70);
 
     /// <summary>
-    /// Builds the table, inactive, with <typeparamref name="TRing"/> on every seat; <paramref name="totals"/>
-    /// gives the results a column of running totals. The caller adds its own pieces, then opens it.
+    /// Builds the table, inactive, with <typeparamref name="TRing"/> on every seat (six at <see cref="Spots"/>
+    /// unless <paramref name="seats"/> names them); <paramref name="totals"/> gives the results a column of
+    /// running totals. The caller adds its own pieces, then opens it.
     /// </summary>
-    public static RummyTableView<TConn, THand> Build<TConn, THand, TRing>(string title, bool totals)
+    public static RummyTableView<TConn, THand> Build<TConn, THand, TRing>(string title, bool totals, IReadOnlyList<Vector2>? seats = null)
         where TConn : RummyTableConnection, new() where THand : RummyHandManager, new() where TRing : PointRummyChaalSlider, new()
     {
         var canvas = Ui.Canvas();
@@ -113,9 +114,10 @@ public static class RummyTableScene
         Ui.Label(mid, "DeskCaption", 570, 212, 170, 26, "FINISH SLOT", Theme.Tiny - 4, Theme.Muted, align: TextAnchor.MiddleCenter);
 
         // Seats
-        for (var i = 0; i < Spots.Length; i++)
+        seats ??= Spots;
+        for (var i = 0; i < seats.Count; i++)
         {
-            var seat = RummySeats.Build(canvas, i, Spots[i]);
+            var seat = RummySeats.Build(canvas, i, seats[i]);
             var ring = seat.root!.AddComponent<TRing>();
             ring.slider = seat.slider;
             ring.timertext = seat.timertext;

@@ -566,8 +566,9 @@ public abstract class RummyTables : IHostedService
 
     protected static List<object> PileTop(RummyTable t) => t.Pile.AsEnumerable().Reverse().Take(1).Select(c => (object)new { card = c.ToUpperInvariant() }).ToList();
 
-    /// <summary>Every hand as its groups, shown once the game is over.</summary>
-    protected static List<object> HandsShown(RummyTable t) => t.Status != 2 ? [] : t.Hands.Select(h => (object)new
+    /// <summary>Every hand as its groups (in <paramref name="order"/>, else as dealt), shown once the game is over.</summary>
+    protected static List<object> HandsShown(RummyTable t, IEnumerable<long>? order = null) => t.Status != 2 ? [] : (order ?? t.Hands.Keys)
+        .Select(u => new KeyValuePair<long, List<string>>(u, t.Hands[u])).Select(h => (object)new
     {
         user = new
         {
