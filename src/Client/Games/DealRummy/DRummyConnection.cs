@@ -65,8 +65,11 @@ public class DRummyConnection : SeriesRummyConnection
         gameData = View<RummyGameData>(raw);
         var (over, line) = DealRummyRules.EndOfDeal(final.table_winner_id, Me);
         EndGame(over, line);
-        ShowResults(final.joker, final.game_users_cards, final.game_users, (id, _) => DealRummyRules.ResultLabel(id, final.winner_user_id), totals: true);
+        ShowResults(final.joker, final.game_users_cards, final.game_users, (id, _) => ResultLabel(id, final.winner_user_id), totals: true);
     }
+
+    /// <summary>The results label of one row.</summary>
+    protected virtual string ResultLabel(string rowUserId, string winnerUserId) => DealRummyRules.ResultLabel(rowUserId, winnerUserId);
 
     protected override (List<string> Headers, List<string[]> Rows)? ScoreSheet(CachetaGameData live)
     {

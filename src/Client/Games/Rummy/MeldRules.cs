@@ -181,23 +181,26 @@ public static class MeldRules
         return e;
     }
 
-    /// <summary>The server's code of each non-empty group: "5" a sequence (only while the hand has a pure one), "6" a set, "0" else.</summary>
-    public static List<string> GroupCodes(IReadOnlyList<IReadOnlyList<string>> groups, int wildRank, int aceHighFrom = PointJokerAceHigh)
+    /// <summary>
+    /// The server's code of each non-empty group: "5" a sequence (only while the hand has a pure one, unless
+    /// <paramref name="everySequence"/>), "6" a set, "0" else.
+    /// </summary>
+    public static List<string> GroupCodes(IReadOnlyList<IReadOnlyList<string>> groups, int wildRank, int aceHighFrom = PointJokerAceHigh, bool everySequence = false)
     {
         var e = CheckAfterEveryMove(groups, wildRank, aceHighFrom);
         var codes = new List<string>();
         for (var i = 0; i < groups.Count; i++)
         {
             if (groups[i].Count == 0) continue;
-            codes.Add(e.SequenceTests[i] && e.numberofpuresequence >= 1 ? Sequence : e.SetTests[i] ? SetCode : InvalidCode);
+            codes.Add(e.SequenceTests[i] && (everySequence || e.numberofpuresequence >= 1) ? Sequence : e.SetTests[i] ? SetCode : InvalidCode);
         }
         return codes;
     }
 
     /// <summary>The group text sent with discards and declarations: a JSON array of {card_group, cards} in group order.</summary>
-    public static string cardswithme(IReadOnlyList<IReadOnlyList<string>> groups, int wildRank, int aceHighFrom = PointJokerAceHigh)
+    public static string cardswithme(IReadOnlyList<IReadOnlyList<string>> groups, int wildRank, int aceHighFrom = PointJokerAceHigh, bool everySequence = false)
     {
-        var codes = GroupCodes(groups, wildRank, aceHighFrom);
+        var codes = GroupCodes(groups, wildRank, aceHighFrom, everySequence);
         var items = new List<finalcarddata>();
         var k = 0;
         foreach (var group in groups)

@@ -107,10 +107,18 @@ public sealed class RummyHand(int jokerAceHighFrom = MeldRules.PointJokerAceHigh
         wildcardrank = RummyCards.WildRank(wildcardname);
     }
 
+    /// <summary>A table's own group labels, given the groups and the wild rank; null keeps the point table's.</summary>
+    public Func<HandEvaluation, IReadOnlyList<IReadOnlyList<string>>, int, HandEvaluation>? Relabel { get; init; }
+
+    /// <summary>Every group that passes the sequence test is sent as a sequence, pure sequence or not.</summary>
+    public bool EverySequenceCoded { get; init; }
+
     public HandEvaluation CheckAfterEveryMove()
     {
         goupshifting();
-        Evaluation = MeldRules.CheckAfterEveryMove(Groups, wildcardrank, JokerAceHighFrom);
+        var groups = Groups;
+        Evaluation = MeldRules.CheckAfterEveryMove(groups, wildcardrank, JokerAceHighFrom);
+        if (Relabel is { } relabel) Evaluation = relabel(Evaluation, groups, wildcardrank);
         return Evaluation;
     }
 
@@ -125,7 +133,7 @@ public sealed class RummyHand(int jokerAceHighFrom = MeldRules.PointJokerAceHigh
         }
     }
 
-    public string cardswithme() => MeldRules.cardswithme(Groups, wildcardrank, JokerAceHighFrom);
+    public string cardswithme() => MeldRules.cardswithme(Groups, wildcardrank, JokerAceHighFrom, EverySequenceCoded);
 
     /// <summary>A tap on the closed deck or the open pile.</summary>
     public HandAction TapDeck(bool openPile, string? pileTop)

@@ -138,6 +138,7 @@ public abstract class RummyTableConnection : Component, IRummyTableClient, IRumm
         On("trigger", OnTrigger);
         On("start-game", OnStartGame);
         On("rummy_timer", OnTimer);
+        Listen();
         Manager.Open();
     }
 
@@ -148,7 +149,12 @@ public abstract class RummyTableConnection : Component, IRummyTableClient, IRumm
         _socket = null;
     }
 
-    void On(string e, Action<string> handler) => _socket!.On(e, text =>
+    /// <summary>The kind's own events, registered before the socket opens.</summary>
+    protected virtual void Listen()
+    {
+    }
+
+    protected void On(string e, Action<string> handler) => _socket!.On(e, text =>
     {
         try { handler(Unquote(text)); }
         catch (Exception ex) { Log.Error("Rummy " + e + " handler failed: " + ex.Message); }
@@ -207,7 +213,8 @@ public abstract class RummyTableConnection : Component, IRummyTableClient, IRumm
         Emit("declare-back", new GamePackData { user_id = User, token = Token, json = Groups });
         Hands?.declareback?.SetActive(false);
     }
-    public void StartGame() => Emit("start-game", new basicID { user_id = User, token = Token });
+    public void StartGame() => Emit("start-game", StartGamePayload());
+    protected virtual object StartGamePayload() => new basicID { user_id = User, token = Token };
 
     /// <summary>The player's card is on its way to the pile (a discard or the finishing card).</summary>
     protected virtual void OnDiscarding()
@@ -435,7 +442,7 @@ public abstract class RummyTableConnection : Component, IRummyTableClient, IRumm
         RedrawWaiting(s);
         if (s.active_game_id != "") gameID = s.active_game_id;
         if (gameidtext != null) gameidtext.Value = "Game_ID: " + s.active_game_id;
-        if (info != null) info.Value = "#" + s.active_game_id + "     " + KindName + "    " + s.table_detail.boot_value;
+        if (info != null) info.Value = InfoLine(s);
         // Another player's draw: a card back flies from the deck or the pile to that seat.
         if (s.game_status == 1 && s.last_card is { isDeleted: "0" } last && last.user_id != "" && last.user_id != currentchaalid)
         {
@@ -500,6 +507,12 @@ public abstract class RummyTableConnection : Component, IRummyTableClient, IRumm
         }
         ShowWallet();
     }
+
+    /// <summary>The header's line about the game.</summary>
+    protected virtual string InfoLine(CachetaGameData s) => "#" + s.active_game_id + "     " + KindName + "    " + s.table_detail.boot_value;
+
+    /// <summary>Whether the open pile's top card wears the wild mark.</summary>
+    protected virtual bool PileShowsWild => true;
 
     void SetTurnFlags()
     {
@@ -590,7 +603,7 @@ public abstract class RummyTableConnection : Component, IRummyTableClient, IRumm
         foreach (var c in discardArea.Children.ToArray()) if (c.Name != "Glow") Destroy(c.GameObject);
         var top = PileTop;
         if (top == "") return;
-        var card = RummyCardView.Make(discardArea, top, 0, 0, discardArea.SizeDelta.X, discardArea.SizeDelta.Y, RummyCards.WildRank(JokerCard));
+        var card = RummyCardView.Make(discardArea, top, 0, 0, discardArea.SizeDelta.X, discardArea.SizeDelta.Y, PileShowsWild ? RummyCards.WildRank(JokerCard) : 0);
         RummyCardView.Face(card).RaycastTarget = false;
     }
 

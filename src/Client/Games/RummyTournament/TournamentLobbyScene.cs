@@ -94,6 +94,7 @@ public static class TournamentLobbyScene
     {
         foreach (var name in new[] { Name, ReviewInfo, ReviewPrizes, ReviewWinners })
             if (!Scenes.IsRegistered(name)) Scenes.Register(name, _ => Build());
+        TournamentTableScene.Register();
     }
 
     public static TournamnetHandler Build()

@@ -103,3 +103,44 @@ public sealed class Winner
     public string user_name = "";
     public string profile_pic = "";
 }
+
+/// <summary>The tournament table's status reply: the deal table's snapshot with the round and what a finished deal means.</summary>
+public sealed class TournamentGameData
+{
+    public List<Client.Games.Rummy.TableUser> table_users = [];
+    public Table_Detail table_detail = new();
+    public string active_game_id = "";
+    public int game_status;
+    public string table_amount = "";
+    public List<Client.Games.Rummy.Pointss> points = [];
+    public List<Client.Games.Rummy.TableUser> all_users = [];
+    public bool declare;
+    public string declare_user_id = "";
+    public List<Client.Games.Rummy.GameUser> game_users = [];
+    public string chaal = "";
+    public string game_amount = "";
+    public int cut_point;
+    public int round;
+    public int total_round;
+    public string joker = "";
+    public string game_start_time = "";
+    public string winner_user_id = "";
+    public string is_round_completed = "";
+    public string is_tournament_completed = "";
+    public string message = "";
+    public string next_round_start_time = "";
+    public int code;
+}
+
+/// <summary>The tournament table's detail: which tournament, round and deal it plays.</summary>
+public sealed class Table_Detail
+{
+    public int id, tournament_id, winner_id, round, total_deal_round, deal_round, start_seat_no, isDeleted;
+    public string added_date = "", updated_date = "";
+}
+
+/// <summary>The start-game payload of a tournament table.</summary>
+public sealed class tournamnentStartGame
+{
+    public string user_id = "", token = "", tournament_id = "";
+}

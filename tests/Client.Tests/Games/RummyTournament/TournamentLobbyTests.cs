@@ -54,7 +54,6 @@ public sealed class TournamentLobbyTests
         rig.Clock.Advance(rig.SecondsToStart(id) - 300);
         var seat = rig.Reload(id, "Take Seat");
         Assert.True(seat.m_JoinButton!.Interactable);
-        Scenes.Register(TurnamentList.TableScene, _ => Ui.Canvas());
         rig.Host.Click("JoinTournament" + id);
         rig.WaitFor("the tournament table", () => Scenes.ActiveSceneName == TurnamentList.TableScene);
         Assert.Equal(id.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Prefs.GetString("m_id"));

@@ -137,6 +137,47 @@ public sealed class TournamentRig : IDisposable
     public int SecondsToStart(int id) =>
         int.Parse(Task.Run(() => Tournaments.List(User)).GetAwaiter().GetResult().First(r => (long)r["id"]! == id)["start_time_in_second"]!.ToString()!, CultureInfo.InvariantCulture);
 
+    /// <summary>The tournament table scene's client, once it is open.</summary>
+    public TRummy_connection? Table => Scenes.ActiveSceneName == TurnamentList.TableScene ? Scenes.FindFirst<TRummy_connection>() : null;
+
+    /// <summary>Waits for the table scene and the player's seat at a table of the round.</summary>
+    public TRummy_connection WaitForSeat(int round)
+    {
+        WaitFor("the seat at round " + round, () => Table is { Snapshot.table_users.Count: > 0, Tournament: { } t } && t.table_detail.round == round);
+        return Table!;
+    }
+
+    /// <summary>Runs the service's clock a second at a time, letting the scene redraw between seconds.</summary>
+    public void Tick(int seconds = 1)
+    {
+        for (var i = 0; i < seconds; i++)
+        {
+            Clock.Advance();
+            Host.Step(3);
+        }
+    }
+
+    /// <summary>Runs the service's clock until the turn is the player's, then waits for the table to let the player draw.</summary>
+    public void TickUntilMyTurn(TRummy_connection c)
+    {
+        var watch = Stopwatch.StartNew();
+        while (Tables.TableOf(User) is { Status: 1 } t && t.Chaal != User)
+        {
+            if (watch.Elapsed > Budget) Assert.Fail("the turn never came to the player");
+            Clock.Advance();
+            Host.Step(3);
+        }
+        WaitFor("the player's turn", () => c.Hands is { ischaal: true, getcard: true } && c.Snapshot?.chaal == Me);
+    }
+
+    /// <summary>Stacks the next deal: the first hand, the second, the cut card, the open pile's card, then the closed deck from its top.</summary>
+    public void StackDeal(string[] first, string[] second, string cut, string pile, params string[] draws)
+    {
+        var rest = GameService.Games.PointRummy.RummyJudge.ShuffledDecks();
+        foreach (var c in first.Concat(second).Append(cut).Append(pile).Concat(draws)) Assert.True(rest.Remove(c), "two decks hold no further " + c);
+        Tables.StackNextDeck(rest.Concat(draws.Reverse()).Append(pile).Append(cut).Concat(second).Concat(first).ToList());
+    }
+
     public void Dispose()
     {
         Host.Dispose();
