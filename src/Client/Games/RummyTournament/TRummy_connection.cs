@@ -130,6 +130,14 @@ public sealed class TRummy_connection : DRummyConnection
         gameDataListTournament.Add(t);
         tournament_id = t.table_detail.tournament_id.ToString(CultureInfo.InvariantCulture);
         FitSeats(t.table_users.Count);
+        // The next round's time can follow the round's result in a later status.
+        if (roundOver && t.next_round_start_time != "") ShowNextRound(t.next_round_start_time);
+    }
+
+    void ShowNextRound(string text)
+    {
+        if (roundtext != null) roundtext.Value = text;
+        roundbadge?.SetActive(text != "");
     }
 
     /// <summary>A two-player table faces the opponent across the felt; the other chairs stay away.</summary>
@@ -164,8 +172,7 @@ public sealed class TRummy_connection : DRummyConnection
         if (Tournament is { } t && t.message != TournamentTableRules.GameCompleted && !roundOver)
         {
             roundOver = true;
-            if (roundtext != null) roundtext.Value = t.next_round_start_time;
-            roundbadge?.SetActive(t.next_round_start_time != "");
+            ShowNextRound(t.next_round_start_time);
             Client.Core.Scripts.UI.ToastView.Show(t.message, RoundOverToastSeconds);
             Invoke(redirecttotournamentpage, ReturnSeconds);
         }

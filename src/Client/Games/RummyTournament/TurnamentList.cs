@@ -233,7 +233,8 @@ public sealed class TurnamentList : Component
             }
         var request = WebRequest.Get(Configuration.GameTournamentPrizes + m_id.ToString(CultureInfo.InvariantCulture)).Send();
         await request.Task;
-        if (IsDestroyed) return;
+        // The winners panel is the lobby's: a list reload that rebuilt this row meanwhile still shows them.
+        if (wincontent is { GameObject.IsDestroyed: true }) return;
         if (request.Result != WebResultKind.Success)
         {
             Log.Error("Tournament winners: " + request.Error);

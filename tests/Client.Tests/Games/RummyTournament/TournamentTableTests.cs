@@ -83,12 +83,12 @@ public sealed class TournamentTableTests
         rig.Clock.Advance(rig.SecondsToStart(id) - 1);
         rig.Tick();
         rig.WaitFor("the deal", () => c.Hands!.board is { canplay: true, gamestart: true } && c.Hands.hand.Count == 13);
-        Assert.False(c.join.GameObject.ActiveSelf);
+        Assert.False(c.join2.ActiveSelf);
         Show(rig, c);
         rig.WaitFor("the round's result", () => c.panel!.ActiveSelf && c.roundOver);
         Assert.Equal("You qualified for Round 2", c.Tournament!.message);
-        Assert.True(rig.Toasts.Contains("You qualified for Round 2"));
-        Assert.StartsWith("Round 2 starts at ", c.roundtext!.Value);
+        Assert.Contains("You qualified for Round 2", rig.Toasts);
+        rig.WaitFor("the next round's time", () => c.roundtext!.Value.StartsWith("Round 2 starts at ", StringComparison.Ordinal));
         Assert.True(c.roundbadge!.ActiveSelf);
         Assert.Equal("Dropped", Cell(c.resultcontent!.Children.First(r => Cell(r, "Name") != "Vikram"), "Result"));
         Assert.Equal(DealRummyWon, c.countdownText!.Value);
@@ -116,8 +116,8 @@ public sealed class TournamentTableTests
         // The finished tournament: its winners, the player first with the first prize in the wallet.
         var done = rig.Reload(id, "Check Prize");
         Assert.True(done.iscompleted);
-        rig.Host.Click("JoinTournament" + id);
         var h = rig.Lobby;
+        rig.Host.Click("JoinTournament" + id);
         rig.WaitFor("the winners", () => h.winPanel!.ActiveSelf && h.winContent!.Children.Count(r => !r.GameObject.IsDestroyed) == 4);
         var first = h.winContent!.Children.First(r => !r.GameObject.IsDestroyed);
         Assert.Equal(("Vikram", "1"), (first.GetChild(1).GameObject.GetComponent<Text>()!.Value, first.GetChild(2).GameObject.GetComponent<Text>()!.Value));
