@@ -64,6 +64,12 @@ public static class TournamentTableRules
         return e;
     }
 
+    /// <summary>The deal table's hand with these labels, every sequence sent as one.</summary>
+    public static RummyHand NewHand() => new(DealMeldRules.AceHighFrom)
+    {
+        Texts = DealRummyRules.Texts, DeclaresOnlyValid = true, Relabel = Relabel, EverySequenceCoded = true,
+    };
+
     /// <summary>The results label of one row: the deal's winner, or "Dropped".</summary>
     public static string ResultLabel(string rowUserId, string winnerUserId) => rowUserId == winnerUserId ? "Winner" : Dropped;
 }
@@ -203,10 +209,7 @@ public sealed class GameManager_Tournament : RummyHandManager
         set => tournamentrummymanager = (TRummy_connection?)value;
     }
 
-    protected override RummyHand NewHand() => new(DealMeldRules.AceHighFrom)
-    {
-        Texts = DealRummyRules.Texts, DeclaresOnlyValid = true, Relabel = TournamentTableRules.Relabel, EverySequenceCoded = true,
-    };
+    protected override RummyHand NewHand() => TournamentTableRules.NewHand();
 
     /// <summary>Whether a result card wears the wild badge: its rank is the cut card's.</summary>
     public bool handlewildcardforresult(string cardId) => hand.wildcardrank > 0 && RummyCards.GetCardRankname(cardId.ToLowerInvariant()) == hand.wildcardrank;
