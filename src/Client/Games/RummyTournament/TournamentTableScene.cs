@@ -52,8 +52,8 @@ public static class TournamentTableScene
             c.join.GameObject.SetActive(false);
         }
 
-        // The next round's start, above the results' bottom line.
-        var next = Ui.Place(v.Results, "RoundText", 360, 722, 900, 56);
+        // The next round's start, beside the results' title.
+        var next = Ui.Place(v.Results, "RoundText", 40, 30, 520, 60);
         Ui.Image(next, Theme.Pill, Color.Hex("#3A1766"), sliced: true, raycast: false);
         c.roundtext = Ui.Text(Ui.Fill(next, "Text", 20, 0, 20, 0), "", Theme.Small, Theme.Gold, bold: true);
         next.GameObject.SetActive(false);
