@@ -108,6 +108,13 @@ public sealed class TRummy_connection : DRummyConnection
 
     protected override object GetTablePayload() => new TabbleData { user_id = User, token = Token, tournament_id = Preferences.GetString("m_id") };
 
+    /// <summary>The fee was taken at registration: the header shows the wallet as it now stands.</summary>
+    protected override void OnSeated(SocketResponse reply)
+    {
+        base.OnSeated(reply);
+        RefreshWallet();
+    }
+
     protected override object StartGamePayload() => new tournamnentStartGame { user_id = User, token = Token, tournament_id = tournament_id };
 
     protected override void Listen()

@@ -142,6 +142,7 @@ public static class TournamentLobbyScene
         var look = t.GameObject.AddComponent<TournamentRowLook>();
         row.GreenSprite = Theme.ButtonGreen;
         row.BlackWhite = BlackWhite;
+        row.PrizeSprite = Theme.ButtonGold;
 
         // The trophy in its ring, with the mega badge under it.
         var emblem = Ui.Place(t, "Emblem", 26, 22, 156, 156);

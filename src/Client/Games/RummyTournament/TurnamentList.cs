@@ -30,6 +30,8 @@ public sealed class TurnamentList : Component
     public Text? m_ButtonText;
     public Button? m_InfoButton;
     public Sprite? GreenSprite, BlackWhite;
+    /// <summary>The row button of a finished tournament: lit again, since its winners are a tap away.</summary>
+    public Sprite? PrizeSprite;
     public bool iscompleted;
     public GameObject? winprefab;
     public Transform? wincontent;
@@ -217,6 +219,7 @@ public sealed class TurnamentList : Component
         if (m_JoinButton == null) return;
         m_JoinButton.OnClick.RemoveAllListeners();
         Write(m_ButtonText, "Check Prize");
+        SetSprite(PrizeSprite);
         m_JoinButton.Interactable = true;
         m_JoinButton.OnClick.AddListener(prize);
     }
