@@ -64,6 +64,13 @@ public sealed class HostTests
         await using var c = client;
         Assert.StartsWith("40/drop,", reply);
 
+        // The server registers the connection just after the connect packet has gone out.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!server.Of("/drop").Connections.Any())
+        {
+            if (watch.Elapsed > Realtime.RawEngineClient.Wait) Assert.Fail("the server never registered the connection");
+            await Task.Delay(5);
+        }
         server.Of("/drop").Connections.Single().DropTransport();
         // The peer learns at once (and reconnects, as clients do); a connection left open would keep it waiting.
         await client.ClosedByServer.Task.WaitAsync(Realtime.RawEngineClient.Wait);
