@@ -202,6 +202,34 @@ public class RaylibBackendTests
     }
 
     [DisplayFact]
+    public void Sprites_share_a_page_and_draw_as_one_batch_without_taking_colour_from_their_neighbours()
+    {
+        static Texture Solid(byte r, byte g, byte b) => new(4, 4, Enumerable.Range(0, 16).SelectMany(_ => new[] { r, g, b, (byte)255 }).ToArray());
+        // Placed side by side on one page; each stretched eight times with bilinear filtering.
+        var red = Solid(255, 0, 0);
+        var blue = Solid(0, 0, 255);
+        var point = Quadrants();
+        using var window = new OffscreenWindow(W, H);
+        var list = new DrawList();
+        Quad(list, red, new(0, 0), new(32, 0), new(32, 32), new(0, 32));
+        Quad(list, blue, new(32, 0), new(64, 0), new(64, 32), new(32, 32));
+        Quad(list, red, new(64, 0), new(96, 0), new(96, 32), new(64, 32));
+        window.Draw(Color.Black, () => window.Backend.Render(list, W, H));
+        var frame = new Frame(window.ReadPixels(), W, H);
+        Assert.Equal(1, window.Backend.LastFrameBatches);
+        Assert.Equal(1, window.Backend.Textures.PageCount);
+        // The edge pixels keep their own colour: nothing of the neighbour on the page bleeds in.
+        foreach (var x in new[] { 0, 16, 31, 64, 95 }) Assert.True(frame.IsNear(x, 16, Red, 4), $"x={x}: {frame.At(x, 16)}");
+        foreach (var x in new[] { 32, 48, 63 }) Assert.True(frame.IsNear(x, 16, Blue, 4), $"x={x}: {frame.At(x, 16)}");
+
+        // A point-filtered texture keeps a texture of its own: a batch of its own.
+        Quad(list, point, new(100, 0), new(164, 0), new(164, 64), new(100, 64));
+        window.Draw(Color.Black, () => window.Backend.Render(list, W, H));
+        Assert.Equal(2, window.Backend.LastFrameBatches);
+        Assert.Equal((4, 0), (window.Backend.LastFrameQuads, window.Backend.LastFrameGlyphs));
+    }
+
+    [DisplayFact]
     public void A_changed_texture_is_uploaded_again_and_a_collected_one_is_freed()
     {
         using var window = new OffscreenWindow(64, 64);

@@ -20,6 +20,7 @@ using GameService.Games.Ludo;
 using GameService.Games.PointRummy;
 using GameService.Games.Poker;
 using GameService.Games.PoolRummy;
+using GameService.Games.RummyTournament;
 using GameService.Games.RedBlack;
 using GameService.Games.Roulette;
 using GameService.Games.SevenUpDown;
@@ -113,6 +114,8 @@ public static class GameServiceHost
 
     static WebApplication Configure(WebApplicationBuilder builder, GameServiceOptions options, bool listenOnLoopback)
     {
+        // Before any listener is made, so every one of them (configured URLs too) serves Socket.IO WebSockets directly.
+        builder.WebHost.ConfigureKestrel(k => k.ConfigureEndpointDefaults(listen => listen.UseSocketIo()));
         if (listenOnLoopback) builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = ConnectionBodyCap);
 
@@ -157,6 +160,7 @@ public static class GameServiceHost
         services.AddPoker();
         services.AddDealRummy();
         services.AddPoolRummy();
+        services.AddRummyTournaments();
         if (options.StartTablesWhenNeeded) TableStarter.Defer(services);
         if (options.Otp.Sender.Equals("Memory", StringComparison.OrdinalIgnoreCase))
         {
@@ -231,6 +235,7 @@ public static class GameServiceHost
         api.MapPokerEndpoints();
         api.MapDealRummyEndpoints();
         api.MapPoolRummyEndpoints();
+        api.MapRummyTournamentEndpoints();
         app.MapInformationPages();
         if (options.Testing) api.MapTestEndpoints();
 

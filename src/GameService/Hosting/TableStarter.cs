@@ -15,6 +15,7 @@ using GameService.Games.JhandiMunda;
 using GameService.Games.PointRummy;
 using GameService.Games.Poker;
 using GameService.Games.PoolRummy;
+using GameService.Games.RummyTournament;
 using GameService.Games.RedBlack;
 using GameService.Games.Roulette;
 using GameService.Games.SevenUpDown;
@@ -56,6 +57,7 @@ public sealed class TableStarter
         ([typeof(PointRummyTables), typeof(PointRummySockets)], ["/rummy"]),
         ([typeof(DealRummyTables), typeof(DealRummySockets)], [DealRummyTables.Namespace]),
         ([typeof(PoolRummyTables), typeof(PoolRummySockets)], [PoolRummyTables.Namespace]),
+        ([typeof(TournamentTables), typeof(TournamentSockets), typeof(RummyTournaments)], [TournamentTables.Namespace]),
         ([typeof(TeenPattiTables), typeof(TeenPattiSockets)], ["/teenpatti"]),
         ([typeof(PokerTables), typeof(PokerSockets)], ["/poker"]),
     ];

@@ -1,6 +1,6 @@
 using System.Buffers;
+using System.Buffers.Text;
 using System.Net.WebSockets;
-using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
@@ -12,82 +12,121 @@ namespace GameService.Realtime;
 /// </summary>
 internal static class EngineTransport
 {
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    /// <summary>An Engine.IO error reply: HTTP 400 with the protocol's error code and message.</summary>
+    internal readonly record struct Refusal(int Code, string Message);
+
+    internal static readonly Refusal UnknownTransport = new(0, "Transport unknown");
+    internal static readonly Refusal UnknownSession = new(1, "Session ID unknown");
+    internal static readonly Refusal BadHandshakeMethod = new(2, "Bad handshake method");
+    internal static readonly Refusal BadRequest = new(3, "Bad request");
+    internal static readonly Refusal BadVersion = new(5, "Unsupported protocol version");
+
+    /// <summary>
+    /// Checks a WebSocket request's query against the protocol: null and the session to upgrade (null for a
+    /// new WebSocket-only session) when it may be accepted, else why not.
+    /// </summary>
+    internal static Refusal? CheckWebSocket(SocketIoServer server, string? eio, string? transport, string? sid, out EngineSession? session)
+    {
+        session = null;
+        if (eio != "4") return BadVersion;
+        if (transport != "websocket") return transport == "polling" ? BadRequest : UnknownTransport;
+        if (string.IsNullOrEmpty(sid)) return null;
+        if (!server.TryGetSession(sid, out var found)) return UnknownSession;
+        // One WebSocket per session: a second one, or one for a session that already upgraded, is refused.
+        if (found.IsWebSocket || found.Upgrading) return BadRequest;
+        session = found;
+        return null;
+    }
 
     public static async Task HandleAsync(SocketIoServer server, HttpContext context)
     {
         var request = context.Request;
-        if (request.Query["EIO"].ToString() != "4")
+        var query = request.Query;
+        if (query["EIO"].ToString() != "4")
         {
-            await ErrorAsync(context, 5, "Unsupported protocol version");
+            await ErrorAsync(context, BadVersion);
             return;
         }
-        var transport = request.Query["transport"].ToString();
+        var transport = query["transport"].ToString();
         if (transport is not ("polling" or "websocket"))
         {
-            await ErrorAsync(context, 0, "Transport unknown");
+            await ErrorAsync(context, UnknownTransport);
             return;
         }
-        var isWebSocket = context.WebSockets.IsWebSocketRequest;
-        var sid = request.Query["sid"].ToString();
+        var sid = query["sid"].ToString();
+
+        if (context.WebSockets.IsWebSocketRequest || transport == "websocket")
+        {
+            if (!context.WebSockets.IsWebSocketRequest)
+            {
+                await ErrorAsync(context, sid.Length == 0 && !HttpMethods.IsGet(request.Method) ? BadHandshakeMethod : BadRequest);
+                return;
+            }
+            if (CheckWebSocket(server, "4", transport, sid, out var upgrading) is { } refusal)
+            {
+                await ErrorAsync(context, refusal);
+                return;
+            }
+            EngineSession? created = null;
+            if (upgrading is null && (created = server.CreateSession(context.Connection.RemoteIpAddress, request.QueryString.Value ?? "")) is null)
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            }
+            // Engine.IO has its own heartbeat; WebSocket keep-alive pings would only add a timer per peer.
+            using var socket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext { KeepAliveInterval = TimeSpan.Zero });
+            await ServeWebSocketAsync(server, created, upgrading, socket);
+            return;
+        }
 
         if (sid.Length == 0)
         {
             if (!HttpMethods.IsGet(request.Method))
             {
-                await ErrorAsync(context, 2, "Bad handshake method");
+                await ErrorAsync(context, BadHandshakeMethod);
                 return;
             }
-            if (transport == "websocket" && !isWebSocket)
-            {
-                await ErrorAsync(context, 3, "Bad request");
-                return;
-            }
-            var created = server.CreateSession(context, webSocket: transport == "websocket");
+            var created = server.CreateSession(context.Connection.RemoteIpAddress, request.QueryString.Value ?? "");
             if (created is null)
             {
                 context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
                 return;
             }
-            if (transport == "websocket")
-            {
-                using var socket = await context.WebSockets.AcceptWebSocketAsync();
-                created.Send(created.OpenPacket(offerUpgrade: false));
-                created.Start();
-                await RunWebSocketAsync(created, socket, server);
-            }
-            else
-            {
-                created.Start();
-                await WriteAsync(context, created.OpenPacket(offerUpgrade: true));
-            }
+            created.Start();
+            await WriteAsync(context, created.OpenPacket(offerUpgrade: true));
             return;
         }
 
         if (!server.TryGetSession(sid, out var session))
         {
-            await ErrorAsync(context, 1, "Session ID unknown");
+            await ErrorAsync(context, UnknownSession);
             return;
         }
-        if (transport == "websocket")
-        {
-            if (!isWebSocket || session.IsWebSocket || session.Upgrading)
-            {
-                await ErrorAsync(context, 3, "Bad request");
-                return;
-            }
-            using var socket = await context.WebSockets.AcceptWebSocketAsync();
-            if (await ProbeAsync(session, socket, server)) await RunWebSocketAsync(session, socket, server);
-            return;
-        }
+        // A session that moved to WebSocket takes no more polls or posts.
         if (session.IsWebSocket)
         {
-            await ErrorAsync(context, 3, "Bad request");
+            await ErrorAsync(context, BadRequest);
             return;
         }
         if (HttpMethods.IsGet(request.Method)) await PollAsync(session, context);
         else if (HttpMethods.IsPost(request.Method)) await PostAsync(session, context, server);
-        else await ErrorAsync(context, 2, "Bad request method");
+        else await ErrorAsync(context, new Refusal(2, "Bad request method"));
+    }
+
+    /// <summary>Runs an accepted WebSocket: a new WebSocket-only session, or the upgrade of a polling one.</summary>
+    internal static async Task ServeWebSocketAsync(SocketIoServer server, EngineSession? created, EngineSession? upgrading, WebSocket socket)
+    {
+        if (created is not null)
+        {
+            created.AttachWebSocket(socket);
+            created.Send(created.OpenPacket(offerUpgrade: false));
+            created.Start();
+            await RunWebSocketAsync(created, socket, server);
+        }
+        else if (upgrading is not null && await ProbeAsync(upgrading, socket, server))
+        {
+            await RunWebSocketAsync(upgrading, socket, server);
+        }
     }
 
     // ---- long-polling ----
@@ -98,44 +137,27 @@ internal static class EngineTransport
         {
             // Two polls at once is a broken client; engine servers close it.
             session.Close("transport error", abort: true);
-            await ErrorAsync(context, 3, "Bad request");
+            await ErrorAsync(context, BadRequest);
             return;
         }
         try
         {
-            if (session.Upgrading)
+            var wake = await session.WaitForPollAsync(context.RequestAborted);
+            if (wake == PollWake.Aborted) return;
+            if (wake == PollWake.Noop)
             {
                 await WriteAsync(context, EnginePackets.Noop);
                 return;
             }
-            bool hasData;
-            using (var wait = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, session.PollRelease, session.Closing))
-            {
-                try
-                {
-                    hasData = await session.Outbox.WaitToReadAsync(wait.Token);
-                }
-                catch (OperationCanceledException)
-                {
-                    if (context.RequestAborted.IsCancellationRequested) return;
-                    await WriteAsync(context, session.IsClosed ? EnginePackets.Close : EnginePackets.Noop);
-                    return;
-                }
-            }
-            if (!hasData)
-            {
-                await WriteAsync(context, EnginePackets.Close);
-                return;
-            }
-            var body = new ArrayBufferWriter<byte>(1024);
             var limit = session.Server.Options.MaxPayload;
-            var count = 0;
-            while (session.Outbox.TryPeek(out var next) && (count == 0 || body.WrittenCount + 1 + next.Length <= limit))
+            var body = session.TakeBatch(limit);
+            if (wake == PollWake.Close || session.IsClosed)
             {
-                session.Outbox.TryRead(out _);
-                if (count++ > 0) body.Write([EnginePackets.Separator]);
-                body.Write(next);
+                // What was queued before a server close still goes, then the close packet.
+                if (body.WrittenCount > 0) body.Write([EnginePackets.Separator]);
+                body.Write(EnginePackets.Close);
             }
+            else if (body.WrittenCount == 0) body.Write(EnginePackets.Noop);
             await WriteAsync(context, body.WrittenMemory);
         }
         finally
@@ -149,7 +171,7 @@ internal static class EngineTransport
         if (!session.TryBeginPost())
         {
             session.Close("transport error", abort: true);
-            await ErrorAsync(context, 3, "Bad request");
+            await ErrorAsync(context, BadRequest);
             return;
         }
         try
@@ -168,20 +190,18 @@ internal static class EngineTransport
                 context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
                 return;
             }
-            string text;
-            try
-            {
-                text = StrictUtf8.GetString(body);
-            }
-            catch (DecoderFallbackException)
+            var text = EngineSession.DecodeText(body);
+            if (text is null)
             {
                 session.Close("parse error", abort: true);
-                await ErrorAsync(context, 3, "Bad request");
+                await ErrorAsync(context, BadRequest);
                 return;
             }
             foreach (var packet in text.Split((char)EnginePackets.Separator))
             {
-                if (!session.Receive(packet)) break;
+                // A binary attachment over polling: "b" and base64.
+                var taken = packet.StartsWith('b') ? ReceiveBase64(session, packet) : session.Receive(packet);
+                if (!taken) break;
             }
             context.Response.ContentType = "text/html";
             await context.Response.WriteAsync("ok");
@@ -192,16 +212,34 @@ internal static class EngineTransport
         }
     }
 
+    private static bool ReceiveBase64(EngineSession session, string packet)
+    {
+        var data = new byte[Base64.GetMaxDecodedFromUtf8Length(packet.Length - 1)];
+        if (!Convert.TryFromBase64Chars(packet.AsSpan(1), data, out var written))
+        {
+            session.Close("parse error", abort: true);
+            return false;
+        }
+        return session.ReceiveBinary(data.AsSpan(0, written).ToArray());
+    }
+
     private static async Task<byte[]?> ReadBodyAsync(HttpContext context, int limit)
     {
         var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        while (true)
+        var chunk = ArrayPool<byte>.Shared.Rent(8192);
+        try
         {
-            var read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted);
-            if (read == 0) return buffer.ToArray();
-            if (buffer.Length + read > limit) return null;
-            buffer.Write(chunk, 0, read);
+            while (true)
+            {
+                var read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted);
+                if (read == 0) return buffer.ToArray();
+                if (buffer.Length + read > limit) return null;
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
         }
     }
 
@@ -210,24 +248,23 @@ internal static class EngineTransport
     /// <summary>The upgrade handshake on a new WebSocket of a polling session. False when it did not complete.</summary>
     private static async Task<bool> ProbeAsync(EngineSession session, WebSocket socket, SocketIoServer server)
     {
+        var limit = server.Options.MaxPayload;
         using var timeout = new CancellationTokenSource(server.Options.PingTimeout + server.Options.PingInterval);
-        using var onClose = session.Closing.Register(timeout.Cancel);
         try
         {
-            var probe = await ReceiveTextAsync(socket, server.Options.MaxPayload, timeout.Token);
-            if (probe != "2probe") return false;
-            session.BeginUpgrade();
+            var probe = await ReceiveTextAsync(socket, limit, timeout.Token);
+            if (probe != "2probe" || !session.BeginUpgrade()) return false;
             await socket.SendAsync(EnginePackets.ProbePong, WebSocketMessageType.Text, true, timeout.Token);
-            var upgrade = await ReceiveTextAsync(socket, server.Options.MaxPayload, timeout.Token);
+            var upgrade = await ReceiveTextAsync(socket, limit, timeout.Token);
             if (upgrade != "5" || session.IsClosed)
             {
                 session.AbandonUpgrade();
                 return false;
             }
-            await session.CompleteUpgradeAsync();
-            return true;
+            await session.CompleteUpgradeAsync(socket, server.Options.CloseTimeout);
+            return !session.IsClosed;
         }
-        catch (Exception e) when (e is OperationCanceledException or WebSocketException or DecoderFallbackException or InvalidDataException)
+        catch (Exception e) when (EngineSession.IsTransportFailure(e) || e is InvalidDataException)
         {
             session.AbandonUpgrade();
             return false;
@@ -236,112 +273,77 @@ internal static class EngineTransport
 
     private static async Task RunWebSocketAsync(EngineSession session, WebSocket socket, SocketIoServer server)
     {
-        var writer = WriteLoopAsync(session, socket);
-        var reader = ReadLoopAsync(session, socket, server);
-        var first = await Task.WhenAny(reader, session.Closed);
-        if (first == reader)
+        var reason = await ReadLoopAsync(session, socket, server);
+        if (!session.IsClosed)
         {
-            var reason = await reader;
             var polite = socket.State == WebSocketState.CloseReceived;
             if (polite) await session.DrainInboundAsync(server.Options.CloseTimeout);
             session.Close(reason, abort: !polite);
         }
-
-        if (session.AbortTransport)
-        {
-            socket.Abort();
-        }
-        else
-        {
-            // Polite close: the queue drains (a server disconnect packet, for example), then the close frame.
-            var timeout = server.Options.CloseTimeout;
-            try
-            {
-                await writer.WaitAsync(timeout);
-                if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
-                {
-                    using var cts = new CancellationTokenSource(timeout);
-                    await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", cts.Token);
-                }
-                await reader.WaitAsync(timeout);
-            }
-            catch (Exception e) when (e is TimeoutException or OperationCanceledException or WebSocketException or ObjectDisposedException)
-            {
-                socket.Abort();
-            }
-        }
-        session.Abort();
-        await Task.WhenAll(Quiet(writer), Quiet(reader));
+        // A polite close sends what was queued and the close frame before the socket goes.
+        await session.SocketClosing;
     }
 
-    private static async Task WriteLoopAsync(EngineSession session, WebSocket socket)
-    {
-        var outbox = session.Outbox;
-        try
-        {
-            while (await outbox.WaitToReadAsync(session.Closing))
-            {
-                while (outbox.TryRead(out var packet))
-                    await socket.SendAsync(packet, WebSocketMessageType.Text, true, session.Closing);
-            }
-        }
-        catch (OperationCanceledException)
-        {
-        }
-        catch (Exception e) when (e is WebSocketException or ObjectDisposedException)
-        {
-            session.Close("transport error", abort: true);
-        }
-    }
-
-    /// <summary>Reads messages until the peer closes or fails; returns the close reason.</summary>
+    /// <summary>Reads messages until the peer closes or fails, or the session cuts the socket; returns why.</summary>
     private static async Task<string> ReadLoopAsync(EngineSession session, WebSocket socket, SocketIoServer server)
     {
         var limit = server.Options.MaxPayload;
         while (true)
         {
-            string text;
+            byte[]? buffer = null;
             try
             {
-                var message = await ReceiveAsync(socket, limit, CancellationToken.None);
-                if (message is null) return "transport close";
-                if (message.Value.Type == WebSocketMessageType.Binary)
+                // Waits for the next message without a buffer: an idle peer holds none.
+                var head = await socket.ReceiveAsync(Memory<byte>.Empty, CancellationToken.None);
+                if (head.MessageType == WebSocketMessageType.Close) return "transport close";
+                buffer = ArrayPool<byte>.Shared.Rent(Math.Min(4096, limit + 1));
+                var length = 0;
+                var end = head.EndOfMessage;
+                while (!end)
                 {
-                    server.Logger.LogInformation("Socket.IO peer {Address} closed: binary attachments are not accepted", session.RemoteAddress);
-                    session.Close("binary attachments are not accepted", abort: true);
-                    return "binary attachments are not accepted";
+                    if (length == buffer.Length)
+                    {
+                        if (length > limit) throw new InvalidDataException("Message too large.");
+                        var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, limit + 1));
+                        buffer.AsSpan(0, length).CopyTo(larger);
+                        ArrayPool<byte>.Shared.Return(buffer);
+                        buffer = larger;
+                    }
+                    var part = await socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
+                    if (part.MessageType == WebSocketMessageType.Close) return "transport close";
+                    length += part.Count;
+                    if (length > limit) throw new InvalidDataException("Message too large.");
+                    end = part.EndOfMessage;
                 }
-                text = StrictUtf8.GetString(message.Value.Data);
+                bool taken;
+                if (head.MessageType == WebSocketMessageType.Binary) taken = session.ReceiveBinary(buffer.AsSpan(0, length).ToArray());
+                else if (EngineSession.DecodeText(buffer.AsSpan(0, length)) is { } text) taken = session.Receive(text);
+                else
+                {
+                    session.Close("parse error", abort: true);
+                    return "parse error";
+                }
+                if (!taken) return session.CloseReason ?? "transport close";
             }
             catch (InvalidDataException)
             {
                 session.Close("payload too large", abort: true);
                 return "payload too large";
             }
-            catch (DecoderFallbackException)
-            {
-                session.Close("parse error", abort: true);
-                return "parse error";
-            }
-            catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
+            catch (Exception e) when (EngineSession.IsTransportFailure(e))
             {
                 return "transport error";
             }
-            if (!session.Receive(text)) return session.CloseReason ?? "transport close";
+            finally
+            {
+                if (buffer is not null) ArrayPool<byte>.Shared.Return(buffer);
+            }
         }
     }
 
     private static async Task<string?> ReceiveTextAsync(WebSocket socket, int limit, CancellationToken cancel)
     {
-        var message = await ReceiveAsync(socket, limit, cancel);
-        if (message is null || message.Value.Type != WebSocketMessageType.Text) return null;
-        return StrictUtf8.GetString(message.Value.Data);
-    }
-
-    /// <summary>One whole message, or null when the peer closed. Throws <see cref="InvalidDataException"/> past the limit.</summary>
-    private static async Task<(WebSocketMessageType Type, byte[] Data)?> ReceiveAsync(WebSocket socket, int limit, CancellationToken cancel)
-    {
-        var buffer = ArrayPool<byte>.Shared.Rent(4096);
+        var buffer = ArrayPool<byte>.Shared.Rent(256);
         try
         {
             var length = 0;
@@ -349,34 +351,22 @@ internal static class EngineTransport
             {
                 if (length == buffer.Length)
                 {
-                    if (length >= limit + 1) throw new InvalidDataException("Message too large.");
+                    if (length > limit) throw new InvalidDataException("Message too large.");
                     var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, limit + 1));
                     buffer.AsSpan(0, length).CopyTo(larger);
                     ArrayPool<byte>.Shared.Return(buffer);
                     buffer = larger;
                 }
                 var result = await socket.ReceiveAsync(buffer.AsMemory(length), cancel);
-                if (result.MessageType == WebSocketMessageType.Close) return null;
+                if (result.MessageType != WebSocketMessageType.Text) return null;
                 length += result.Count;
                 if (length > limit) throw new InvalidDataException("Message too large.");
-                if (result.EndOfMessage) return (result.MessageType, buffer.AsSpan(0, length).ToArray());
+                if (result.EndOfMessage) return EngineSession.DecodeText(buffer.AsSpan(0, length));
             }
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
-        }
-    }
-
-    private static async Task Quiet(Task task)
-    {
-        try
-        {
-            await task;
-        }
-        catch
-        {
-            // Already reported through the session's close reason.
         }
     }
 
@@ -389,10 +379,14 @@ internal static class EngineTransport
         return context.Response.Body.WriteAsync(body).AsTask();
     }
 
-    private static Task ErrorAsync(HttpContext context, int code, string message)
+    internal static string ErrorJson(Refusal refusal) => "{\"code\":" + refusal.Code + ",\"message\":\"" + refusal.Message + "\"}";
+
+    private static Task ErrorAsync(HttpContext context, Refusal refusal)
     {
+        var body = System.Text.Encoding.UTF8.GetBytes(ErrorJson(refusal));
         context.Response.StatusCode = StatusCodes.Status400BadRequest;
         context.Response.ContentType = "application/json";
-        return context.Response.WriteAsync("{\"code\":" + code + ",\"message\":\"" + message + "\"}");
+        context.Response.ContentLength = body.Length;
+        return context.Response.Body.WriteAsync(body).AsTask();
     }
 }

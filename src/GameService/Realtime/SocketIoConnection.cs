@@ -17,9 +17,11 @@ public sealed class SocketIoConnection
 {
     private readonly EngineSession _session;
     private readonly object _gate = new();
-    private readonly Dictionary<string, List<Func<JsonElement, SocketIoAck?, Task>>> _handlers = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<long, TaskCompletionSource<JsonElement>> _pendingAcks = new();
-    private readonly HashSet<string> _rooms = new(StringComparer.Ordinal);
+    // Made when first needed: a server holds thousands of connections, most of them quiet.
+    private Dictionary<string, List<Func<JsonElement, SocketIoAck?, Task>>>? _handlers;
+    private Dictionary<long, TaskCompletionSource<JsonElement>>? _pendingAcks;
+    private HashSet<string>? _rooms;
+    private ConcurrentDictionary<string, object?>? _items;
     private long _nextAckId;
     private int _closed;
     private Action<string>? _disconnected;
@@ -46,18 +48,21 @@ public sealed class SocketIoConnection
     public IPAddress? RemoteAddress => _session.RemoteAddress;
 
     /// <summary>Per-connection state of the features (for example the signed-in user).</summary>
-    public ConcurrentDictionary<string, object?> Items { get; } = new(StringComparer.Ordinal);
+    public ConcurrentDictionary<string, object?> Items =>
+        _items ?? Interlocked.CompareExchange(ref _items, new ConcurrentDictionary<string, object?>(1, 4, StringComparer.Ordinal), null) ?? _items;
 
     public bool Connected => Volatile.Read(ref _closed) == 0;
 
-    /// <summary>The rooms this connection is in.</summary>
+    /// <summary>The rooms this connection is in, its own (named by its id) first.</summary>
     public IReadOnlyCollection<string> Rooms
     {
-        get { lock (_gate) return _rooms.ToArray(); }
+        get { lock (_gate) return [Id, .. _rooms ?? []]; }
     }
 
     /// <summary>Registers a handler for an event. <c>args</c> is the JSON array of arguments after the event name;
-    /// <c>ack</c> is set when the client asked for an acknowledgement.</summary>
+    /// <c>ack</c> is set when the client asked for an acknowledgement. A binary attachment stands in its place
+    /// as a base64 string (<see cref="JsonElement.GetBytesFromBase64()"/>); bytes given to <c>ack</c> go back
+    /// as attachments.</summary>
     public void On(string eventName, Action<JsonElement, SocketIoAck?> handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
@@ -74,6 +79,7 @@ public sealed class SocketIoConnection
         ArgumentNullException.ThrowIfNull(handler);
         lock (_gate)
         {
+            _handlers ??= new Dictionary<string, List<Func<JsonElement, SocketIoAck?, Task>>>(StringComparer.Ordinal);
             if (!_handlers.TryGetValue(eventName, out var list)) _handlers[eventName] = list = [];
             list.Add(handler);
         }
@@ -99,6 +105,8 @@ public sealed class SocketIoConnection
         }
     }
 
+    /// <summary>Sends an event. Bytes among the arguments (byte[] or ReadOnlyMemory&lt;byte&gt;, at any depth)
+    /// go as binary attachments.</summary>
     public void Emit(string eventName, params object?[] args)
     {
         if (!Connected) return;
@@ -113,7 +121,7 @@ public sealed class SocketIoConnection
         if (!Connected) throw new OperationCanceledException("The connection has ended.");
         var id = Interlocked.Increment(ref _nextAckId);
         var pending = new TaskCompletionSource<JsonElement>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _pendingAcks[id] = pending;
+        lock (_gate) (_pendingAcks ??= [])[id] = pending;
         try
         {
             _session.Send(SocketIoJson.EncodePacket('2', Namespace.Name, id, eventName, args));
@@ -122,7 +130,7 @@ public sealed class SocketIoConnection
         }
         finally
         {
-            _pendingAcks.TryRemove(id, out _);
+            lock (_gate) _pendingAcks?.Remove(id);
         }
     }
 
@@ -131,7 +139,8 @@ public sealed class SocketIoConnection
         // Under the connection's lock, so a join racing the end cannot leave a dead member behind.
         lock (_gate)
         {
-            if (!Connected || !_rooms.Add(room)) return;
+            // Its own room always holds it, without a member list of one.
+            if (!Connected || room == Id || !(_rooms ??= new HashSet<string>(StringComparer.Ordinal)).Add(room)) return;
             Namespace.AddToRoom(room, this);
         }
     }
@@ -140,7 +149,7 @@ public sealed class SocketIoConnection
     {
         lock (_gate)
         {
-            if (!_rooms.Remove(room)) return;
+            if (_rooms is null || !_rooms.Remove(room)) return;
             Namespace.RemoveFromRoom(room, this);
         }
     }
@@ -152,18 +161,14 @@ public sealed class SocketIoConnection
     /// a client that reconnects by itself comes back with a new socket).</summary>
     public void DropTransport() => _session.Close("transport error", abort: true);
 
-    /// <summary>Sends already encoded bytes (a broadcast encodes once for every peer).</summary>
-    internal void SendEncoded(byte[] packet)
-    {
-        if (Connected) _session.Send(packet);
-    }
+    internal EngineSession Session => _session;
 
     internal async Task DispatchAsync(string eventName, JsonElement args, long? ackId)
     {
         Func<JsonElement, SocketIoAck?, Task>[] handlers;
         lock (_gate)
         {
-            if (!_handlers.TryGetValue(eventName, out var list)) return;
+            if (_handlers is null || !_handlers.TryGetValue(eventName, out var list)) return;
             handlers = list.ToArray();
         }
         SocketIoAck? ack = null;
@@ -191,7 +196,10 @@ public sealed class SocketIoConnection
 
     internal void CompleteAck(long id, JsonElement args)
     {
-        if (_pendingAcks.TryRemove(id, out var pending)) pending.TrySetResult(args);
+        TaskCompletionSource<JsonElement>? pending = null;
+        lock (_gate)
+            if (_pendingAcks is null || !_pendingAcks.Remove(id, out pending)) return;
+        pending.TrySetResult(args);
     }
 
     internal void Closed(string reason)
@@ -199,15 +207,18 @@ public sealed class SocketIoConnection
         if (Interlocked.Exchange(ref _closed, 1) == 1) return;
         string[] rooms;
         Action<string>? disconnected;
+        TaskCompletionSource<JsonElement>[] pendingAcks;
         lock (_gate)
         {
-            rooms = _rooms.ToArray();
-            _rooms.Clear();
+            rooms = _rooms?.ToArray() ?? [];
+            _rooms = null;
             disconnected = _disconnected;
             _disconnected = null;
+            pendingAcks = _pendingAcks?.Values.ToArray() ?? [];
+            _pendingAcks = null;
         }
         Namespace.Remove(this, rooms);
-        foreach (var pending in _pendingAcks.Values) pending.TrySetCanceled();
+        foreach (var pending in pendingAcks) pending.TrySetCanceled();
         // Off the closing thread: a close can come from inside a broadcast or a round's lock, and a handler
         // that does slow work there would hold up every other peer.
         if (disconnected is not null)

@@ -1,5 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace GameService.Realtime;
 
@@ -17,5 +19,19 @@ public static class SocketIoEndpoints
         app.Map("/socket.io", handler);
         // Open long-polls and WebSockets would otherwise hold the host's shutdown until its time-out.
         app.Lifetime.ApplicationStopping.Register(server.Stop);
+    }
+
+    /// <summary>
+    /// Lets this listener answer Socket.IO WebSocket upgrades itself, before Kestrel's HTTP layer, so that
+    /// each connected peer costs its socket, WebSocket and session only. Everything else on the listener
+    /// (polling, the API, a WebSocket that arrives on a reused HTTP connection) still goes through
+    /// <see cref="MapSocketIo"/> and the rest of the pipeline. Without <paramref name="server"/>, the
+    /// application's registered <see cref="SocketIoServer"/> serves.
+    /// </summary>
+    public static ListenOptions UseSocketIo(this ListenOptions listen, SocketIoServer? server = null)
+    {
+        ArgumentNullException.ThrowIfNull(listen);
+        listen.Use(next => new DirectWebSockets(next, server ?? listen.ApplicationServices.GetRequiredService<SocketIoServer>()).OnConnectionAsync);
+        return listen;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Collections.Immutable;
 using System.Text.Json;
@@ -65,8 +66,13 @@ public sealed class SocketIoNamespace
     /// <summary>Sends an event to every connection of the namespace.</summary>
     public void Emit(string eventName, params object?[] args)
     {
-        var packet = SocketIoJson.EncodePacket('2', Name, null, eventName, args);
-        foreach (var connection in _connections.Values) connection.SendEncoded(packet);
+        Fanout.Send(All(), SocketIoJson.EncodePacket('2', Name, null, eventName, args));
+    }
+
+    // Walks the live map: its Values property would copy every connection for each broadcast.
+    private IEnumerable<SocketIoConnection> All()
+    {
+        foreach (var pair in _connections) yield return pair.Value;
     }
 
     /// <summary>Addresses the connections that joined a room.</summary>
@@ -90,7 +96,6 @@ public sealed class SocketIoNamespace
     internal async Task AddAsync(SocketIoConnection connection)
     {
         _connections[connection.Id] = connection;
-        connection.Join(connection.Id);
         foreach (var handler in _onConnection)
         {
             try
@@ -132,10 +137,18 @@ public sealed class SocketIoNamespace
     internal IEnumerable<SocketIoConnection> Members(IReadOnlyList<string> rooms)
     {
         var snapshot = Volatile.Read(ref _rooms);
-        if (rooms.Count == 1) return snapshot.TryGetValue(rooms[0], out var one) ? one : [];
+        if (rooms.Count == 1)
+        {
+            if (snapshot.TryGetValue(rooms[0], out var one)) return one;
+            // A connection's own room, named by its id, holds just that connection.
+            return _connections.TryGetValue(rooms[0], out var self) ? [self] : [];
+        }
         var union = new HashSet<SocketIoConnection>();
         foreach (var room in rooms)
+        {
             if (snapshot.TryGetValue(room, out var set)) union.UnionWith(set);
+            else if (_connections.TryGetValue(room, out var self)) union.Add(self);
+        }
         return union;
     }
 }
@@ -156,7 +169,79 @@ public sealed class SocketIoBroadcast
 
     public void Emit(string eventName, params object?[] args)
     {
-        var packet = SocketIoJson.EncodePacket('2', _ns.Name, null, eventName, args);
-        foreach (var connection in _ns.Members(_rooms)) connection.SendEncoded(packet);
+        Fanout.Send(_ns.Members(_rooms), SocketIoJson.EncodePacket('2', _ns.Name, null, eventName, args));
+    }
+}
+
+/// <summary>
+/// Hands one encoded packet to many peers. It is queued for every peer first, in order, on the emitting
+/// thread; the peers whose sending turn that gave are then written in chunks, the first here and the rest
+/// on the thread pool, so a large room is not written by one thread alone, and no peer can see two
+/// broadcasts (or a broadcast and its own emit) out of order.
+/// </summary>
+internal static class Fanout
+{
+    // About as many peers as one thread writes in a few milliseconds.
+    private const int Chunk = 512;
+
+    public static void Send(IEnumerable<SocketIoConnection> members, in EncodedPacket packet)
+    {
+        EngineSession[]? turns = null;
+        var count = 0;
+        foreach (var connection in members)
+        {
+            if (!connection.Connected || !connection.Session.Enqueue(packet)) continue;
+            turns ??= ArrayPool<EngineSession>.Shared.Rent(64);
+            if (count == turns.Length)
+            {
+                var larger = ArrayPool<EngineSession>.Shared.Rent(count * 2);
+                Array.Copy(turns, larger, count);
+                Return(turns, count);
+                turns = larger;
+            }
+            turns[count++] = connection.Session;
+        }
+        if (turns is null) return;
+        for (var start = Chunk; start < count; start += Chunk)
+        {
+            var length = Math.Min(Chunk, count - start);
+            var part = ArrayPool<EngineSession>.Shared.Rent(length);
+            Array.Copy(turns, start, part, 0, length);
+            ThreadPool.UnsafeQueueUserWorkItem(new FlushWork(part, length), preferLocal: false);
+        }
+        Flush(turns, Math.Min(Chunk, count));
+        Return(turns, count);
+    }
+
+    private static void Flush(EngineSession[] sessions, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            try
+            {
+                sessions[i].Flush();
+            }
+            catch (Exception e)
+            {
+                // One broken peer must not keep the packet from the rest.
+                sessions[i].Server.Logger.LogError(e, "Socket.IO send to {Address} failed", sessions[i].RemoteAddress);
+                sessions[i].Close("transport error", abort: true);
+            }
+        }
+    }
+
+    private static void Return(EngineSession[] sessions, int count)
+    {
+        Array.Clear(sessions, 0, count);
+        ArrayPool<EngineSession>.Shared.Return(sessions);
+    }
+
+    private sealed class FlushWork(EngineSession[] sessions, int count) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            Flush(sessions, count);
+            Return(sessions, count);
+        }
     }
 }

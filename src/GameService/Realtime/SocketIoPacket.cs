@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace GameService.Realtime;
 
@@ -14,9 +15,15 @@ internal enum SocketIoPacketType
     BinaryAck = 6,
 }
 
-/// <summary>A decoded Socket.IO packet: type, namespace, optional ack id and the raw JSON payload.</summary>
-internal readonly record struct SocketIoPacket(SocketIoPacketType Type, string Namespace, long? AckId, string Payload)
+/// <summary>A decoded Socket.IO packet: type, namespace, optional ack id, the number of binary attachments
+/// that follow it and the raw JSON payload.</summary>
+internal readonly record struct SocketIoPacket(SocketIoPacketType Type, string Namespace, long? AckId, string Payload, int Attachments = 0)
 {
+    /// <summary>Most attachments one packet may announce; more is taken for a broken or hostile peer.</summary>
+    public const int MaxAttachments = 256;
+
+    public bool IsBinary => Type is SocketIoPacketType.BinaryEvent or SocketIoPacketType.BinaryAck;
+
     /// <summary>
     /// Reads "&lt;type&gt;[&lt;attachments&gt;-][&lt;/nsp&gt;,][&lt;ack id&gt;][&lt;JSON&gt;]". False for anything malformed,
     /// which closes the peer as a protocol error.
@@ -27,10 +34,12 @@ internal readonly record struct SocketIoPacket(SocketIoPacketType Type, string N
         if (text.IsEmpty || text[0] < '0' || text[0] > '6') return false;
         var type = (SocketIoPacketType)(text[0] - '0');
         var i = 1;
+        var attachments = 0;
         if (type is SocketIoPacketType.BinaryEvent or SocketIoPacketType.BinaryAck)
         {
             var dash = text[i..].IndexOf('-');
-            if (dash <= 0) return false;
+            if (dash <= 0 || dash > 3 || !int.TryParse(text.Slice(i, dash), System.Globalization.NumberStyles.None, null, out attachments)
+                || attachments > MaxAttachments) return false;
             i += dash + 1;
         }
         var ns = "/";
@@ -54,8 +63,61 @@ internal readonly record struct SocketIoPacket(SocketIoPacketType Type, string N
             ackId = id;
             i += digits;
         }
-        packet = new SocketIoPacket(type, ns, ackId, text[i..].ToString());
+        packet = new SocketIoPacket(type, ns, ackId, text[i..].ToString(), attachments);
         return true;
+    }
+
+    /// <summary>
+    /// Puts the attachments in the place of their placeholders ({"_placeholder":true,"num":n}), each as a
+    /// base64 string, which is how JSON carries bytes (<see cref="JsonElement.GetBytesFromBase64()"/>, or a
+    /// byte[] member when deserialised). False when a placeholder names no attachment or the JSON is broken.
+    /// </summary>
+    public static bool TryFillAttachments(string payload, IReadOnlyList<byte[]> attachments, out string filled)
+    {
+        filled = payload;
+        if (attachments.Count == 0 && !payload.Contains("_placeholder", StringComparison.Ordinal)) return true;
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(payload);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+        if (!TryFill(ref root, attachments)) return false;
+        filled = root?.ToJsonString(SocketIoJson.Options) ?? "null";
+        return true;
+    }
+
+    private static bool TryFill(ref JsonNode? node, IReadOnlyList<byte[]> attachments)
+    {
+        switch (node)
+        {
+            case JsonObject obj when obj.TryGetPropertyValue("_placeholder", out var flag) && flag is JsonValue v && v.TryGetValue<bool>(out var isPlaceholder) && isPlaceholder:
+                if (!obj.TryGetPropertyValue("num", out var num) || num is not JsonValue n || !n.TryGetValue<int>(out var index)
+                    || index < 0 || index >= attachments.Count) return false;
+                node = JsonValue.Create(Convert.ToBase64String(attachments[index]));
+                return true;
+            case JsonObject obj:
+                foreach (var key in obj.Select(p => p.Key).ToArray())
+                {
+                    var child = obj[key];
+                    if (!TryFill(ref child, attachments)) return false;
+                    if (!ReferenceEquals(child, obj[key])) obj[key] = child;
+                }
+                return true;
+            case JsonArray array:
+                for (var i = 0; i < array.Count; i++)
+                {
+                    var child = array[i];
+                    if (!TryFill(ref child, attachments)) return false;
+                    if (!ReferenceEquals(child, array[i])) array[i] = child;
+                }
+                return true;
+            default:
+                return true;
+        }
     }
 
     /// <summary>

@@ -10,7 +10,7 @@ namespace GameService.Realtime;
 /// The service's Socket.IO server: Engine.IO protocol 4 and Socket.IO protocol 5, over HTTP long-polling
 /// (with the upgrade to WebSocket) and over WebSocket alone. Register it as a singleton and serve it with
 /// <see cref="SocketIoEndpoints.MapSocketIo"/>; features take their namespace with <see cref="Of"/>.
-/// Binary attachments are refused: a peer that sends one is closed.
+/// Events and acks carry binary attachments both ways.
 /// </summary>
 public sealed class SocketIoServer : IAsyncDisposable
 {
@@ -50,14 +50,13 @@ public sealed class SocketIoServer : IAsyncDisposable
 
     internal bool TryGetSession(string sid, out EngineSession session) => _sessions.TryGetValue(sid, out session!);
 
-    internal EngineSession? CreateSession(HttpContext context, bool webSocket)
+    internal EngineSession? CreateSession(System.Net.IPAddress? remoteAddress, string rawQuery)
     {
         if (Volatile.Read(ref _stopped) == 1) return null;
-        var query = context.Request.Query.ToDictionary(q => q.Key, q => q.Value.ToString(), StringComparer.Ordinal);
         while (true)
         {
             var sid = NewSid();
-            var session = new EngineSession(this, sid, webSocket, context.Connection.RemoteIpAddress, query);
+            var session = new EngineSession(this, sid, remoteAddress, rawQuery);
             if (_sessions.TryAdd(sid, session)) return session;
         }
     }

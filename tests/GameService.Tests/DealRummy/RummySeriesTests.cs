@@ -31,13 +31,16 @@ public abstract class SeriesFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Service = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, Testing = true, UseTemporaryData = true }, logging =>
+        Service = await GameServiceHost.StartAsync(Configure(new GameServiceOptions { Port = 0, Testing = true, UseTemporaryData = true }), logging =>
         {
             logging.Services.AddSingleton<IRoundClock>(Clock);
             logging.SetMinimumLevel(LogLevel.Warning);
         });
         _http = new HttpClient { BaseAddress = new Uri(Service.RestBaseUrl) };
     }
+
+    /// <summary>What a fixture sets beyond a fresh service on the manual clock.</summary>
+    protected virtual GameServiceOptions Configure(GameServiceOptions options) => options;
 
     public async Task DisposeAsync()
     {

@@ -207,7 +207,9 @@ public sealed class EngineProtocolTests
         "42/test,[1,2]",
         "42/test,{\"a\":1}",
         "43/test,[1]",
-        "451-/test,[\"file\",{\"_placeholder\":true,\"num\":0}]",
+        // Binary packets whose attachment count is missing or absurd.
+        "45-/test,[\"file\",{\"_placeholder\":true,\"num\":0}]",
+        "4599999-/test,[\"file\",{\"_placeholder\":true,\"num\":0}]",
     };
 
     [Theory]

@@ -79,6 +79,26 @@ public sealed class RawEngineClient : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Tries to open a WebSocket that the server should refuse; returns the HTTP status it answered with
+    /// (null when it accepted the WebSocket, which is then closed).
+    /// </summary>
+    public static async Task<System.Net.HttpStatusCode?> TryRefusedAsync(string baseUrl, string query)
+    {
+        using var socket = new ClientWebSocket();
+        socket.Options.CollectHttpResponseDetails = true;
+        try
+        {
+            await socket.ConnectAsync(new Uri(baseUrl.Replace("http://", "ws://") + "/socket.io/?" + query), CancellationToken.None);
+        }
+        catch (WebSocketException)
+        {
+            return socket.HttpStatusCode;
+        }
+        socket.Abort();
+        return null;
+    }
+
     /// <summary>The next frame other than a ping (pings are answered when <see cref="AutoPong"/> is on).</summary>
     public async Task<string> ReceiveAsync(TimeSpan? timeout = null)
     {
@@ -124,7 +144,7 @@ public sealed class RawEngineClient : IAsyncDisposable
         {
             while (true)
             {
-                var text = new StringBuilder();
+                var bytes = new MemoryStream();
                 WebSocketReceiveResult result;
                 if (_reading is { } gate) await gate.Task;
                 do
@@ -136,9 +156,12 @@ public sealed class RawEngineClient : IAsyncDisposable
                         try { await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None); } catch { }
                         return;
                     }
-                    text.Append(Encoding.UTF8.GetString(buffer, 0, result.Count));
+                    bytes.Write(buffer, 0, result.Count);
                 } while (!result.EndOfMessage);
-                var frame = text.ToString();
+                // A binary frame (an attachment) is recorded as polling writes it: "b" and base64.
+                var frame = result.MessageType == WebSocketMessageType.Binary
+                    ? "b" + Convert.ToBase64String(bytes.ToArray())
+                    : Encoding.UTF8.GetString(bytes.ToArray());
                 if (frame == "2")
                 {
                     if (AutoPong) await SendAsync("3");

@@ -32,12 +32,17 @@ public sealed class SocketIoTestHost : IAsyncDisposable
 
     private System.Collections.Concurrent.ConcurrentQueue<string> _requests = new();
 
-    public static async Task<SocketIoTestHost> StartAsync(SocketIoOptions? options = null, Action<SocketIoServer>? configure = null)
+    /// <summary>Starts the host. With <paramref name="directWebSockets"/>, WebSocket upgrades are answered at the
+    /// connection, as in the game service, and do not show in <see cref="Requests"/>.</summary>
+    public static async Task<SocketIoTestHost> StartAsync(SocketIoOptions? options = null, Action<SocketIoServer>? configure = null, bool directWebSockets = false)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(k => k.Listen(System.Net.IPAddress.Loopback, 0));
         var server = new SocketIoServer(options);
+        builder.WebHost.UseKestrel(k => k.Listen(System.Net.IPAddress.Loopback, 0, listen =>
+        {
+            if (directWebSockets) listen.UseSocketIo(server);
+        }));
         configure?.Invoke(server);
         var app = builder.Build();
         var requests = new System.Collections.Concurrent.ConcurrentQueue<string>();

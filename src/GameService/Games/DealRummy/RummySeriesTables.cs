@@ -28,7 +28,7 @@ public sealed record SeriesTier(long Id, long EntryPaise, int Players);
 public sealed record SeriesPoints(long GameId, long UserId, int Points, int Total, string Name);
 
 /// <summary>A table that plays a series: its offer, the fee's ledger row, the totals and the score sheet.</summary>
-public sealed class SeriesTable(long id, SeriesTier tier) : RummyTable(id, tier.Players, 0)
+public class SeriesTable(long id, SeriesTier tier) : RummyTable(id, tier.Players, 0)
 {
     public SeriesTier Tier { get; } = tier;
     /// <summary>The series' row in the books; 0 until the first game is dealt and the fees are taken.</summary>
@@ -212,8 +212,8 @@ public abstract class RummySeriesTables : RummyTables
         if (left <= 0) StartSeriesAsync(t).GetAwaiter().GetResult();
     }
 
-    /// <summary>Takes every player's entry fee with the series row, in one transaction, then deals the first game.</summary>
-    async Task StartSeriesAsync(SeriesTable t)
+    /// <summary>Takes every player's entry fee, then deals the first game; a player who cannot pay gives the chair to a bot.</summary>
+    protected async Task StartSeriesAsync(SeriesTable t)
     {
         List<RummySeat> humans;
         lock (_gate)
@@ -221,9 +221,36 @@ public abstract class RummySeriesTables : RummyTables
             if (t.Status != 0 || t.SeriesId != 0) return;
             humans = t.Seats.Where(s => !s.IsBot).ToList();
         }
+        var (seriesId, paid) = await TakeEntriesAsync(t, humans);
+        lock (_gate)
+        {
+            // A player who can no longer pay the fee gives the chair back to a bot.
+            for (var i = 0; i < t.Seats.Count; i++)
+                if (!t.Seats[i].IsBot && !paid.Contains(t.Seats[i].UserId)) t.Seats[i] = NewBot(t);
+            if (paid.Count == 0)
+            {
+                _tables.Remove(t);
+                return;
+            }
+            t.SeriesId = seriesId;
+            t.Order.AddRange(t.Seats.Select(s => s.UserId));
+            foreach (var s in t.Seats) t.SeriesNames[s.UserId] = s.Name;
+            t.Standings = NewStandings(t.Order);
+            DealNext(t);
+        }
+        await RefreshWalletsAsync(t);
+        Trigger(t, t.GameId.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Takes the entry fees with the series row, in one transaction: the series' id and the players who paid
+    /// (none: nothing is kept). A kind whose fees are taken elsewhere answers its own id and every player.
+    /// </summary>
+    protected virtual async Task<(long SeriesId, List<long> Paid)> TakeEntriesAsync(SeriesTable t, IReadOnlyList<RummySeat> humans)
+    {
         var now = ServiceTime.Text(_time);
         var fee = t.Tier.EntryPaise;
-        var (seriesId, paid) = await _database.WriteAsync(w =>
+        return await _database.WriteAsync(w =>
         {
             long id;
             using (var g = w.Command("INSERT INTO rummy_series (kind, table_id, entry_fee, prize, added_date, updated_date) VALUES ($k, $t, $fee, $prize, $now, $now) RETURNING id;",
@@ -243,24 +270,6 @@ public abstract class RummySeriesTables : RummyTables
             if (ok.Count == 0) w.Rollback();
             return (id, ok);
         });
-        lock (_gate)
-        {
-            // A player who can no longer pay the fee gives the chair back to a bot.
-            for (var i = 0; i < t.Seats.Count; i++)
-                if (!t.Seats[i].IsBot && !paid.Contains(t.Seats[i].UserId)) t.Seats[i] = NewBot(t);
-            if (paid.Count == 0)
-            {
-                _tables.Remove(t);
-                return;
-            }
-            t.SeriesId = seriesId;
-            t.Order.AddRange(t.Seats.Select(s => s.UserId));
-            foreach (var s in t.Seats) t.SeriesNames[s.UserId] = s.Name;
-            t.Standings = NewStandings(t.Order);
-            DealNext(t);
-        }
-        await RefreshWalletsAsync(t);
-        Trigger(t, t.GameId.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Deals the next game to the players still in, the first seat moving on by one each game. Callers hold the lock.</summary>
@@ -294,7 +303,7 @@ public abstract class RummySeriesTables : RummyTables
         await SettleAsync(t);
     }
 
-    /// <summary>Pays the prize to a winning player (a bot's win stays with the house) and closes every fee row, once.</summary>
+    /// <summary>Settles a decided series once: <see cref="PayAsync"/> with its winner and totals.</summary>
     async Task SettleAsync(SeriesTable t)
     {
         long winner, seriesId;
@@ -307,9 +316,20 @@ public abstract class RummySeriesTables : RummyTables
             seriesId = t.SeriesId;
             totals = t.Standings!.Totals.ToDictionary(x => x.Key, x => x.Value);
         }
+        if (!await PayAsync(t, winner, seriesId, totals))
+            _logger.LogWarning("{Kind} rummy series {Series} was not settled here; its fees stay open for the refund", _kind, seriesId);
+        await RefreshWalletsAsync(t);
+    }
+
+    /// <summary>
+    /// Pays the prize to a winning player (a bot's win stays with the house) and closes every fee row, with the
+    /// series row as the guard; false when it was not settled here. A kind that pays elsewhere reports the result.
+    /// </summary>
+    protected virtual async Task<bool> PayAsync(SeriesTable t, long winner, long seriesId, IReadOnlyDictionary<long, int> totals)
+    {
         var now = ServiceTime.Text(_time);
         var prize = t.PrizePaise;
-        var settled = await _database.WriteAsync(w =>
+        return await _database.WriteAsync(w =>
         {
             using (var guard = w.Command("UPDATE rummy_series SET status = '1', winner_user_id = $w, updated_date = $now WHERE id = $id AND status = '0';",
                        ("$w", winner), ("$now", now), ("$id", seriesId)))
@@ -332,8 +352,6 @@ public abstract class RummySeriesTables : RummyTables
             }
             return true;
         });
-        if (!settled) _logger.LogWarning("{Kind} rummy series {Series} was not settled here; its fees stay open for the refund", _kind, seriesId);
-        await RefreshWalletsAsync(t);
     }
 
     int RefundOpen(Write w, long? seriesId)

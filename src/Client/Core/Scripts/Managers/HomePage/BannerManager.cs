@@ -41,6 +41,23 @@ public sealed class BannerManager : Component
         if (scroll != null) scroll.VerticalNormalizedPosition = 0f;
     }
 
+    /// <summary>Another pop-up of the lobby that is up: the welcome waits for it to close, one pop-up at a time.</summary>
+    public static Func<bool> OtherPopUpOpen = static () =>
+        Scenes.FindFirst<DailyRewards>()?.dailyrewardpanel is { IsDestroyed: false, ActiveInHierarchy: true };
+
+    private void OpenWelcome()
+    {
+        PopUpUtil.ButtonClick(banner_obj);
+        if (banner_img != null) banner_img.sprite = LobbyPictures.welcome_app_banner;
+        Log.Info("RES_check + banner open");
+    }
+
+    private System.Collections.IEnumerator OpenWelcomeLater()
+    {
+        while (OtherPopUpOpen()) yield return null;
+        OpenWelcome();
+    }
+
     private void BuildStrip(bool withWelcome)
     {
         foreach (var item in app_banner) Destroy(item);
@@ -48,10 +65,10 @@ public sealed class BannerManager : Component
 
         if (withWelcome && !LobbyPictures.bannerloaded)
         {
-            PopUpUtil.ButtonClick(banner_obj);
-            if (banner_img != null) banner_img.sprite = LobbyPictures.welcome_app_banner;
-            Log.Info("RES_check + banner open");
+            // Marked at once: a second enable meanwhile does not open it twice.
             LobbyPictures.bannerloaded = true;
+            if (OtherPopUpOpen()) StartRoutine(OpenWelcomeLater());
+            else OpenWelcome();
         }
 
         if (bannerTemplate == null || bannerparent == null) return;
