@@ -86,6 +86,7 @@ public static partial class CaptureFixtures
         {
             c.Hands!.ResetHand();
             c.Hands.GameObject.SetActive(false);
+            c.Hands.board.drop?.SetActive(false);
             c.Apply(Raw(snapshot));
             c.OnTurnamentTimer(125);
             return;

@@ -166,25 +166,6 @@ public sealed class TRummy_connection : DRummyConnection
 
     protected override bool PileShowsWild => false;
 
-    /// <summary>Before the round nothing is dealt: no drop to offer.</summary>
-    protected override void RedrawWaiting(CachetaGameData s)
-    {
-        base.RedrawWaiting(s);
-        if (s.game_status == 0)
-        {
-            Hands?.drop?.SetActive(false);
-            _dropHidden = true;
-        }
-        else if (_dropHidden)
-        {
-            // The deal has begun: the drop is offered as at the deal table.
-            _dropHidden = false;
-            Hands?.drop?.SetActive(true);
-        }
-    }
-
-    bool _dropHidden;
-
     protected override string SeatName(TableUser u) => u.name + " (" + (u.total_points == "" ? "0" : u.total_points) + ")";
 
     protected override void MarkSeat(RummySeat seat, TableUser u)

@@ -42,6 +42,8 @@ public static class TournamentTableScene
             title.Value = "Waiting for the round to start";
             title.Transform.SizeDelta = new System.Numerics.Vector2(720, 50);
         }
+        // The fee was taken at registration: the deal table's note about it does not apply.
+        waiting.Find("Note")?.GameObject.SetActive(false);
         if (c.join != null)
         {
             var t = c.join.Transform;
