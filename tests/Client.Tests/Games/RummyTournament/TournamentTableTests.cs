@@ -118,7 +118,8 @@ public sealed class TournamentTableTests
         Assert.True(done.iscompleted);
         var h = rig.Lobby;
         rig.Host.Click("JoinTournament" + id);
-        rig.WaitFor("the winners", () => h.winPanel!.ActiveSelf && h.winContent!.Children.Count(r => !r.GameObject.IsDestroyed) == 4);
+        try { rig.WaitFor("the winners", () => h.winPanel!.ActiveSelf && h.winContent!.Children.Count(r => !r.GameObject.IsDestroyed) == 4); }
+        catch (TimeoutException) { Assert.Fail($"the winners did not show: panel open {h.winPanel!.ActiveSelf}, rows {h.winContent!.Children.Count(r => !r.GameObject.IsDestroyed)} all {h.winContent.ChildCount} list {string.Join(",", h.rows.Select(r => r.m_id + ":" + Label(r.m_ButtonText)))} errors {string.Join("|", rig.Host.Errors)}"); }
         var first = h.winContent!.Children.First(r => !r.GameObject.IsDestroyed);
         Assert.Equal(("Vikram", "1"), (first.GetChild(1).GameObject.GetComponent<Text>()!.Value, first.GetChild(2).GameObject.GetComponent<Text>()!.Value));
         Assert.Equal(150m, rig.Wallet());
