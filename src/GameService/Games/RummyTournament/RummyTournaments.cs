@@ -65,6 +65,8 @@ public sealed class RummyTournaments : IHostedService
         public int CurrentRound, TablesInRound, BotCount;
         public bool SeatsOpen, RoundStarted;
         public DateTimeOffset FinishedAt;
+        /// <summary>Its places and prizes are written: only then does the list show it finished, with its winners.</summary>
+        public bool Settled;
 
         public bool IsRegistered(long user) => Registered.Any(e => e.Id == user);
         public bool StillIn(long user) => Stage != Stage.Completed && IsRegistered(user) && !Out.Contains(user);
@@ -171,7 +173,7 @@ public sealed class RummyTournaments : IHostedService
                         Id = r.GetInt64(0), Name = r.GetString(1), FeePaise = r.GetInt64(2), PrizePaise = r.GetInt64(3), MaxPlayers = r.GetInt32(4),
                         TablePlayers = r.GetInt32(5), TotalRounds = r.GetInt32(6), Mega = r.GetInt64(7) != 0,
                         RegistrationStart = DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(8)), StartAt = DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(9)),
-                        Stage = r.GetString(10) == "2" ? Stage.Completed : Stage.Upcoming, FinishedAt = DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(11)),
+                        Stage = r.GetString(10) == "2" ? Stage.Completed : Stage.Upcoming, Settled = r.GetString(10) == "2", FinishedAt = DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(11)),
                     });
             foreach (var t in list)
             {
@@ -470,6 +472,7 @@ public sealed class RummyTournaments : IHostedService
         if (!paid) _logger.LogWarning("Rummy tournament {Tournament} was not settled here; its fees stay open for the refund", t.Id);
         lock (_lock)
         {
+            t.Settled = paid;
             var finished = _list.Where(x => x.Stage == Stage.Completed).OrderByDescending(x => x.FinishedAt).ThenByDescending(x => x.Id).ToList();
             foreach (var old in finished.Skip(Math.Max(0, _options.FinishedShown))) _list.Remove(old);
         }
@@ -632,7 +635,8 @@ public sealed class RummyTournaments : IHostedService
             ["max_player"] = t.MaxPlayers,
             ["total_round"] = t.TotalRounds,
             ["is_mega_tournament"] = t.Mega ? 1 : 0,
-            ["is_completed"] = t.Stage == Stage.Completed ? 1 : 0,
+            // Finished once its winners are written, so that "Check Prize" never finds them missing.
+            ["is_completed"] = t.Stage == Stage.Completed && t.Settled ? 1 : 0,
             ["participationStatus"] = registered ? 1 : 0,
             ["total_participants"] = count,
             ["is_full"] = count >= t.MaxPlayers ? 1 : 0,
