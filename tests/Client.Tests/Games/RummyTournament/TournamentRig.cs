@@ -133,6 +133,10 @@ public sealed class TournamentRig : IDisposable
         }
     }
 
+    /// <summary>Waits until the service lists the tournament as finished: its places and prizes are written.</summary>
+    public void WaitForSettled(int id) => WaitOnService("tournament " + id + " settled", () =>
+        Task.Run(() => Tournaments.List(User)).GetAwaiter().GetResult().Any(r => (long)r["id"]! == id && (int)r["is_completed"]! == 1));
+
     /// <summary>The service's seconds to the tournament's start, from its own list.</summary>
     public int SecondsToStart(int id) =>
         int.Parse(Task.Run(() => Tournaments.List(User)).GetAwaiter().GetResult().First(r => (long)r["id"]! == id)["start_time_in_second"]!.ToString()!, CultureInfo.InvariantCulture);

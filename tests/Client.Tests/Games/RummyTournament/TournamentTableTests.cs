@@ -114,6 +114,7 @@ public sealed class TournamentTableTests
         rig.WaitFor("the lobby", () => Scenes.ActiveSceneName == TournamentLobbyScene.Name && rig.Lobby.rows.Any(r => r.m_id == id));
 
         // The finished tournament: its winners, the player first with the first prize in the wallet.
+        rig.WaitForSettled(id);
         var done = rig.Reload(id, "Check Prize");
         Assert.True(done.iscompleted);
         var h = rig.Lobby;
@@ -148,6 +149,7 @@ public sealed class TournamentTableTests
         rig.OpenLobby();
         Assert.Equal("<color=#504a49>Expired</color>", Label(rig.Lobby.rows.First(r => r.m_id == id).m_ButtonText));
         rig.Clock.Advance(30);
+        rig.WaitForSettled(id);
         rig.Reload(id, "Check Prize");
         Assert.Equal(95m, rig.Wallet());
         rig.AssertBooksBalanced();
