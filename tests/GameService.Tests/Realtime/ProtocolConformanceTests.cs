@@ -125,6 +125,29 @@ public sealed class ProtocolConformanceTests
         Assert.Equal(1, host.Server.SessionCount);
     }
 
+    public static TheoryData<string> BeforeConnect => new()
+    {
+        "42/test,[\"echo\",\"x\"]",
+        "43/test,1[]",
+        "41/test,",
+        "451-/test,[\"upload\",{\"_placeholder\":true,\"num\":0}]",
+    };
+
+    [Theory]
+    [MemberData(nameof(BeforeConnect))]
+    public async Task A_session_whose_first_packet_is_no_namespace_connect_is_closed(string first)
+    {
+        await using var host = await StartAsync(direct: true);
+        await using var client = await RawEngineClient.ConnectAsync(host.BaseUrl);
+        // Engine.IO packets (a pong, say) may come first; a Socket.IO one other than a connect may not.
+        await client.SendAsync("3");
+
+        await client.SendAsync(first);
+
+        await client.ClosedByServer.Task.WaitAsync(RawEngineClient.Wait);
+        Assert.Equal(0, host.Server.SessionCount);
+    }
+
     [Theory]
     [MemberData(nameof(Paths))]
     public async Task Leaving_namespaces_keeps_the_session_and_its_other_namespaces(bool direct)
