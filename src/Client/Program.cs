@@ -57,7 +57,7 @@ public static class Program
             {
                 service = prepared.GetAwaiter().GetResult();
                 ClientApp.Setup();
-            }, new DesktopOptions { Title = "Casino", Shown = () => service?.Start() });
+            }, new DesktopOptions { Title = "Casino", Msaa = Environment.GetEnvironmentVariable("CASINO_MSAA") == "1", FrameStats = command.FrameTimes, TargetFps = command.Fps, VSync = command.Fps == 0, Shown = () => service?.Start() });
             Preferences.Save();
             return 0;
         }

@@ -69,12 +69,18 @@ public static class DesktopHost
             setup();
 
             Scene? shown = null;
+            var stats = new FrameStats { Visible = _options.FrameStats };
+            var backend = _backend!;
             while (!Engine.QuitRequested && !_stopSignalled && !Raylib.WindowShouldClose())
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(ToRaylib(_options.ClearColor));
+                stats.BeginEngine();
                 try { Engine.Frame(); }
                 catch (Exception e) { EngineLog.Error("the frame loop threw", e); }
+                stats.EndEngine(backend);
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) stats.Visible = !stats.Visible;
+                stats.Draw();
                 Raylib.EndDrawing();
                 if (shown == null && _options.Shown is { } onShown)
                 {

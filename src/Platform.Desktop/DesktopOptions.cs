@@ -21,6 +21,8 @@ public sealed class DesktopOptions
     public Color ClearColor { get; set; } = Color.Black;
     /// <summary>The per-user data folder for the desktop services (device id); null for the app's usual one.</summary>
     public string? DataDirectory { get; set; }
+    /// <summary>Show the frame-time readout (frame and engine time, draw batches, allocations) from the start; F3 toggles it.</summary>
+    public bool FrameStats { get; set; }
     /// <summary>Runs once on the main thread when the first frame is on screen: work that may wait until the window shows.</summary>
     public Action? Shown { get; set; }
 }

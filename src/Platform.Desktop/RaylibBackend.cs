@@ -23,13 +23,28 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
 
     public RaylibBackend()
     {
-        _fonts = new RaylibFonts();
+        _fonts = new RaylibFonts(_textures);
     }
 
     /// <summary>When false, frames are skipped (capture steps frames it does not keep).</summary>
     public bool Enabled { get; set; } = true;
 
     public int FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Batches the last frame sent to the GPU: one per change of texture or clip (rlgl draws what it has
+    /// gathered at each), the draw calls of the frame.
+    /// </summary>
+    public int LastFrameBatches { get; private set; }
+    /// <summary>Quads and glyphs the last frame drew (what a bare window would have to draw to compare).</summary>
+    public int LastFrameQuads { get; private set; }
+    public int LastFrameGlyphs { get; private set; }
+    /// <summary>The area the last frame's quads covered, in screens (overdraw: what the GPU had to fill).</summary>
+    public float LastFrameFill { get; private set; }
+    private float _area;
+    private int _batches;
+    private int _quads;
+    private uint _boundTexture;
 
     /// <summary>Target pixels per screen pixel (a supersampled capture draws at 2); the draw list stays in screen pixels.</summary>
     public float PixelScale { get; internal set; } = 1f;
@@ -46,6 +61,11 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _clips.Clear();
+        _batches = 0;
+        _quads = 0;
+        _area = 0;
+        _fonts.GlyphsDrawn = 0;
+        _boundTexture = uint.MaxValue;
         try
         {
             var commands = list.Commands;
@@ -55,7 +75,10 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
                 switch (cmd.Kind)
                 {
                     case DrawKind.Quad: DrawQuad(cmd); break;
-                    case DrawKind.Text: _fonts.Draw(cmd, PixelScale); break;
+                    case DrawKind.Text:
+                        var atlas = _fonts.Draw(cmd, PixelScale);
+                        if (atlas != 0) Bind(atlas);
+                        break;
                     case DrawKind.PushClip: PushClip(cmd.Clip); break;
                     case DrawKind.PopClip: PopClip(); break;
                 }
@@ -71,6 +94,10 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             FramesDrawn++;
+            LastFrameBatches = _batches;
+            LastFrameQuads = _quads;
+            LastFrameGlyphs = _fonts.GlyphsDrawn;
+            LastFrameFill = _width > 0 && _height > 0 ? _area / ((float)_width * _height) : 0;
         }
     }
 
@@ -79,15 +106,28 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         var c = cmd.Color;
         if (c.A <= 0f) return;
         var tex = _textures.Get(cmd.Texture ?? Texture.White);
+        Bind(tex.Id);
+        _quads++;
+        // Twice the triangle (0,1,2): the quad's area whatever its turn or foreshortening.
+        _area += MathF.Abs((cmd.P1.X - cmd.P0.X) * (cmd.P2.Y - cmd.P0.Y) - (cmd.P2.X - cmd.P0.X) * (cmd.P1.Y - cmd.P0.Y));
+        float u0 = tex.U(cmd.U0), u1 = tex.U(cmd.U1), v0 = tex.V(cmd.V0), v1 = tex.V(cmd.V1);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-        Rlgl.TexCoord2f(cmd.U0, cmd.V0); Rlgl.Vertex2f(cmd.P0.X, cmd.P0.Y);
-        Rlgl.TexCoord2f(cmd.U1, cmd.V0); Rlgl.Vertex2f(cmd.P1.X, cmd.P1.Y);
-        Rlgl.TexCoord2f(cmd.U1, cmd.V1); Rlgl.Vertex2f(cmd.P2.X, cmd.P2.Y);
-        Rlgl.TexCoord2f(cmd.U0, cmd.V1); Rlgl.Vertex2f(cmd.P3.X, cmd.P3.Y);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(cmd.P0.X, cmd.P0.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(cmd.P1.X, cmd.P1.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(cmd.P2.X, cmd.P2.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(cmd.P3.X, cmd.P3.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Counts a new batch when the texture changes.</summary>
+    internal void Bind(uint texture)
+    {
+        if (texture == _boundTexture) return;
+        _boundTexture = texture;
+        _batches++;
     }
 
     private void PushClip(Rect rect)
@@ -116,6 +156,8 @@ public sealed class RaylibBackend : IRenderBackend, IDisposable
         var y1 = (int)Math.Clamp(MathF.Round(r.YMax * s), 0, _height * s);
         if (float.IsNaN(r.X) || float.IsNaN(r.Y) || float.IsNaN(r.Width) || float.IsNaN(r.Height)) x0 = x1 = y0 = y1 = 0;
         // BeginScissorMode flushes what was batched under the previous scissor.
+        _batches++;
+        _boundTexture = uint.MaxValue;
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 

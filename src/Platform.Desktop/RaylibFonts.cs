@@ -61,6 +61,10 @@ internal sealed class RaylibFonts : IDisposable
         public int Fallback;
         public bool Owned;
         public long LastUsed;
+        /// <summary>The atlas's pixels as a texture that shares the sprites' pages (null: drawn from the font's own).</summary>
+        public Texture? Shared;
+        /// <summary>The first frame in which the atlas may be moved onto a page.</summary>
+        public long ShareFrom = long.MaxValue;
     }
 
     /// <summary>Atlases kept at most; past it the one unused longest goes (a best-fit text sweeping sizes would otherwise pile them up).</summary>
@@ -81,12 +85,19 @@ internal sealed class RaylibFonts : IDisposable
     private readonly Face[] _faces;
     private bool _warnedMissing;
 
-    public RaylibFonts()
+    private readonly RaylibTextures? _pages;
+
+    /// <param name="pages">Where glyph atlases go to share a page with the sprites drawn around them (one batch with them); null keeps each on its own texture.</param>
+    public RaylibFonts(RaylibTextures? pages = null)
     {
+        _pages = pages;
         _faces = [OpenFace(FontStyle.Regular), OpenFace(FontStyle.Bold)];
     }
 
     public int LoadedAtlasCount => _faces.Sum(f => f.Atlases.Count);
+
+    /// <summary>Glyph quads drawn since the backend last reset it (once a frame).</summary>
+    internal int GlyphsDrawn;
 
     private static Face OpenFace(FontStyle style)
     {
@@ -138,6 +149,9 @@ internal sealed class RaylibFonts : IDisposable
             else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         atlas = new Atlas { Font = font, PixelHeight = face.Missing ? font.BaseSize : pixelHeight, Owned = !face.Missing };
+        // Moved onto a page only when drawn again in a later frame: reading an atlas back costs the frame
+        // that makes it (the loading screen's first) as much as drawing it from its own texture saves.
+        atlas.ShareFrom = _pages != null && atlas.Owned ? _frame + 1 : long.MaxValue;
         for (var i = 0; i < font.GlyphCount; i++) atlas.Index[font.Glyphs[i].Value] = i;
         atlas.Fallback = atlas.Index.GetValueOrDefault('?', 0);
         atlas.LastUsed = _frame;
@@ -145,21 +159,43 @@ internal sealed class RaylibFonts : IDisposable
         return atlas;
     }
 
+    /// <summary>The atlas read back as RGBA (white glyphs in alpha), when it is small enough to share a page.</summary>
+    private static unsafe Texture? Share(Font font, FontStyle style, int pixelHeight)
+    {
+        var w = font.Texture.Width;
+        var h = font.Texture.Height;
+        if (w > RaylibTextures.MaxShared || h > RaylibTextures.MaxShared) return null;
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        try
+        {
+            if (image.Data == null) return null;
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[w * h * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            return new Texture(w, h, pixels, $"glyphs {style} {pixelHeight}px");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>
     /// Draws one text run: <c>P0</c> is the top-left of its line box, <c>FontSize</c> its line height in
     /// pixels, rotated clockwise by <c>Rotation</c> degrees about <c>P0</c> and scaled by <c>Scale</c>.
     /// </summary>
-    public unsafe void Draw(in DrawCommand cmd, float pixelScale = 1f)
+    /// <returns>The atlas texture it drew from, 0 when it drew nothing.</returns>
+    public unsafe uint Draw(in DrawCommand cmd, float pixelScale = 1f)
     {
         var text = cmd.Text;
-        if (string.IsNullOrEmpty(text) || cmd.FontSize <= 0 || cmd.Color.A <= 0) return;
+        if (string.IsNullOrEmpty(text) || cmd.FontSize <= 0 || cmd.Color.A <= 0) return 0;
         var scale = cmd.Scale == Vector2.Zero ? Vector2.One : cmd.Scale;
         var lineHeightPx = cmd.FontSize;
         var metrics = _faces[cmd.Font == FontStyle.Bold ? 1 : 0].Metrics;
         var onScreen = lineHeightPx * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixelScale;
-        if (onScreen < 0.5f) return;
+        if (onScreen < 0.5f) return 0;
         var atlas = GetAtlas(cmd.Font, Bucket(onScreen));
-        if (atlas == null) return;
+        if (atlas == null) return 0;
         var font = atlas.Font;
         var k = lineHeightPx / atlas.PixelHeight; // atlas pixels → run pixels (before Scale)
         var pad = font.GlyphPadding;
@@ -173,8 +209,14 @@ internal sealed class RaylibFonts : IDisposable
         byte r = c.R8, g = c.G8, b = c.B8, a = c.A8;
         var tw = (float)font.Texture.Width;
         var th = (float)font.Texture.Height;
+        if (atlas.Shared == null && _frame >= atlas.ShareFrom)
+        {
+            atlas.ShareFrom = long.MaxValue;
+            atlas.Shared = Share(font, cmd.Font, atlas.PixelHeight);
+        }
+        var region = atlas.Shared != null && _pages != null ? _pages.Get(atlas.Shared) : new GpuRegion(font.Texture.Id, 0, 0, 1, 1);
 
-        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.SetTexture(region.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
         var pen = 0f;
@@ -199,10 +241,11 @@ internal sealed class RaylibFonts : IDisposable
                 var y0 = (glyph.OffsetY - pad) * k;
                 var w = (rec.Width + 2 * pad) * k;
                 var h = (rec.Height + 2 * pad) * k;
-                var u0 = (rec.X - pad) / tw;
-                var v0 = (rec.Y - pad) / th;
-                var u1 = (rec.X + rec.Width + pad) / tw;
-                var v1 = (rec.Y + rec.Height + pad) / th;
+                var u0 = region.U((rec.X - pad) / tw);
+                var v0 = region.V((rec.Y - pad) / th);
+                var u1 = region.U((rec.X + rec.Width + pad) / tw);
+                var v1 = region.V((rec.Y + rec.Height + pad) / th);
+                GlyphsDrawn++;
                 if (axisAligned)
                 {
                     // Glyph origins on whole target pixels keep straight text sharp.
@@ -225,6 +268,7 @@ internal sealed class RaylibFonts : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        return region.Id;
 
         void Corner(float u, float v, float lx, float ly)
         {

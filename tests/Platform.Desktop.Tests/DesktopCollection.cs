@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Xunit.Abstractions;
 
 namespace Platform.Desktop.Tests;
 
@@ -7,14 +6,29 @@ namespace Platform.Desktop.Tests;
 [CollectionDefinition("Desktop", DisableParallelization = true)]
 public class DesktopCollection { }
 
+/// <summary>Whether a window can be opened here: a display is named.</summary>
 internal static class Display
 {
-    /// <summary>False (with a note in the test output) when there is no display to open a window on.</summary>
-    public static bool Available(ITestOutputHelper output)
+    public const string SkipReason = "DISPLAY is not set: desktop test not run (run under xvfb-run)";
+
+    public static bool Missing => string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+}
+
+/// <summary>A test that needs a window: reported as skipped, not passed, where there is no display.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        output.WriteLine("DISPLAY is not set: desktop test not run (run under xvfb-run)");
-        return false;
+        if (Display.Missing) Skip = Display.SkipReason;
+    }
+}
+
+/// <summary>A table of cases that needs a window: skipped where there is no display.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (Display.Missing) Skip = Display.SkipReason;
     }
 }
 

@@ -3,14 +3,13 @@ using Platform.Core;
 using Platform.Imaging;
 using Platform.Services;
 using Platform.UI;
-using Xunit.Abstractions;
 using Color = Platform.Core.Color;
 using Text = Platform.UI.Text;
 
 namespace Platform.Desktop.Tests;
 
 [Collection("Desktop")]
-public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
+public sealed class DesktopHostTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("desktop-host-").FullName;
 
@@ -32,10 +31,9 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    [Fact]
+    [DisplayFact]
     public void The_window_runs_the_loop_turns_for_portrait_and_serves_the_clipboard()
     {
-        if (!Display.Available(output)) return;
         var seen = new List<string>();
         var quitCalled = false;
         var script = new List<Action>
@@ -97,10 +95,9 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         text.Color = Color.White;
     }
 
-    [Fact]
+    [DisplayFact]
     public void Capture_writes_one_png_per_scene_of_the_right_size_and_the_right_way_up()
     {
-        if (!Display.Available(output)) return;
         var fixtures = new List<string>();
         var files = DesktopHost.Capture(() =>
         {
@@ -131,10 +128,9 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         AssertPixel(tall, 120, 160, (255, 0, 0));
     }
 
-    [Fact]
+    [DisplayFact]
     public void A_supersampled_capture_smooths_the_edges_of_turned_art_at_the_same_size()
     {
-        if (!Display.Available(output)) return;
         int Partial(int supersample)
         {
             var dir = Path.Combine(_dir, $"ss{supersample}");
@@ -161,10 +157,9 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         Assert.True(smooth > 200 && smooth > sharp * 3, $"edge pixels: {sharp} drawn 1:1, {smooth} supersampled");
     }
 
-    [Fact]
+    [DisplayFact]
     public void Each_window_has_only_the_flags_it_asked_for_whatever_came_before()
     {
-        if (!Display.Available(output)) return;
         string State() => $"hidden={Raylib_cs.Raylib.IsWindowHidden()} resizable={Raylib_cs.Raylib.IsWindowState(Raylib_cs.ConfigFlags.ResizableWindow)}";
         var seen = new List<string>();
         void Capture() => DesktopHost.Capture(() => Scenes.Register("Small", SmallScene),
@@ -179,10 +174,9 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(["capture hidden=True resizable=False", "run hidden=False resizable=True", "capture hidden=True resizable=False"], seen);
     }
 
-    [Fact]
+    [DisplayFact]
     public void Capture_refuses_unknown_scenes_by_name()
     {
-        if (!Display.Available(output)) return;
         var e = Assert.Throws<ArgumentException>(() => DesktopHost.Capture(() => Scenes.Register("Small", SmallScene),
             new CaptureOptions { OutputDirectory = _dir, Scenes = ["Small", "Nowhere"], Width = 64, Height = 64, Frames = 1 }));
         Assert.Contains("Nowhere", e.Message);
@@ -191,12 +185,11 @@ public sealed class DesktopHostTests(ITestOutputHelper output) : IDisposable
         Assert.Null(DesktopHost.Backend);
     }
 
-    [Theory]
+    [DisplayTheory]
     [InlineData("", "DISPLAY is not set")]
     [InlineData(":unused", "cannot connect to the X display :")]
     public void A_display_that_cannot_be_reached_is_an_error_and_the_next_window_still_opens(string display, string message)
     {
-        if (!Display.Available(output)) return;
         // A display number nobody serves: the window library would crash the process on it.
         if (display == ":unused") display = ":" + Enumerable.Range(4000, 1000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
         var real = Environment.GetEnvironmentVariable("DISPLAY")!;

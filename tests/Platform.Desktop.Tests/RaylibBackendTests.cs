@@ -1,14 +1,13 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
-using Xunit.Abstractions;
 using Color = Platform.Core.Color;
 
 namespace Platform.Desktop.Tests;
 
 /// <summary>Draw lists rendered off screen and read back: where quads land, what clips cut, that text shows.</summary>
 [Collection("Desktop")]
-public class RaylibBackendTests(ITestOutputHelper output)
+public class RaylibBackendTests
 {
     private const int W = 320, H = 240;
     private static readonly (byte, byte, byte) Black = (0, 0, 0), Red = (255, 0, 0), Green = (0, 255, 0), Blue = (0, 0, 255), White = (255, 255, 255);
@@ -42,11 +41,10 @@ public class RaylibBackendTests(ITestOutputHelper output)
         { "turned 90° clockwise", [White, Red, Green, Blue] },
     };
 
-    [Theory]
+    [DisplayTheory]
     [MemberData(nameof(Placements))]
     public void Quads_land_on_their_corners_through_mirroring_and_rotation(string placement, (byte, byte, byte)[] expected)
     {
-        if (!Display.Available(output)) return;
         Vector2 tl = new(100, 100), tr = new(164, 100), br = new(164, 164), bl = new(100, 164);
         var corners = placement switch
         {
@@ -63,10 +61,9 @@ public class RaylibBackendTests(ITestOutputHelper output)
         Assert.True(frame.IsNear(99, 130, Black) && frame.IsNear(165, 130, Black) && frame.IsNear(130, 99, Black) && frame.IsNear(130, 165, Black));
     }
 
-    [Fact]
+    [DisplayFact]
     public void A_foreshortened_quad_keeps_its_centre_and_narrows_and_flat_fills_take_their_colour()
     {
-        if (!Display.Available(output)) return;
         var tex = Quadrants();
         // A card turned 60° about y: a quarter of its 64 px width each side of the centre line x = 132.
         var frame = Render(l =>
@@ -82,10 +79,9 @@ public class RaylibBackendTests(ITestOutputHelper output)
         Assert.True(frame.IsNear(25, 50, (128, 0, 0), 2), $"half-transparent red over black is {frame.At(25, 50)}");
     }
 
-    [Fact]
+    [DisplayFact]
     public void Clips_cut_at_whole_pixels_and_nest_by_intersection()
     {
-        if (!Display.Available(output)) return;
         var full = new Color(0, 1, 0);
         var frame = Render(l =>
         {
@@ -114,10 +110,9 @@ public class RaylibBackendTests(ITestOutputHelper output)
         Assert.True(frame.IsNear(10, 200, Black), "an empty clip shows nothing");
     }
 
-    [Fact]
+    [DisplayFact]
     public void Text_with_the_rupee_sign_and_suits_draws_inside_its_box_upright_and_turned()
     {
-        if (!Display.Available(output)) return;
         const string text = "₹ ♠ ♥ ♦ ♣";
         var frame = Render(l =>
         {
@@ -144,13 +139,12 @@ public class RaylibBackendTests(ITestOutputHelper output)
         Assert.True(frame.IsNear(0, 0, Black));
     }
 
-    [Theory]
+    [DisplayTheory]
     [InlineData(FontStyle.Regular, 20f)]
     [InlineData(FontStyle.Bold, 13f)]
     [InlineData(FontStyle.Regular, 47f)]
     public void Glyphs_sit_at_the_offsets_the_text_layout_measures(FontStyle style, float size)
     {
-        if (!Display.Available(output)) return;
         const string text = "llllllllllllllll";
         var frame = Render(l => l.AddText(text, style, size, new Vector2(10, 10), Color.White), width: 900, height: 80);
         // Each 'l' is one stem: find where each stem's ink starts.
@@ -170,10 +164,9 @@ public class RaylibBackendTests(ITestOutputHelper output)
                 $"glyph {i} starts at {starts[i] - starts[0]} px, the layout says {offsets[i] - offsets[0]:0.0}");
     }
 
-    [Fact]
+    [DisplayFact]
     public void Characters_beyond_the_usual_set_show_from_the_next_frame()
     {
-        if (!Display.Available(output)) return;
         using var window = new OffscreenWindow(120, 50);
         byte[] Draw(string text)
         {
@@ -190,10 +183,9 @@ public class RaylibBackendTests(ITestOutputHelper output)
         Assert.True(new Frame(second, 120, 50).CountDifferent(4, 4, 40, 40, Black) > 60);
     }
 
-    [Fact]
+    [DisplayFact]
     public void Font_atlases_are_capped_by_dropping_the_one_unused_longest()
     {
-        if (!Display.Available(output)) return;
         using var window = new OffscreenWindow(200, 60);
         var list = new DrawList();
         for (var size = 9; size <= 44; size++)
@@ -209,10 +201,37 @@ public class RaylibBackendTests(ITestOutputHelper output)
         Assert.True(frame.CountDifferent(120, 4, 200, 24, Black) > 50);
     }
 
-    [Fact]
+    [DisplayFact]
+    public void Sprites_share_a_page_and_draw_as_one_batch_without_taking_colour_from_their_neighbours()
+    {
+        static Texture Solid(byte r, byte g, byte b) => new(4, 4, Enumerable.Range(0, 16).SelectMany(_ => new[] { r, g, b, (byte)255 }).ToArray());
+        // Placed side by side on one page; each stretched eight times with bilinear filtering.
+        var red = Solid(255, 0, 0);
+        var blue = Solid(0, 0, 255);
+        var point = Quadrants();
+        using var window = new OffscreenWindow(W, H);
+        var list = new DrawList();
+        Quad(list, red, new(0, 0), new(32, 0), new(32, 32), new(0, 32));
+        Quad(list, blue, new(32, 0), new(64, 0), new(64, 32), new(32, 32));
+        Quad(list, red, new(64, 0), new(96, 0), new(96, 32), new(64, 32));
+        window.Draw(Color.Black, () => window.Backend.Render(list, W, H));
+        var frame = new Frame(window.ReadPixels(), W, H);
+        Assert.Equal(1, window.Backend.LastFrameBatches);
+        Assert.Equal(1, window.Backend.Textures.PageCount);
+        // The edge pixels keep their own colour: nothing of the neighbour on the page bleeds in.
+        foreach (var x in new[] { 0, 16, 31, 64, 95 }) Assert.True(frame.IsNear(x, 16, Red, 4), $"x={x}: {frame.At(x, 16)}");
+        foreach (var x in new[] { 32, 48, 63 }) Assert.True(frame.IsNear(x, 16, Blue, 4), $"x={x}: {frame.At(x, 16)}");
+
+        // A point-filtered texture keeps a texture of its own: a batch of its own.
+        Quad(list, point, new(100, 0), new(164, 0), new(164, 64), new(100, 64));
+        window.Draw(Color.Black, () => window.Backend.Render(list, W, H));
+        Assert.Equal(2, window.Backend.LastFrameBatches);
+        Assert.Equal((4, 0), (window.Backend.LastFrameQuads, window.Backend.LastFrameGlyphs));
+    }
+
+    [DisplayFact]
     public void A_changed_texture_is_uploaded_again_and_a_collected_one_is_freed()
     {
-        if (!Display.Available(output)) return;
         using var window = new OffscreenWindow(64, 64);
         var tex = new Texture(1, 1, [255, 0, 0, 255]);
         var list = new DrawList();

@@ -163,15 +163,20 @@ public static partial class HomePageScene
         Ui.Text(Ui.Centre(chip, "Value", 36, 36), "100", 14, Theme.DangerDeep, bold: true);
     }
 
-    /// <summary>One strip item: the banner picture in a rounded gold frame.</summary>
+    /// <summary>Three banners fill the strip's height, none cut off.</summary>
+    public const float BannerHeight = 196;
+
+    /// <summary>One strip item: the banner picture in a rounded gold frame, the service's title and line over its left part.</summary>
     private static GameObject BannerTemplate()
     {
         var template = GameObject.Prefab("Banner");
         var t = template.Transform;
-        t.SizeDelta = new Vector2(0, 224);
+        t.SizeDelta = new Vector2(0, BannerHeight);
         Ui.Image(t, raycast: false);
-        template.AddComponent<LayoutElement>().PreferredHeight = 224;
+        template.AddComponent<LayoutElement>().PreferredHeight = BannerHeight;
         Ui.Image(Ui.Fill(t, "Frame"), Theme.BannerFrame, sliced: true, raycast: false);
+        Ui.Label(t, "Title", 28, 38, 330, 64, "", Theme.Heading - 6, Color.White, bold: true);
+        Ui.Label(t, "Subtitle", 28, 104, 320, 60, "", Theme.Small, Color.White.WithAlpha(0.9f));
         return template;
     }
 
@@ -187,6 +192,9 @@ public static partial class HomePageScene
         Ui.Image(picture, Theme.FieldBack, sliced: true, raycast: false);
         var image = Ui.Image(Ui.Fill(picture, "BannerImage"), raycast: false);
         Ui.Image(Ui.Fill(picture, "Frame"), Theme.PanelPictureFrame, sliced: true, raycast: false);
+        // The picture's motif keeps its right part; the welcome is written on its left.
+        Ui.Label(picture, "Headline", 48, 150, 420, 80, "A bonus every day", Theme.Title - 16, Color.White, bold: true);
+        Ui.Label(picture, "Line", 48, 236, 400, 110, "Collect your welcome bonus in the lobby for your first seven days.", Theme.Body - 2, Color.White.WithAlpha(0.92f));
         var go = panel.GameObject;
         Ui.Button(panel, "WelcomeCloseButton", 920, -20, 80, 80, "✖", () => ctx.Profile.PopUpPanelClose(go), Theme.ButtonRed, Theme.Body);
         Ui.Button(panel, "WelcomePlayButton", 380, 606, 240, 60, "LET'S PLAY", () => ctx.Profile.PopUpPanelClose(go), Theme.ButtonGreen, Theme.Small + 2);

@@ -44,6 +44,13 @@ public static partial class LobbyPanels
             Ui.Text(Ui.Fill(check, "Glyph"), "✓", 60, Theme.Ink, bold: true);
             Ui.Label(mark, "Caption", 0, cardH - 62, cardW, 44, "Collected", Theme.Tiny, Theme.Ink, bold: true, TextAnchor.MiddleCenter);
             mark.GameObject.SetActive(false);
+            // Child 4: today's card stands out with a gold frame and a "TODAY" tag.
+            var today = Ui.Fill(day, "Today", -8, -8, -8, -8);
+            Ui.Image(today, Client.Games.Common.Art.TableArt.Highlight, sliced: true, raycast: false);
+            var tag = Ui.Place(today, "Tag", (cardW + 16 - 120) / 2, -14, 120, 40);
+            Ui.Image(tag, Theme.Pill, Theme.Gold, sliced: true, raycast: false);
+            Ui.Text(tag, "TODAY", Theme.Tiny, Theme.DarkInk, bold: true);
+            today.GameObject.SetActive(false);
             rows.Add(day.GameObject);
         }
 

@@ -63,7 +63,8 @@ public static class LoginRegisterScene
         auth.LogInDetail.LogInPnl = layer.GameObject;
         var card = Card(layer, "LoginCard", 90, 900);
 
-        Heading(card, "Welcome back", "Sign in with your mobile number");
+        // "Welcome back" only for a player this device has signed in before.
+        Heading(card, Greeting(), "Sign in with your mobile number");
         Link(card, "LoginClear", Inner - 80, 70, 140, 44, "Clear", auth.OnClickClearDatainLogin, TextAnchor.MiddleRight, Theme.Small, Theme.AuthLilac);
 
         var mobile = Field(auth, card, "LoginMobile", 190, "Mobile number", Glyph.Phone, InputField.InputContentType.IntegerNumber, 15);
@@ -237,6 +238,9 @@ public static class LoginRegisterScene
 
     private static Transform Card(Transform layer, string name, float y, float h) =>
         Ui.Panel(layer, name, CardX, y, CardW, h, Theme.AuthCard).Transform;
+
+    /// <summary>The sign-in greeting: a player with a stored mobile number has been here before.</summary>
+    public static string Greeting() => Platform.Prefs.Preferences.GetString("mobile").Length > 0 ? "Welcome back" : "Welcome";
 
     private static void Heading(Transform card, string title, string subtitle)
     {

@@ -74,6 +74,7 @@ public static partial class CaptureFixtures
             var setting = Post<UserSettingOutPuts>("api/user/setting", [new("user_id", guest.user_id), new("token", guest.token)]);
             LobbyPictures.Replace(LobbyPictures.app_banner, (setting?.app_banner ?? []).Select(b => Picture(Configuration.BannerImage + b.banner)));
             LobbyPictures.Replace(LobbyPictures.app_banner_name, (setting?.app_banner ?? []).Select(b => b.banner ?? ""));
+            LobbyPictures.Replace(LobbyPictures.app_banner_title, (setting?.app_banner ?? []).Select(b => (b.title ?? "", b.subtitle ?? "")));
             LobbyPictures.welcome_app_banner = Picture(Configuration.NotificationBannerImage + setting?.notification_image);
             LobbyPictures.Replace(LobbyPictures.avatar, (setting?.avatar ?? []).Select(a => Picture(Configuration.ProfileImage + a)));
             LobbyPictures.Replace(LobbyPictures.avatar_name, setting?.avatar ?? []);

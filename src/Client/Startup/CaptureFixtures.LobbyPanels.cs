@@ -43,7 +43,7 @@ public static partial class CaptureFixtures
     {
         Preferences.SetString("music", "on");
         Preferences.SetString("sound", "on");
-        Preferences.SetString("share_text", "Join me at Royal Aces: rummy, teen patti and more, with a welcome bonus every day!");
+        Preferences.SetString("share_text", "Join me at Casino: rummy, teen patti, roulette and more, with a welcome bonus every day!");
         Preferences.SetString("referral_link", "https://royalaces.example/download");
         Preferences.SetString("referral_code", "RA7K2Q");
         Preferences.SetString("Data_termsCondition",
@@ -57,7 +57,7 @@ public static partial class CaptureFixtures
         Preferences.SetString("Data_help_support", "<p>Raise a ticket from Help &amp; Support; we answer within a day.</p>");
         Preferences.SetString("Data_contact_us", "<p>support@royalaces.example</p>");
         Preferences.SetString("Data_refund_policy", "<p>Failed deposits are refunded to the source within 7 working days.</p>");
-        Preferences.SetString("Data_about_us", "<p>Royal Aces is a skill gaming app made in India.</p>");
+        Preferences.SetString("Data_about_us", "<p>Casino is a skill gaming app made in India.</p>");
         Preferences.Save();
     }
 
@@ -216,15 +216,13 @@ public static partial class CaptureFixtures
         return Sprite.FromTexture(new Texture(w, h, image.Rgba, name));
     }
 
+    // The picture the service draws for its first notification.
     private static Sprite Banner()
     {
         const int w = 480, h = 270;
-        var image = new ImageData(w, h, new byte[w * h * 4]);
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-                Put(image, x, y, Color.Lerp(Color.Hex("#8E2DE2"), Color.Hex("#F7971E"), (x + y) / (float)(w + h)));
-        Rect(image, 40, 180, 180, 44, Color.Hex("#F5C542"));
-        return Sprite.FromTexture(new Texture(w, h, image.Rgba, "notification"));
+        if (!ImageCodec.TryDecode(GameService.Media.Pictures.Banner(8, w, h), out var image, out _) || image is null)
+            image = new ImageData(w, h, new byte[w * h * 4]);
+        return Sprite.FromTexture(new Texture(image.Width, image.Height, image.Rgba, "notification"));
     }
 
     private static void Rect(ImageData image, int x0, int y0, int w, int h, Color c)

@@ -83,7 +83,6 @@ public static partial class CaptureFixtures
         if (c?.rummymanager == null) return;
         // The review shows this sample alone: no answer from the service's own table may redraw it.
         c.in_game = false;
-        c.Manager?.Close();
         // The seats' pictures are drawn the first time they are asked for; put them in the shared cache now.
         foreach (var seat in RummySeats)
         {

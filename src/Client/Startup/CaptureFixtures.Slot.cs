@@ -27,6 +27,13 @@ public static partial class CaptureFixtures
         slot.Invoke(() => SlotMoment(sceneName, slot), 0.01f);
     }
 
+    private static void Rest(SlotController slot)
+    {
+        slot.Present(AtRest);
+        slot.winController!.WinShowCancel();
+        slot.winController.WinEffectsShow(false);
+    }
+
     private static void SlotMoment(string sceneName, SlotController slot)
     {
         slot.player.SetCoinsCount(48250, false);
@@ -42,12 +49,10 @@ public static partial class CaptureFixtures
         switch (sceneName)
         {
             case SlotScene.Idle:
-                slot.Present(AtRest);
-                slot.winController!.WinShowCancel();
+                Rest(slot);
                 break;
             case SlotScene.Spinning:
-                slot.Present(AtRest);
-                slot.winController!.WinShowCancel();
+                Rest(slot);
                 slot.rng!.Pick = n => 7 % n;
                 slot.SpinPress();
                 break;
@@ -71,32 +76,27 @@ public static partial class CaptureFixtures
                 slot.view.JPWinShow(68420, JackPotType.Mega, 0.45f);
                 break;
             case SlotScene.PayTable:
-                slot.Present(AtRest);
-                slot.winController!.WinShowCancel();
+                Rest(slot);
                 slot.view.payTableWindow!.SetActive(true);
                 break;
             case SlotScene.DailyReward:
-                slot.Present(AtRest);
-                slot.winController!.WinShowCancel();
+                Rest(slot);
                 meta.daily.SetNextRewardDay(2);
                 meta.daily.NextDayTest();
                 meta.ShowReward();
                 break;
             case SlotScene.DailySpin:
-                slot.Present(AtRest);
-                slot.winController!.WinShowCancel();
+                Rest(slot);
                 DailySpinController.HaveDailySpin = true;
                 meta.ShowWheel();
                 meta.SpinWheel();
                 break;
             case SlotScene.Deal:
-                slot.Present(AtRest);
-                slot.winController!.WinShowCancel();
+                Rest(slot);
                 meta.ShowDeal();
                 break;
             case SlotScene.Chest:
-                slot.Present(AtRest);
-                slot.winController!.WinShowCancel();
+                Rest(slot);
                 meta.ShowChestMiniGame();
                 foreach (var chest in meta.chestGame!.chests)
                 {
@@ -107,8 +107,7 @@ public static partial class CaptureFixtures
                 meta.chestGame.chests[1].Click();
                 break;
             case SlotScene.LevelUp:
-                slot.Present(AtRest);
-                slot.winController!.WinShowCancel();
+                Rest(slot);
                 slot.player.SetLevelProgress(99);
                 slot.player.AddLevelProgress(2);
                 break;

@@ -69,6 +69,8 @@ public static partial class CaptureFixtures
         LobbyPictures.profile_image = Picture(Configuration.ProfileImage + "avatar_3.png");
         var c = Scenes.FindFirst<TeenPattiSocketManager>();
         if (c == null) return;
+        c.TableID = "7";
+        if (c.tableID != null) c.tableID.Value = "Table ID: 7";
         c.GameObject.AddComponent<FastClock>();
         Time.TimeScale = sceneName switch
         {

@@ -123,10 +123,13 @@ public sealed class LocalService
 
     private sealed class ClientLogger(string category) : ILogger
     {
+        private readonly bool _own = category.StartsWith("GameService.", StringComparison.Ordinal);
         private readonly string _name = category.StartsWith("GameService.", StringComparison.Ordinal) ? category["GameService.".Length..] : category;
 
         public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information && logLevel != LogLevel.None;
+
+        // The service's own lines from information up; the web host's (a line per request) from warnings.
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= (_own ? LogLevel.Information : LogLevel.Warning) && logLevel != LogLevel.None;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {

@@ -756,6 +756,110 @@ static class Schema
         );
         CREATE INDEX ludo_stakes_game ON ludo_stakes(game_id, user_id);
         """,
+        // The lobby writes each banner's title and line over its picture.
+        """
+        ALTER TABLE banners ADD COLUMN title TEXT NOT NULL DEFAULT '';
+        ALTER TABLE banners ADD COLUMN subtitle TEXT NOT NULL DEFAULT '';
+        """,
+        // Deal and pool rummy: one row per table's series (its entry fee, prize and winner; settled or refunded
+        // once), one per player who paid the entry, with the balances the fee came from.
+        """
+        CREATE TABLE rummy_series (
+            id             INTEGER PRIMARY KEY,
+            kind           TEXT NOT NULL CHECK (kind IN ('deal', 'pool')),
+            table_id       INTEGER NOT NULL,
+            entry_fee      INTEGER NOT NULL CHECK (entry_fee > 0),
+            prize          INTEGER NOT NULL CHECK (prize >= 0),
+            winner_user_id INTEGER NOT NULL DEFAULT 0,
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2')),
+            added_date     TEXT NOT NULL,
+            updated_date   TEXT NOT NULL
+        );
+        CREATE INDEX rummy_series_open ON rummy_series(kind) WHERE status = '0';
+        CREATE TABLE rummy_series_players (
+            id             INTEGER PRIMARY KEY,
+            series_id      INTEGER NOT NULL REFERENCES rummy_series(id),
+            user_id        INTEGER NOT NULL REFERENCES users(id),
+            entry_fee      INTEGER NOT NULL CHECK (entry_fee > 0),
+            minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0,
+            minus_winning_wallet    INTEGER NOT NULL DEFAULT 0,
+            minus_bonus_wallet      INTEGER NOT NULL DEFAULT 0,
+            points         INTEGER NOT NULL DEFAULT 0,
+            paid           INTEGER NOT NULL DEFAULT 0,
+            status         TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3')),
+            added_date     TEXT NOT NULL,
+            UNIQUE (series_id, user_id)
+        );
+        CREATE INDEX rummy_series_players_user ON rummy_series_players(user_id, id);
+        """,
+        // Rummy tournaments: the schedule (times in Unix seconds), rounds and prizes of each; one row per registered
+        // player with the balances the fee came from (refunded or settled once); every finishing position at the end.
+        """
+        CREATE TABLE rummy_tournaments (
+            id                INTEGER PRIMARY KEY,
+            name              TEXT NOT NULL,
+            registration_fee  INTEGER NOT NULL CHECK (registration_fee >= 0),
+            winning_amount    INTEGER NOT NULL CHECK (winning_amount >= 0),
+            max_player        INTEGER NOT NULL CHECK (max_player > 1),
+            table_players     INTEGER NOT NULL CHECK (table_players > 1),
+            total_round       INTEGER NOT NULL CHECK (total_round > 0),
+            deals_per_round   INTEGER NOT NULL CHECK (deals_per_round > 0),
+            is_mega           INTEGER NOT NULL DEFAULT 0,
+            registration_start INTEGER NOT NULL,
+            start_at          INTEGER NOT NULL,
+            status            TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2', '3')),
+            current_round     INTEGER NOT NULL DEFAULT 0,
+            updated_at        INTEGER NOT NULL
+        );
+        CREATE INDEX rummy_tournaments_open ON rummy_tournaments(status) WHERE status IN ('0', '1');
+        CREATE TABLE rummy_tournament_rounds (
+            id                INTEGER PRIMARY KEY,
+            tournament_id     INTEGER NOT NULL REFERENCES rummy_tournaments(id),
+            round             INTEGER NOT NULL,
+            start_at          INTEGER NOT NULL,
+            winner_user_count INTEGER NOT NULL,
+            status            TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '1', '2')),
+            UNIQUE (tournament_id, round)
+        );
+        CREATE TABLE rummy_tournament_prizes (
+            id                INTEGER PRIMARY KEY,
+            tournament_id     INTEGER NOT NULL REFERENCES rummy_tournaments(id),
+            from_position     INTEGER NOT NULL,
+            to_position       INTEGER NOT NULL,
+            winning_price     INTEGER NOT NULL CHECK (winning_price >= 0),
+            given_in_round    INTEGER NOT NULL
+        );
+        CREATE INDEX rummy_tournament_prizes_of ON rummy_tournament_prizes(tournament_id);
+        CREATE TABLE rummy_tournament_players (
+            id                INTEGER PRIMARY KEY,
+            tournament_id     INTEGER NOT NULL REFERENCES rummy_tournaments(id),
+            user_id           INTEGER NOT NULL REFERENCES users(id),
+            entry_fee         INTEGER NOT NULL CHECK (entry_fee >= 0),
+            minus_unutilized_wallet INTEGER NOT NULL DEFAULT 0,
+            minus_winning_wallet    INTEGER NOT NULL DEFAULT 0,
+            minus_bonus_wallet      INTEGER NOT NULL DEFAULT 0,
+            status            TEXT NOT NULL DEFAULT '0' CHECK (status IN ('0', '2', '3')),
+            position          INTEGER NOT NULL DEFAULT 0,
+            total_points      INTEGER NOT NULL DEFAULT 0,
+            round_out         INTEGER NOT NULL DEFAULT 0,
+            paid              INTEGER NOT NULL DEFAULT 0,
+            added_at          INTEGER NOT NULL,
+            UNIQUE (tournament_id, user_id)
+        );
+        CREATE INDEX rummy_tournament_players_user ON rummy_tournament_players(user_id, id);
+        CREATE TABLE rummy_tournament_winners (
+            id                INTEGER PRIMARY KEY,
+            tournament_id     INTEGER NOT NULL REFERENCES rummy_tournaments(id),
+            position          INTEGER NOT NULL,
+            user_id           INTEGER NOT NULL,
+            user_name         TEXT NOT NULL,
+            profile_pic       TEXT NOT NULL,
+            total_points      INTEGER NOT NULL,
+            round             INTEGER NOT NULL,
+            amount            INTEGER NOT NULL CHECK (amount >= 0),
+            UNIQUE (tournament_id, position)
+        );
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection) => Migrate(connection, Steps.Length);

@@ -22,6 +22,14 @@ public sealed class Seed(Database database, ImageFolders images, TimeProvider cl
         ("Sahil", "m"), ("Riya", "f"), ("Nikhil", "m"), ("Tanvi", "f"), ("Dev", "m"), ("Neha", "f"),
     ];
 
+    /// <summary>The first banners' titles, written over their pictures by the lobby.</summary>
+    public static readonly (string Title, string Subtitle)[] BannerTitles =
+    [
+        ("Teen Patti Tables", "Play live with players across India"),
+        ("Roulette Royale", "38 pockets, straight bets pay 35 to 1"),
+        ("Welcome Bonus", "Up to ₹100 a day for your first week"),
+    ];
+
     public static string AvatarName(int i) => $"avatar_{i}.png";
     public static string BannerName(int i) => $"banner_{i}.png";
     public static string BotPictureName(int i) => $"bot_{i}.png";
@@ -38,8 +46,13 @@ public sealed class Seed(Database database, ImageFolders images, TimeProvider cl
             for (var i = 1; i <= AvatarCount; i++)
                 Exec(w, "INSERT OR IGNORE INTO avatars (id, avatar) VALUES ($id, $name);", ("$id", i), ("$name", AvatarName(i)));
             for (var i = 1; i <= BannerCount; i++)
+            {
                 Exec(w, "INSERT OR IGNORE INTO banners (id, banner, createdDate, updatedDate) VALUES ($id, $name, $now, $now);",
                     ("$id", i), ("$name", BannerName(i)), ("$now", now));
+                // Titles for banners that have none yet (an operator's own stay as they are).
+                Exec(w, "UPDATE banners SET title = $title, subtitle = $subtitle WHERE id = $id AND title = '';",
+                    ("$id", i), ("$title", BannerTitles[i - 1].Title), ("$subtitle", BannerTitles[i - 1].Subtitle));
+            }
             for (var i = 0; i < BotNames.Length; i++)
             {
                 // Coins in paise, like every amount; spread so the seats do not all look alike.

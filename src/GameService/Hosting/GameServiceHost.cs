@@ -20,6 +20,7 @@ using GameService.Games.Ludo;
 using GameService.Games.PointRummy;
 using GameService.Games.Poker;
 using GameService.Games.PoolRummy;
+using GameService.Games.RummyTournament;
 using GameService.Games.RedBlack;
 using GameService.Games.Roulette;
 using GameService.Games.SevenUpDown;
@@ -159,6 +160,7 @@ public static class GameServiceHost
         services.AddPoker();
         services.AddDealRummy();
         services.AddPoolRummy();
+        services.AddRummyTournaments();
         if (options.StartTablesWhenNeeded) TableStarter.Defer(services);
         if (options.Otp.Sender.Equals("Memory", StringComparison.OrdinalIgnoreCase))
         {
@@ -233,6 +235,7 @@ public static class GameServiceHost
         api.MapPokerEndpoints();
         api.MapDealRummyEndpoints();
         api.MapPoolRummyEndpoints();
+        api.MapRummyTournamentEndpoints();
         app.MapInformationPages();
         if (options.Testing) api.MapTestEndpoints();
 

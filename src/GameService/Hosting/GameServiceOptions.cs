@@ -68,6 +68,9 @@ public sealed class GameServiceOptions
 
     public RoundPacingOptions Rounds { get; set; } = new();
 
+    /// <summary>The rummy tournaments and their pacing ("GameService:Tournaments").</summary>
+    public GameService.Games.RummyTournament.TournamentOptions Tournaments { get; set; } = new();
+
     /// <summary>Engine.IO timings and limits of the Socket.IO server ("GameService:Socket").</summary>
     public SocketIoOptions Socket { get; set; } = new();
 

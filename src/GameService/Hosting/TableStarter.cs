@@ -7,12 +7,15 @@ using GameService.Games.Aviator;
 using GameService.Games.Baccarat;
 using GameService.Games.CarRoulette;
 using GameService.Games.ColorPrediction;
+using GameService.Games.DealRummy;
 using GameService.Games.DragonTiger;
 using GameService.Games.HeadTail;
 using GameService.Games.JackpotTeenPatti;
 using GameService.Games.JhandiMunda;
 using GameService.Games.PointRummy;
 using GameService.Games.Poker;
+using GameService.Games.PoolRummy;
+using GameService.Games.RummyTournament;
 using GameService.Games.RedBlack;
 using GameService.Games.Roulette;
 using GameService.Games.SevenUpDown;
@@ -52,6 +55,9 @@ public sealed class TableStarter
         ([typeof(ColorPredictionTables)], ["/color_prediction", "/color_prediction_1min", "/color_prediction_3min", "/color_prediction_5min"]),
         ([typeof(AviatorTable)], ["/aviator"]),
         ([typeof(PointRummyTables), typeof(PointRummySockets)], ["/rummy"]),
+        ([typeof(DealRummyTables), typeof(DealRummySockets)], [DealRummyTables.Namespace]),
+        ([typeof(PoolRummyTables), typeof(PoolRummySockets)], [PoolRummyTables.Namespace]),
+        ([typeof(TournamentTables), typeof(TournamentSockets), typeof(RummyTournaments)], [TournamentTables.Namespace]),
         ([typeof(TeenPattiTables), typeof(TeenPattiSockets)], ["/teenpatti"]),
         ([typeof(PokerTables), typeof(PokerSockets)], ["/poker"]),
     ];

@@ -19,11 +19,11 @@ public static class LobbyData
 
     public static List<AppBanner> Banners(SqliteConnection c)
     {
-        using var command = c.Command("SELECT id, banner, createdDate, updatedDate, isDeleted FROM banners WHERE isDeleted = 0 ORDER BY id;");
+        using var command = c.Command("SELECT id, banner, createdDate, updatedDate, isDeleted, title, subtitle FROM banners WHERE isDeleted = 0 ORDER BY id;");
         using var reader = command.ExecuteReader();
         var rows = new List<AppBanner>();
         while (reader.Read())
-            rows.Add(new AppBanner(Text(reader, 0), reader.GetString(1), reader.GetString(2), reader.GetString(3), Text(reader, 4)));
+            rows.Add(new AppBanner(Text(reader, 0), reader.GetString(1), reader.GetString(2), reader.GetString(3), Text(reader, 4), reader.GetString(5), reader.GetString(6)));
         return rows;
     }
 

@@ -585,6 +585,9 @@ internal sealed class EngineSession
     /// <summary>Claims the single long-poll slot; a second concurrent poll is a protocol error.</summary>
     public bool TryBeginPoll() => Interlocked.Exchange(ref _pollActive, 1) == 0;
 
+    /// <summary>True while a long poll is held open.</summary>
+    internal bool PollActive => Volatile.Read(ref _pollActive) == 1;
+
     public void EndPoll()
     {
         TaskCompletionSource? ended;

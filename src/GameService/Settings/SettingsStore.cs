@@ -53,7 +53,7 @@ public sealed class SettingsStore(Database database)
         ["bonus"] = "1",
         ["bonus_amount"] = "0",
         ["symbol"] = "₹",
-        ["share_text"] = "Join me at the tables!",
+        ["share_text"] = "Join me at Casino: rummy, teen patti, roulette and more!",
         ["dollar"] = "83",
         ["isDeleted"] = "0",
     };

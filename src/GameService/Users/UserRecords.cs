@@ -82,7 +82,7 @@ public sealed record ProfileSettings(
     string refund_policy, string about_us, string app_version, string share_text, string dollar, string referral_link,
     string referral_id);
 
-public sealed record AppBanner(string id, string banner, string createdDate, string updatedDate, string isDeleted);
+public sealed record AppBanner(string id, string banner, string createdDate, string updatedDate, string isDeleted, string title = "", string subtitle = "");
 
 /// <summary>The sign-in and profile reply.</summary>
 public sealed record LogInReply(

@@ -19,6 +19,9 @@ public enum FramePhase
     Render,
 }
 
+/// <summary>The steps of a frame that <see cref="Engine.StepProbe"/> reports the end of, in order.</summary>
+public enum FrameStep { Input, Starts, Posted, Updates, Routines, DelayedCalls, Tweens, EndOfFrame, Layout, Render }
+
 /// <summary>
 /// The frame loop. One call of <see cref="Frame"/> runs, in this order:
 /// <list type="number">
@@ -61,6 +64,8 @@ public static class Engine
     public static bool RunInBackground { get; set; } = true;
     /// <summary>Raised once per frame after everything else; tests and hosts use it.</summary>
     public static event Action? FrameEnded;
+    /// <summary>Called after each step of a frame when set (benchmarks measure what each step costs).</summary>
+    public static Action<FrameStep>? StepProbe { get; set; }
     /// <summary>Raised when the engine is reset, so that systems holding state can clear it.</summary>
     public static event Action? Resetting;
 
@@ -137,18 +142,29 @@ public static class Engine
         Time.Advance(now - _lastClock, now);
         _lastClock = now;
 
+        var probe = StepProbe;
         RunSystems(FramePhase.InputFeed);
         RunSystems(FramePhase.Input);
+        probe?.Invoke(FrameStep.Input);
         RunStarts();
+        probe?.Invoke(FrameStep.Starts);
         MainThread.Drain(e => EngineLog.Error("posted action threw", e));
+        probe?.Invoke(FrameStep.Posted);
         RunUpdates();
         RunSystems(FramePhase.LateUpdate);
+        probe?.Invoke(FrameStep.Updates);
         RunRoutines();
+        probe?.Invoke(FrameStep.Routines);
         RunInvocations();
+        probe?.Invoke(FrameStep.DelayedCalls);
         RunSystems(FramePhase.Tweens);
+        probe?.Invoke(FrameStep.Tweens);
         EndOfFrame();
+        probe?.Invoke(FrameStep.EndOfFrame);
         RunSystems(FramePhase.Layout);
+        probe?.Invoke(FrameStep.Layout);
         RunSystems(FramePhase.Render);
+        probe?.Invoke(FrameStep.Render);
         FrameEnded?.Invoke();
     }
 
@@ -169,8 +185,12 @@ public static class Engine
     {
         if (_paused == paused) return;
         _paused = paused;
-        ForEachLiveComponent(c => c.CallPaused(paused), "paused");
+        // The callback is made here, not above: a lambda that captures the argument would be allocated
+        // on every call, and the desktop host calls this every frame.
+        RaisePaused(paused);
     }
+
+    private static void RaisePaused(bool paused) => ForEachLiveComponent(c => c.CallPaused(paused), "paused");
 
     /// <summary>Raises the quit callbacks once and asks the host to stop.</summary>
     public static void Quit()

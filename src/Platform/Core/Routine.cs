@@ -6,8 +6,9 @@ namespace Platform.Core;
 public static class Wait
 {
     // The waits are immutable, so the same length can be handed out again: a table's fixed pauses
-    // make no garbage. Lengths that vary (random pauses) stop being kept once this many are known.
-    private const int KeptLengths = 256;
+    // make no garbage. Random pauses are kept to the millisecond (a frame is 16), so that they too stop
+    // making garbage once their range has been met; past this many lengths they are made anew.
+    private const int KeptLengths = 4096;
     [ThreadStatic] private static Dictionary<float, WaitSeconds>? _seconds;
     [ThreadStatic] private static Dictionary<float, WaitRealtime>? _realtime;
 
@@ -19,6 +20,7 @@ public static class Wait
     private static T Kept<T>(ref Dictionary<float, T>? kept, float seconds, Func<float, T> make)
     {
         kept ??= new Dictionary<float, T>();
+        if (float.IsFinite(seconds) && MathF.Abs(seconds) < 3600f) seconds = MathF.Round(seconds * 1000f) / 1000f;
         if (kept.TryGetValue(seconds, out var wait)) return wait;
         wait = make(seconds);
         if (kept.Count < KeptLengths) kept[seconds] = wait;

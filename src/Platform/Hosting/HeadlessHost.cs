@@ -56,12 +56,16 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public static TimeSpan WaitBudget { get; set; } = TimeSpan.FromSeconds(90);
 
+    /// <summary>Real milliseconds a frame waits for outside work while a request is out (one frame of game time).</summary>
+    private const int PacedFrameMs = 16;
+
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds (checked before every frame); fails naming
     /// <paramref name="what"/>.
     /// With <paramref name="realMsPerFrame"/> above zero the wait lets real I/O land: between frames it
     /// waits for outside work to be posted to the main thread (at most that many milliseconds, so game
-    /// time still moves), and it fails only when <see cref="WaitBudget"/> of real time is spent, however
+    /// time still moves; while a request is out, a frame's worth, so game time keeps to the wall clock
+    /// until the reply lands), and it fails only when <see cref="WaitBudget"/> of real time is spent, however
     /// many frames that took; <paramref name="frameBudget"/> then no longer bounds it. With
     /// <paramref name="realMsPerFrame"/> zero nothing outside is waited for and game time alone moves:
     /// the wait fails after <paramref name="frameBudget"/> frames. <paramref name="afterEachFrame"/> runs after
@@ -92,7 +96,10 @@ public sealed class HeadlessHost : IDisposable
         {
             if (watch.Elapsed > budget)
                 throw new TimeoutException($"waited {watch.Elapsed.TotalSeconds:0.#} s ({frames} frames) for: {what}");
-            MainThread.WaitForPost(Math.Max(1, realMsPerFrame));
+            // While a request is out, frames keep to the wall clock (a frame's worth of waiting, cut short when
+            // the reply lands): game time must not race ahead of a slow reply, or the table's own timers would
+            // fire before the service has answered, as they never do for a player.
+            MainThread.WaitForPost(Platform.Net.Http.Http.InFlight > 0 ? PacedFrameMs : Math.Max(1, realMsPerFrame));
             Step();
             afterEachFrame?.Invoke();
             frames++;

@@ -9,14 +9,9 @@ namespace Client.Tests.App;
 [Collection("Engine")]
 public class CaptureTests
 {
-    [Fact]
+    [DisplayFact]
     public void Every_scene_captures_to_a_non_blank_png()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("no DISPLAY: capture test skipped (CI runs it under a virtual display)");
-            return;
-        }
         var dir = Path.Combine(Path.GetTempPath(), "capture-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -43,5 +38,14 @@ public class CaptureTests
         for (var i = 0; i < px.Length && seen.Count < 64; i += 4 * 97)
             seen.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
         return seen.Count;
+    }
+}
+
+/// <summary>A test that opens a window: reported as skipped, not passed, where no display is named (CI runs it under a virtual one).</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "DISPLAY is not set: capture test not run (run under xvfb-run)";
     }
 }

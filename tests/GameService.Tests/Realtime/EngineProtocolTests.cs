@@ -255,7 +255,11 @@ public sealed class EngineProtocolTests
         var sid = await HandshakeAsync(http);
         var url = "/socket.io/?EIO=4&transport=polling&sid=" + sid;
         var first = http.GetStringAsync(url);
-        await Task.Delay(100);
+        // The second poll must find the first one held, however long the first takes to arrive.
+        Assert.True(host.Server.TryGetSession(sid, out var session));
+        var deadline = DateTime.UtcNow + RawEngineClient.Wait;
+        while (!session.PollActive && DateTime.UtcNow < deadline) await Task.Delay(5);
+        Assert.True(session.PollActive);
 
         var second = await http.GetAsync(url);
 

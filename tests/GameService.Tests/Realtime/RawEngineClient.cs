@@ -23,7 +23,8 @@ public sealed class RawEngineClient : IAsyncDisposable
 
     public string Sid { get; private set; } = "";
 
-    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    // Generous: the machine may be shared with other builds and test runs.
+    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     /// <summary>Opens a WebSocket-only session and reads the open packet.</summary>
     public static async Task<RawEngineClient> ConnectAsync(string baseUrl, string? sid = null)

@@ -219,7 +219,7 @@ public sealed class SocketWrapperTests
             Drain();
             if (condition()) return;
             if (DateTime.UtcNow > deadline) throw new TimeoutException("Condition not met while pumping the main thread.");
-            Thread.Sleep(5);
+            MainThread.WaitForPost(5);
         }
     }
 

@@ -403,7 +403,7 @@ public sealed class TeenPattiSocketTests
             {
                 Platform.Core.MainThread.Drain(_ => { });
                 if (DateTime.UtcNow > deadline) throw new TimeoutException("waited for: " + string.Join(" | ", got));
-                Thread.Sleep(5);
+                Platform.Core.MainThread.WaitForPost(5);
             }
         }
         try

@@ -67,7 +67,9 @@ public sealed class ProfileTests(UsersFixture service) : IClassFixture<UsersFixt
         Assert.Empty(reply.GetProperty("user_kyc").EnumerateArray());
         Assert.Empty(reply.GetProperty("user_bank_details").EnumerateArray());
         Assert.Equal(8, reply.GetProperty("avatar").GetArrayLength());
-        Assert.Equal(["id", "banner", "createdDate", "updatedDate", "isDeleted"], Keys(reply.GetProperty("app_banner")[0]));
+        // The title and line the lobby writes over the picture follow the recorded keys.
+        Assert.Equal(["id", "banner", "createdDate", "updatedDate", "isDeleted", "title", "subtitle"], Keys(reply.GetProperty("app_banner")[0]));
+        Assert.Equal(GameService.Data.Seed.BannerTitles.Select(t => t.Title), reply.GetProperty("app_banner").EnumerateArray().Select(b => b.GetProperty("title").GetString()));
         Assert.Equal("welcome.png", reply.GetProperty("notification_image").GetString());
         Assert.Equal("83", reply.GetProperty("setting").GetProperty("dollar").GetString());
         Assert.StartsWith(service.Service.RestBaseUrl, reply.GetProperty("setting").GetProperty("referral_link").GetString());

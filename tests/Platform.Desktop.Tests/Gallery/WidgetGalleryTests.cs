@@ -17,10 +17,9 @@ public sealed class WidgetGalleryTests(ITestOutputHelper output) : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
+    [DisplayFact]
     public void The_gallery_captures_at_full_size_with_every_widget_showing()
     {
-        if (!Display.Available(output)) return;
         var errors = new List<string>();
         var files = DesktopHost.Capture(() =>
         {

@@ -1,5 +1,7 @@
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Net.Http;
+using Platform.Tests.Net.Http;
 
 namespace Platform.Tests.Hosting;
 
@@ -35,5 +37,32 @@ public class HeadlessHostTests
         var samples = 0;
         host.WaitUntil("ten frames", () => Time.FrameCount - start >= 40, frameBudget: 30, realMsPerFrame: 0, afterEachFrame: () => samples++);
         Assert.Equal(10, samples);
+    }
+
+    [Fact]
+    public void Telling_the_engine_every_frame_that_nothing_paused_allocates_nothing()
+    {
+        _ = new HeadlessHost();
+        Engine.SetPaused(false);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Engine.SetPaused(false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void While_a_request_is_out_game_time_keeps_to_the_wall_clock()
+    {
+        var host = new HeadlessHost();
+        using var server = new LoopbackServer(async ctx =>
+        {
+            await Task.Delay(600);
+            await LoopbackServer.Respond(ctx, 200, "{}");
+        });
+        var reply = Task.Run(() => Http.GetBytesAsync(server.Url + "slow"));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var start = Time.TimeAsDouble;
+        host.WaitUntil("the slow reply", () => reply.IsCompleted, frameBudget: 10);
+        // Unpaced, a wait of 1 ms a frame would have run some 600 frames (10 s of game time) meanwhile.
+        Assert.True(Time.TimeAsDouble - start <= watch.Elapsed.TotalSeconds + 0.25, $"{Time.TimeAsDouble - start:F2} s of game time in {watch.Elapsed.TotalSeconds:F2} s");
     }
 }

@@ -166,8 +166,10 @@ public static class BaccaratScene
                 _ => m.ClickedBPair,
             });
             var big = h > 200;
-            Ui.Label(spot, "Title", 0, big ? 30 : 18, w, big ? 80 : 56, title, big ? 64 : 40, Color.White.WithAlpha(0.92f), bold: true, align: TextAnchor.MiddleCenter);
-            Ui.Label(spot, "Pays", 0, big ? 108 : 72, w, 40, pays, Theme.Body, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
+            var titleLabel = Ui.Label(spot, "Title", 0, big ? 30 : 18, w, big ? 80 : 56, title, big ? 64 : 40, Color.White.WithAlpha(0.92f), bold: true, align: TextAnchor.MiddleCenter);
+            var paysLabel = Ui.Label(spot, "Pays", 0, big ? 108 : 72, w, 40, pays, Theme.Body, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
+            // The area's name and payout stay drawn over the coins that land on it.
+            LabelsOnTop.Keep(spot, titleLabel.Transform, paysLabel.Transform);
             m.m_ColliderList.Add(spot);
         }
         // Labels and highlights lie over the coins that land in the spots.

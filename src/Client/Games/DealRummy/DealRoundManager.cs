@@ -121,14 +121,26 @@ public sealed class DealRoundManager : Component
         var t = Ui.Place(parent, "DealTable" + entry.id, 0, 0, RowWidth, RowHeight);
         Ui.Image(t, Theme.GameCard(Color.Hex("#8E2DE2"), Color.Hex("#3A0C7A")), sliced: true, raycast: false);
         var ui = t.GameObject.AddComponent<RoomPrefabUI>();
-        Ui.Label(t, "TableCaption", 0, 24, RowWidth, 30, "TABLE", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
-        ui.point_value = Ui.Label(t, "point_value", 0, 56, RowWidth, 56, (i + 1).ToString(CultureInfo.InvariantCulture), Theme.Heading, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
-        Ui.Label(t, "EntryCaption", 0, 130, RowWidth, 30, "ENTRY ₹", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
-        ui.min_entry = Ui.Label(t, "min_entry", 0, 160, RowWidth, 44, entry.boot_value, Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleCenter);
-        Ui.Label(t, "PlayersCaption", 0, 218, RowWidth, 30, "PLAYERS", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
-        ui.total_players = Ui.Label(t, "total_players", 0, 248, RowWidth, 40, entry.online_members, Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleCenter);
+        RowFan(t, RowWidth, ["rp5", "rp6", "rp7"]);
+        Ui.Label(t, "TableCaption", 0, 92, RowWidth, 28, "TABLE", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
+        ui.point_value = Ui.Label(t, "point_value", 0, 116, RowWidth, 48, (i + 1).ToString(CultureInfo.InvariantCulture), Theme.Heading, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Label(t, "EntryCaption", 0, 168, RowWidth, 28, "ENTRY ₹", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
+        ui.min_entry = Ui.Label(t, "min_entry", 0, 194, RowWidth, 40, entry.boot_value, Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Label(t, "PlayersCaption", 0, 242, RowWidth, 28, "PLAYERS", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
+        ui.total_players = Ui.Label(t, "total_players", 0, 268, RowWidth, 40, entry.online_members, Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleCenter);
         ui.play_button = Ui.Button(t, "PlayDeal" + entry.id, 30, 340, RowWidth - 60, 60, "PLAY", () => DealRummyClickButton(entry), Theme.ButtonGreen, Theme.Small);
         return t.GameObject;
+    }
+
+    /// <summary>The row's emblem: a small fan of cards at its top, as the game's tile shows.</summary>
+    public static void RowFan(Transform row, float rowWidth, string[] cards)
+    {
+        var fan = Ui.Place(row, "Fan", rowWidth / 2 - 24, 16, 48, 66);
+        for (var k = 0; k < cards.Length; k++)
+        {
+            var card = Client.Games.Rummy.RummyCardView.Make(fan, cards[k], (k - 1) * 26, 0, 48, 66, shadow: false).Transform;
+            card.LocalEulerAngles = new Vector3(0, 0, (1 - k) * 14);
+        }
     }
 
     /// <summary>A row's play button: stores the table and opens it.</summary>

@@ -8,94 +8,22 @@ namespace Client.Games.DealRummy;
 /// </summary>
 public static class DealMeldRules
 {
-    static string Pts(int p) => " (" + p + ")";
+    public const int AceHighFrom = MeldRules.DealJokerAceHigh;
 
     /// <summary>The joker test with the ace high from seven.</summary>
-    public static bool CheckSequenceWithJokers(IReadOnlyList<string> group, int wildRank)
-    {
-        var marked = group.Count(c => RummyCards.IsMarked(c, wildRank));
-        var ranks = group.Where(c => !RummyCards.IsMarked(c, wildRank)).Select(RummyCards.GetCardRankname).OrderBy(r => r).ToList();
-        if (ranks.Count > 0 && ranks[0] == 1 && ranks[^1] >= 7)
-        {
-            ranks[0] = 14;
-            ranks.Sort();
-        }
-        var gaps = 0;
-        for (var i = 1; i < ranks.Count; i++)
-        {
-            gaps += ranks[i] - ranks[i - 1] - 1;
-            if (gaps > marked) return false;
-        }
-        return true;
-    }
+    public static bool CheckSequenceWithJokers(IReadOnlyList<string> group, int wildRank) => MeldRules.CheckSequenceWithJokers(group, wildRank, AceHighFrom);
 
-    public static GroupVerdict IsSequence(IReadOnlyList<string> group, int wildRank)
-    {
-        var points = RummyCards.Points(group, wildRank);
-        var invalid = new GroupVerdict(MeldKind.Invalid, "Invalid" + Pts(0), points);
-        if (group.Count < 3) return invalid;
-        if (MeldRules.GetFirstSuit(group, wildRank).Length == 0) return invalid;
-        if (!MeldRules.checksequencesuit(group, wildRank)) return invalid;
-        if (MeldRules.CheckSequenceWithoutJokers(group)) return new GroupVerdict(MeldKind.PureSequence, "Pure Sequence" + Pts(points), points);
-        if (!group.Any(c => RummyCards.IsMarked(c, wildRank))) return new GroupVerdict(MeldKind.Invalid, "Invalid", points);
-        return CheckSequenceWithJokers(group, wildRank)
-            ? new GroupVerdict(MeldKind.ImpureSequence, "Impure Sequence" + Pts(points), points)
-            : invalid;
-    }
+    public static GroupVerdict IsSequence(IReadOnlyList<string> group, int wildRank) => MeldRules.IsSequence(group, wildRank, AceHighFrom);
 
     /// <summary>Judges every group with this table's sequence rule; counting and labels as on the point table.</summary>
-    public static HandEvaluation CheckAfterEveryMove(IReadOnlyList<IReadOnlyList<string>> groups, int wildRank)
-    {
-        var e = new HandEvaluation();
-        foreach (var group in groups)
-        {
-            e.totalcards += group.Count;
-            if (group.Count > 0) e.numoflist++;
-            var seq = IsSequence(group, wildRank);
-            var set = MeldRules.AreAllCardsSameRank(group, wildRank);
-            e.SequenceTests.Add(seq.IsSequence);
-            e.SetTests.Add(set.Valid);
-            var verdict = seq.IsSequence ? seq : set;
-            if (verdict.Valid)
-            {
-                e.numofmatch++;
-                e.numofmatchcards += group.Count;
-            }
-            else
-            {
-                verdict = verdict with { Label = "Invalid" + Pts(verdict.Points) };
-            }
-            if (verdict.Kind == MeldKind.PureSequence) e.numberofpuresequence++;
-            if (verdict.Kind == MeldKind.ImpureSequence) e.numberofimpuresequence++;
-            e.Groups.Add(verdict);
-        }
-        e.isValid = e.numberofpuresequence >= 2 || (e.numberofpuresequence == 1 && e.numberofimpuresequence >= 1);
-        if (e.isValid)
-        {
-            for (var i = 0; i < e.Groups.Count; i++)
-            {
-                var g = e.Groups[i];
-                if (!g.Valid) continue;
-                e.Groups[i] = g with
-                {
-                    Label = g.Kind switch
-                    {
-                        MeldKind.PureSequence => "Pure Sequence",
-                        MeldKind.ImpureSequence => "Impure Sequence",
-                        _ => "Set",
-                    },
-                };
-            }
-        }
-        return e;
-    }
+    public static HandEvaluation CheckAfterEveryMove(IReadOnlyList<IReadOnlyList<string>> groups, int wildRank) => MeldRules.CheckAfterEveryMove(groups, wildRank, AceHighFrom);
 
     /// <summary>A finish is a correct declaration when all 13 cards left lie in valid groups with the needed sequences.</summary>
-    public static bool isvaliddeclare(IReadOnlyList<IReadOnlyList<string>> groupsWithoutFinishingCard, int wildRank)
-    {
-        var e = CheckAfterEveryMove(groupsWithoutFinishingCard, wildRank);
-        return e.totalcards == 13 && e.numofmatchcards == 13 && e.isValid;
-    }
+    public static bool isvaliddeclare(IReadOnlyList<IReadOnlyList<string>> groupsWithoutFinishingCard, int wildRank) =>
+        MeldRules.isvaliddeclare(groupsWithoutFinishingCard, wildRank, AceHighFrom);
+
+    /// <summary>A hand with this table's rules and messages (<paramref name="texts"/>: the deal's or the pool's spellings).</summary>
+    public static RummyHand NewHand(HandTexts texts) => new(AceHighFrom) { Texts = texts, DeclaresOnlyValid = true };
 }
 
 /// <summary>What confirming a finish does.</summary>
@@ -117,6 +45,8 @@ public static class DealRummyRules
     public const string WonText = "Congratulations!! You won!";
     public const string LostText = "Better Luck Next Time!! You Lost";
     public const float CountdownSeconds = 14f;
+
+    public static readonly HandTexts Texts = new(JokerToast, ThirteenCardsWarning, WrongDeclareWarning, WrongDeclareToast);
 
     /// <summary>Confirming a finish: the card count in valid groups decides first, then a printed joker is refused.</summary>
     public static FinishCheck CheckFinish(int numofmatchcards, string finishCard)

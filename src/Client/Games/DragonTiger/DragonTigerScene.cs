@@ -138,8 +138,10 @@ public static class DragonTigerScene
             button.Transition = Transition.None;
             button.OnClick.AddListener(i switch { 0 => m.ClickedDragon, 1 => m.ClickedTiger, _ => m.ClickedTie });
             var big = w > 300;
-            Ui.Label(spot, "Title", 0, big ? 30 : 26, w, big ? 80 : 60, title, big ? 64 : 44, Color.White.WithAlpha(0.92f), bold: true, align: TextAnchor.MiddleCenter);
-            Ui.Label(spot, "Pays", 0, big ? 108 : 86, w, 40, pays, Theme.Body, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
+            var titleLabel = Ui.Label(spot, "Title", 0, big ? 30 : 26, w, big ? 80 : 60, title, big ? 64 : 44, Color.White.WithAlpha(0.92f), bold: true, align: TextAnchor.MiddleCenter);
+            var paysLabel = Ui.Label(spot, "Pays", 0, big ? 108 : 86, w, 40, pays, Theme.Body, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
+            // The area's name and payout stay drawn over the coins that land on it.
+            LabelsOnTop.Keep(spot, titleLabel.Transform, paysLabel.Transform);
             m.m_ColliderList.Add(spot);
         }
         // Labels, lines and marks lie over the coins that land in the spots.

@@ -192,8 +192,8 @@ public static partial class LudoScene
         rooms.emptyText = Ui.Label(box, "EmptyText", 0, 460, 1000, 50, "", Theme.Body, Theme.Muted, align: TextAnchor.MiddleCenter);
         var template = Ui.Place(box, "RoomRow", 0, 0, 890, 104);
         Ui.Image(template, Theme.FieldBack, sliced: true, raycast: false);
-        Ui.Image(Ui.Place(template, "Chip", 20, 17, 70, 70), TableArt.Chip(100), raycast: false);
         var row = template.GameObject.AddComponent<RoomPrefabController>();
+        row.chip = Ui.Image(Ui.Place(template, "Chip", 20, 17, 70, 70), TableArt.Chip(100), raycast: false);
         row.entryFeeText = Ui.Label(template, "EntryFee", 110, 0, 240, 104, "", Theme.Heading, Theme.Ink, bold: true);
         row.winningAmountFeeText = Ui.Label(template, "WinningAmount", 360, 0, 280, 104, "", Theme.Heading, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
         row.playButton = Ui.Button(template, "PlayRoom", 690, 18, 180, 68, "PLAY", null, Theme.ButtonGreen, Theme.Body);
@@ -262,11 +262,11 @@ public static partial class LudoScene
         Ui.Image(highlight, Theme.Ring, Theme.Gold.WithAlpha(0.0f), raycast: false);
         Ui.Image(Ui.Place(highlight, "Frame", 0, 0, 740, 120), Theme.FieldBack, Theme.Gold.WithAlpha(0.25f), sliced: true, raycast: false);
         ftue.scoreHighlight = highlight.GameObject;
-        var moves = Ui.Place(card, "MovesLeftBack", 250, 376, 300, 40);
+        var moves = Ui.Place(card, "MovesLeftBack", 250, 362, 300, 40);
         Ui.Image(moves, Theme.Pill, Theme.Accent, sliced: true, raycast: false);
         Ui.Text(moves, OrvoSDK.OrvoGameManager.Mode == LudoModes.Number ? "MOVES LEFT 23" : "MOVES LEFT 23", Theme.Small, Color.White, bold: true);
         ftue.movesLeftBack = moves.GameObject;
-        var timer = Ui.Place(card, "TimerBack", 250, 376, 300, 40);
+        var timer = Ui.Place(card, "TimerBack", 250, 362, 300, 40);
         Ui.Image(timer, Theme.Pill, Theme.Accent, sliced: true, raycast: false);
         Ui.Text(timer, "TIME LEFT 04:59", Theme.Small, Color.White, bold: true);
         ftue.timerBack = timer.GameObject;

@@ -56,6 +56,7 @@ public static partial class LudoScene
 
     public static DashBoardManagerOffline Create()
     {
+        OrvoSDK.LudoClassic_Log_SaverOffline.Start();
         var root = new GameObject("GameManager");
         root.SetActive(false);
         var manager = root.AddComponent<GameManagerOffline>();

@@ -22,11 +22,11 @@ public interface IRummyTurnClock
 }
 
 /// <summary>
-/// The turn ring of a point-rummy seat: shown 1 s into a turn (5 s on the first turn of a game) and filled from
-/// the server's seconds, which it shows on a dark disc; when the turn leaves the player holding 14 cards it
-/// mirrors the server's throw of the drawn card.
+/// The turn ring of a point-rummy seat (the deal and pool seats' rings are this one): shown 1 s into a turn
+/// (5 s on the first turn of a game) and filled from the server's seconds, which it shows on a dark disc; when
+/// the turn leaves the player holding 14 cards it mirrors the server's throw of the drawn card.
 /// </summary>
-public sealed class PointRummyChaalSlider : Component, IRummySeatRing
+public class PointRummyChaalSlider : Component, IRummySeatRing
 {
     public Image? slider;
     public Text? timertext;

@@ -29,8 +29,8 @@ public static class PokerTableRules
         return tableAmount > 0 ? RaiseAmount(tableAmount) : 2 * blind;
     }
 
-    /// <summary>Slider value 0–100 over the base: (v / 100 + 1) × base, so from the base up to twice it.</summary>
-    public static double SliderAmount(double sliderValue, double sliderBase) => (sliderValue / 100 + 1) * sliderBase;
+    /// <summary>Slider value 0–100 over the base: (v / 100 + 1) × base, so from the base up to twice it, in whole rupees.</summary>
+    public static double SliderAmount(double sliderValue, double sliderBase) => Math.Round((sliderValue / 100 + 1) * sliderBase, MidpointRounding.AwayFromZero);
 
     public static string SliderText(double amount) => amount.ToString("F2", CultureInfo.InvariantCulture);
 

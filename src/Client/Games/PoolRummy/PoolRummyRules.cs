@@ -25,6 +25,8 @@ public static class PoolRummyRules
     public const string ThirteenCardsWarning = "You have 13 cards, please draw a card from deck and then Finish the game.";
     public const string NoPointsToast = "Please play atleast one round to see the points";
 
+    public static readonly HandTexts Texts = new(JokerToast, ThirteenCardsWarning, WrongDeclareWarning, Client.Games.DealRummy.DealRummyRules.WrongDeclareToast);
+
     static int Total(Points? p) => p != null && int.TryParse(p.total_points, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
 
     /// <summary>The player's running total: their latest entry in list order (0 when none).</summary>

@@ -45,6 +45,8 @@ public sealed class RummyAPIManager : Component
     public readonly List<GameObject> listofroom = [];
     public readonly List<PlayerData> playerList = [];
     public GameIconSlideAnimation? slideAnimation;
+    /// <summary>The player-count buttons; the chosen one is lit.</summary>
+    public Button? twoTab, sixTab;
     public float spacing = DefaultSpacing;
     /// <summary>False places the rows at once (review captures).</summary>
     public bool animate = true;
@@ -77,6 +79,12 @@ public sealed class RummyAPIManager : Component
         SendLobbyRequest();
     }
 
+    void LightTabs()
+    {
+        if (twoTab?.GetComponent<Image>() is { } two) two.Sprite = Playernumber == "2" ? Theme.TabLit : Theme.TabPill;
+        if (sixTab?.GetComponent<Image>() is { } six) six.Sprite = Playernumber == "6" ? Theme.TabLit : Theme.TabPill;
+    }
+
     void ClearRows()
     {
         if (tableparent != null) foreach (var c in tableparent.Children.ToArray()) Destroy(c.GameObject);
@@ -86,6 +94,9 @@ public sealed class RummyAPIManager : Component
     public void SendLobbyRequest()
     {
         ClearRows();
+        LightTabs();
+        // A hidden panel asks nothing: it asks when it shows.
+        if (!GameObject.ActiveInHierarchy) return;
         if (Playernumber is "" or "0")
         {
             showtoastmessage("Please Select Players");
@@ -181,14 +192,15 @@ public sealed class RummyAPIManager : Component
         var t = Ui.Place(parent, "PoolTable" + entry.id, 0, 0, RowWidth, RowHeight);
         Ui.Image(t, Theme.GameCard(Color.Hex("#11998E"), Color.Hex("#0B4F3C")), sliced: true, raycast: false);
         // Children 0 to 4 in the order the join reads them: number, pool, boot, members, button.
-        Ui.Label(t, "number", 0, 24, RowWidth, 30, (i + 1).ToString(CultureInfo.InvariantCulture), Theme.Tiny, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
-        Ui.Label(t, "pool", 0, 60, RowWidth, 56, "Pool-" + entry.pool_point, Theme.Heading, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
-        Ui.Label(t, "boot", 0, 150, RowWidth, 44, entry.boot_value, Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleCenter);
-        Ui.Label(t, "members", 0, 230, RowWidth, 40, entry.online_members, Theme.Body, Color.White, align: TextAnchor.MiddleCenter);
+        Ui.Label(t, "number", 14, 14, 44, 32, (i + 1).ToString(CultureInfo.InvariantCulture), Theme.Tiny, Theme.Ink.WithAlpha(0.75f), bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Label(t, "pool", 0, 92, RowWidth, 52, "Pool-" + entry.pool_point, Theme.Heading, Theme.Gold, bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Label(t, "boot", 0, 176, RowWidth, 40, entry.boot_value, Theme.Body, Color.White, bold: true, align: TextAnchor.MiddleCenter);
+        Ui.Label(t, "members", 0, 250, RowWidth, 40, entry.online_members, Theme.Body, Color.White, align: TextAnchor.MiddleCenter);
         var id = entry.id;
         Ui.Button(t, "PlayPool" + entry.id, 30, 340, RowWidth - 60, 60, "PLAY", () => rummypoolscene(t, id), Theme.ButtonGreen, Theme.Small);
-        Ui.Label(t, "EntryCaption", 0, 124, RowWidth, 26, "ENTRY ₹", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
-        Ui.Label(t, "PlayersCaption", 0, 204, RowWidth, 26, "ONLINE", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
+        Client.Games.DealRummy.DealRoundManager.RowFan(t, RowWidth, ["bp9", "bp10", "bpj"]);
+        Ui.Label(t, "EntryCaption", 0, 150, RowWidth, 26, "ENTRY ₹", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
+        Ui.Label(t, "PlayersCaption", 0, 224, RowWidth, 26, "ONLINE", Theme.Tiny - 2, Theme.Ink.WithAlpha(0.75f), align: TextAnchor.MiddleCenter);
         return t.GameObject;
     }
 

@@ -142,8 +142,10 @@ public static class RedBlackScene
             var button = collider.GameObject.AddComponent<Button>();
             button.Transition = Transition.None;
             button.OnClick.AddListener(taps[i]);
-            Ui.Label(collider, "Title", 0, big ? 22 : 18, w, big ? 76 : 50, title, big ? 64 : 34, Color.White.WithAlpha(0.92f), bold: true, align: TextAnchor.MiddleCenter);
-            Ui.Label(collider, "Pays", 0, big ? 96 : 66, w, 36, pays, big ? Theme.Body : Theme.Tiny, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
+            var titleLabel = Ui.Label(collider, "Title", 0, big ? 22 : 18, w, big ? 76 : 50, title, big ? 64 : 34, Color.White.WithAlpha(0.92f), bold: true, align: TextAnchor.MiddleCenter);
+            var paysLabel = Ui.Label(collider, "Pays", 0, big ? 96 : 66, w, 36, pays, big ? Theme.Body : Theme.Tiny, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
+            // The area's name and payout stay drawn over the coins that land on it.
+            LabelsOnTop.Keep(collider, titleLabel.Transform, paysLabel.Transform);
             m.m_ColliderList.Add(collider);
 
             // Labels and the highlight lie over the coins that land in the collider.

@@ -12,7 +12,7 @@ namespace Client.Games.Rummy;
 public static class RummyArt
 {
     static readonly object Gate = new();
-    static Sprite? _joker, _badge, _slot;
+    static Sprite? _joker, _badge, _slot, _trophy;
 
     static readonly Color Red = Color.Hex("#C41E3A");
     static readonly Color Blue = Color.Hex("#2357B8");
@@ -45,6 +45,44 @@ public static class RummyArt
         {
             lock (Gate) return _slot ??= PaintSlot().ToSprite("dashed-slot");
         }
+    }
+
+    /// <summary>A gold cup on a dark plinth, for the winner of a deal or pool table.</summary>
+    public static Sprite Trophy
+    {
+        get
+        {
+            lock (Gate) return _trophy ??= PaintTrophy().ToSprite("trophy");
+        }
+    }
+
+    static PixelCanvas PaintTrophy()
+    {
+        const int w = 160, h = 180;
+        var c = new PixelCanvas(w, h);
+        Color Shine(Vector2 p) => Color.LerpUnclamped(Color.Hex("#FFF0A8"), Color.Hex("#B07A14"), Math.Clamp((p.X - 30) / 100f * 0.6f + p.Y / h * 0.5f, 0, 1));
+        // Handles behind the cup, then the bowl, the stem and the plinth.
+        foreach (var x in new[] { 34f, 126f })
+            c.Paint(p => Sdf.Stroke(Sdf.Circle(p, new Vector2(x, 58), 20), 8), _ => Color.Hex("#C8921E"));
+        Vector2[] bowl = [new(34, 22), new(126, 22), new(118, 74), new(98, 100), new(62, 100), new(42, 74)];
+        c.Paint(p => Sdf.Polygon(p, bowl), Shine);
+        c.Paint(p => Sdf.Stroke(Sdf.Polygon(p, bowl), 2.5f), _ => Color.Hex("#8A5A0A"));
+        c.Paint(p => Sdf.Ellipse(p, new Vector2(80, 22), new Vector2(46, 7)), _ => Color.Hex("#7A4E08"));
+        c.Paint(p => Sdf.RoundedRect(p, 70, 98, 20, 30, 4), Shine);
+        c.Paint(p => Sdf.RoundedRect(p, 50, 124, 60, 14, 5), Shine);
+        c.Paint(p => Sdf.RoundedRect(p, 36, 138, 88, 30, 6), p => Color.LerpUnclamped(Color.Hex("#3A2A30"), Color.Hex("#1A1014"), (p.Y - 138) / 30f));
+        c.Paint(p => Sdf.RoundedRect(p, 52, 146, 56, 12, 3), _ => Color.Hex("#D4A73A"));
+        // A star on the bowl and a highlight down its left side.
+        Vector2[] star = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? 17f : 7f;
+            star[i] = new Vector2(80 + r * MathF.Cos(a), 56 + r * MathF.Sin(a));
+        }
+        c.Paint(p => Sdf.Polygon(p, star), _ => Color.Hex("#FFFBE6"));
+        c.Paint(p => Sdf.Segment(p, new Vector2(50, 32), new Vector2(58, 80)) - 3, _ => Color.White.WithAlpha(0.45f));
+        return c;
     }
 
     static PixelCanvas PaintJoker()

@@ -16,6 +16,12 @@ public sealed class RummyCard(string id)
     public override string ToString() => Id;
 }
 
+/// <summary>The messages of a kind's hand refusals (their spellings differ between the table kinds).</summary>
+public sealed record HandTexts(string JokerDeclare, string DrawToFinish, string WrongDeclare = "", string WrongDeclareWithdrawn = "")
+{
+    public static readonly HandTexts Point = new(RummyHand.NoJokerDeclare, RummyHand.DrawToFinish);
+}
+
 /// <summary>
 /// The player's hand as the hand manager keeps it: up to six ordered groups, the selection, the card drawn this
 /// turn and the finish desk. It never talks to the server: actions return the event the table client emits,
@@ -35,6 +41,12 @@ public sealed class RummyHand(int jokerAceHighFrom = MeldRules.PointJokerAceHigh
     readonly List<RummyCard>[] _lists = [[], [], [], [], [], []];
 
     public int JokerAceHighFrom { get; } = jokerAceHighFrom;
+    public HandTexts Texts { get; init; } = HandTexts.Point;
+    /// <summary>
+    /// The deal and pool tables' finish: taken only with 13 or 14 cards in valid groups, and a show that would be
+    /// wrong is withdrawn once the server has the card (the card stays discarded) instead of being sent.
+    /// </summary>
+    public bool DeclaresOnlyValid { get; init; }
     /// <summary>The groups as card ids, for the meld rules and the group text.</summary>
     public IReadOnlyList<IReadOnlyList<string>> Groups => _lists.Select(l => (IReadOnlyList<string>)l.Select(c => c.Id).ToList()).ToList();
     /// <summary>The groups as the card instances the screen shows.</summary>
@@ -226,7 +238,11 @@ public sealed class RummyHand(int jokerAceHighFrom = MeldRules.PointJokerAceHigh
         DrawnCard = null;
         CheckAfterEveryMove();
         if (!isdeclared) return HandAction.None;
-        return new HandAction(Emit: MeldRules.isvaliddeclare(Groups, wildcardrank, JokerAceHighFrom) ? "declare" : "wrong-delclare");
+        if (MeldRules.isvaliddeclare(Groups, wildcardrank, JokerAceHighFrom)) return new HandAction(Emit: "declare");
+        if (!DeclaresOnlyValid) return new HandAction(Emit: "wrong-delclare");
+        isdeclared = false;
+        FinishCard = null;
+        return new HandAction(Warning: Texts.WrongDeclareWithdrawn);
     }
 
     /// <summary>The server refused the discard: the card stays.</summary>
@@ -234,21 +250,26 @@ public sealed class RummyHand(int jokerAceHighFrom = MeldRules.PointJokerAceHigh
 
     public HandAction PutOnFinishDesk(RummyCard card)
     {
-        if (Count != 14) return new HandAction(Warning: DrawToFinish);
+        if (Count != 14) return new HandAction(Warning: Texts.DrawToFinish);
         if (!Contains(card)) return HandAction.None;
         FinishCard = card;
         return HandAction.None;
     }
 
-    public HandAction PutOnFinishDesk(string card) => Count != 14 ? new HandAction(Warning: DrawToFinish) : PutOnFinishDesk(Need(card));
+    public HandAction PutOnFinishDesk(string card) => Count != 14 ? new HandAction(Warning: Texts.DrawToFinish) : PutOnFinishDesk(Need(card));
 
     public HandAction Finishyes()
     {
         if (FinishCard is null) return HandAction.None;
+        if (DeclaresOnlyValid && Evaluation.numofmatchcards is not (13 or 14))
+        {
+            finishno();
+            return new HandAction(Warning: Texts.WrongDeclare);
+        }
         if (RummyCards.IsPrintedJoker(FinishCard.Id))
         {
             finishno();
-            return new HandAction(Warning: NoJokerDeclare);
+            return new HandAction(Warning: Texts.JokerDeclare);
         }
         isdeclared = true;
         PendingDiscard = FinishCard;

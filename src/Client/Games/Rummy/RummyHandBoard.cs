@@ -433,7 +433,7 @@ public sealed class RummyHandBoard
             case DropKind.Finish:
                 if (hand.Count != 14)
                 {
-                    Warn(RummyHand.DrawToFinish);
+                    Warn(hand.Texts.DrawToFinish);
                     Finish(card);
                     MoveCardBack(card, SlideSeconds);
                     break;
@@ -519,6 +519,18 @@ public sealed class RummyHandBoard
         DiscardCard(card, fromDrop: false);
     }
 
+    /// <summary>Discards a card of the hand (a table's own control for it), as the Discard button does.</summary>
+    public void Discard(RummyCard card)
+    {
+        if (Blocked || !hand.Contains(card)) return;
+        if (hand.Count != 14)
+        {
+            Warn(RummyHand.DrawToDiscard);
+            return;
+        }
+        DiscardCard(card, fromDrop: false);
+    }
+
     void DiscardCard(RummyCard card, bool fromDrop)
     {
         var a = Act(hand.DiscardCard(card));
@@ -581,7 +593,8 @@ public sealed class RummyHandBoard
         var a = hand.DiscardAfterONResponse();
         if (card != null && ViewOf(card) is { } view)
         {
-            if (declaring) _parked.Add(card); // the finishing card stays on the desk
+            // The finishing card stays on the desk; a show withdrawn leaves it on the pile like any discard.
+            if (declaring && hand.isdeclared) _parked.Add(card);
             else
             {
                 _parked.Remove(card);
@@ -590,6 +603,7 @@ public sealed class RummyHandBoard
             }
         }
         Relayout();
+        Act(a);
         if (a.Emit == "declare") table?.API_CALL_declare();
         else if (a.Emit == "wrong-delclare") table?.API_CALL_Wrongdeclare();
     }
@@ -647,7 +661,7 @@ public sealed class RummyHandBoard
     {
         if (a.Warning is { } w)
         {
-            if (w is RummyHand.NoJokerPick or RummyHand.NoJokerDeclare) CommonUtil.ShowToast(w);
+            if (w is RummyHand.NoJokerPick || w == hand.Texts.JokerDeclare || w == hand.Texts.WrongDeclareWithdrawn) CommonUtil.ShowToast(w);
             else Warn(w);
         }
         return a;

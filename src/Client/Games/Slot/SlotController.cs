@@ -152,6 +152,13 @@ public sealed class SlotController : Component
 
     public bool HasNoPopUp => view == null || view.HasNoPopUp;
 
+    public Tessel.SoundMaster? MSound => Tessel.SoundMaster.Instance;
+    public SlotPlayer? MPlayer => SlotPlayer.Instance;
+    public GuiController? MGUI => GuiController.Live;
+
+    /// <summary>The common win effect whose tag contains <paramref name="tag"/>.</summary>
+    public WinSymbolTemplate? GetWinPrefab(string tag) => winController?.GetWinPrefab(tag);
+
     /// <summary>The spin button and the controls' spin entry.</summary>
     public void SpinPress()
     {

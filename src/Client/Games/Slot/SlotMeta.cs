@@ -93,15 +93,26 @@ public sealed class SlotMeta : Component
         RefreshDeal();
     }
 
+    private (long, long, bool, long) _shown = (long.MinValue, 0, false, 0);
+
     protected override void OnUpdate()
     {
         daily.Update();
         spin.Update();
         deal.Update();
-        if (dailyTimerText != null) dailyTimerText.Value = daily.RewardDay >= 0 ? "READY" : Countdown(daily.Remaining);
-        if (wheelTimerText != null) wheelTimerText.Value = DailySpinController.HaveDailySpin ? "SPIN!" : Countdown(spin.Remaining);
-        if (dealTimerText != null) dealTimerText.Value = deal.IsDealTime ? Countdown(deal.Remaining) : "SOON";
-        if (dealWindowTimer != null) dealWindowTimer.Value = deal.IsDealTime ? "ENDS IN " + Countdown(deal.Remaining) : "NEXT DEAL IN " + Countdown(deal.Remaining);
+        // The labels show whole seconds: they are written again only when what they show changes, not
+        // every frame (a new string a frame is garbage a frame).
+        var shown = (daily.RewardDay >= 0 ? -1L : (long)daily.Remaining.TotalSeconds,
+            DailySpinController.HaveDailySpin ? -1L : (long)spin.Remaining.TotalSeconds,
+            deal.IsDealTime, (long)deal.Remaining.TotalSeconds);
+        if (shown != _shown)
+        {
+            _shown = shown;
+            if (dailyTimerText != null) dailyTimerText.Value = daily.RewardDay >= 0 ? "READY" : Countdown(daily.Remaining);
+            if (wheelTimerText != null) wheelTimerText.Value = DailySpinController.HaveDailySpin ? "SPIN!" : Countdown(spin.Remaining);
+            if (dealTimerText != null) dealTimerText.Value = deal.IsDealTime ? Countdown(deal.Remaining) : "SOON";
+            if (dealWindowTimer != null) dealWindowTimer.Value = deal.IsDealTime ? "ENDS IN " + Countdown(deal.Remaining) : "NEXT DEAL IN " + Countdown(deal.Remaining);
+        }
         if (outOfCoinsWindow is { ActiveSelf: true }) RefreshOutOfCoins();
     }
 
@@ -447,4 +458,25 @@ public sealed class ChestBehavior : Component
         SimpleTween.Cancel(GameObject, false);
         if (chestLight != null) SimpleTween.Cancel(chestLight.GameObject, false);
     }
+}
+
+/// <summary>Hooks a scene binds to pay lines and buttons: the chest game, and sounds for level progress and the wheel.</summary>
+public sealed class SlotEvents : Component
+{
+    public static SlotEvents? Instance { get; private set; }
+    public SlotMeta? meta;
+
+    protected override void OnCreated()
+    {
+        if (Instance is { IsDestroyed: false } && Instance != this) { Destroy(GameObject); return; }
+        Instance = this;
+    }
+
+    protected override void OnDestroyed() { if (Instance == this) Instance = null; }
+
+    public void ShowChestMiniGame() => meta?.ShowChestMiniGame();
+    public void AddLevelProgress_100() => SlotController.Sound("wincoins");
+    public void AddLevelProgress_50() => SlotController.Sound("wincoins");
+    public void ShowFortuneWheel() => SlotController.Sound("winfreespin");
+    public void ShowFortuneWheel(bool autoStart) => ShowFortuneWheel();
 }

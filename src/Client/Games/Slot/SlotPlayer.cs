@@ -151,3 +151,32 @@ public sealed class SlotPlayer
 
     private static void SetInt(string key, int value) => Preferences.SetString(key, value.ToString(CultureInfo.InvariantCulture));
 }
+
+/// <summary>
+/// A plain coin count kept as whole-number text under its key. Its key is the machines' own coins,
+/// never the cached real-money "wallet", which holds decimals and belongs to the service.
+/// </summary>
+public sealed class CoinsHolder
+{
+    public string saveCoinsKey = "tq_slot_coins";
+    public int Coins { get; private set; }
+    public event Action<int>? ChangeCoinsEvent, LoadCoinsEvent;
+
+    public void Awake()
+    {
+        Coins = int.TryParse(Preferences.GetString(saveCoinsKey), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? Math.Max(0, v) : 0;
+        LoadCoinsEvent?.Invoke(Coins);
+        Log.Info("Awake: " + saveCoinsKey + " ;coins: " + Coins);
+    }
+
+    public void AddCoins(int n) => SetCoinsCount((int)Math.Clamp((long)Coins + n, 0, int.MaxValue));
+
+    public void SetCoinsCount(int n, bool raise = true)
+    {
+        var value = Math.Max(0, n);
+        if (value == Coins) return;
+        Coins = value;
+        Preferences.SetString(saveCoinsKey, value.ToString(CultureInfo.InvariantCulture));
+        if (raise) ChangeCoinsEvent?.Invoke(value);
+    }
+}

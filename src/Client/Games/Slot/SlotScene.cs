@@ -78,9 +78,11 @@ public static class SlotScene
         slot.slotTilesCount = DrumTiles;
         var meta = root.AddComponent<SlotMeta>();
         meta.slot = slot;
+        var events = root.AddComponent<SlotEvents>();
+        events.meta = meta;
         // Four or five diamonds from the first reel open the chest pick game.
         foreach (var p in slot.payTable.Where(p => p.line[0] == SlotMachineData.Diamond && p.line.Count(id => id == SlotMachineData.Diamond) >= 4))
-            p.LineEvent = meta.ShowChestMiniGame;
+            p.LineEvent = events.ShowChestMiniGame;
 
         var canvas = Ui.Canvas();
         Ui.Image(Ui.Fill(canvas, "Background"), SlotArt.Background(machine.Theme), raycast: false);

@@ -41,15 +41,15 @@ public sealed class LineBehavior
     public WinData? GetPayLineWin(PayLine pattern, SlotWindow window)
     {
         if (pattern.line.Length < rayCasters.Length) return null;
-        var cells = new List<Cell>();
+        // Matched first and listed after: most patterns do not match, and a list for each would be garbage.
         for (var i = 0; i < rayCasters.Length; i++)
         {
             var want = pattern.line[i];
-            if (want == -1) continue;
-            var cell = new Cell(i, rayCasters[i]);
-            if (rayCasters[i] < 0 || window.Symbol(cell) != want) return null;
-            cells.Add(cell);
+            if (want != -1 && (rayCasters[i] < 0 || window.Symbol(new Cell(i, rayCasters[i])) != want)) return null;
         }
+        var cells = new List<Cell>();
+        for (var i = 0; i < rayCasters.Length; i++)
+            if (pattern.line[i] != -1) cells.Add(new Cell(i, rayCasters[i]));
         return new WinData
         {
             symbols = cells, freeSpins = pattern.freeSpins, pay = pattern.pay, payMult = pattern.payMult,

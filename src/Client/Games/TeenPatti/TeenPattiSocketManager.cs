@@ -197,6 +197,8 @@ public sealed partial class TeenPattiSocketManager : Component
     IEnumerator Count()
     {
         CardTableKit.SetActive(waittext, true);
+        // The countdown stands where the pot is shown.
+        CardTableKit.SetActive(maintabletext?.GameObject.Parent, false);
         var sound = tableAudio == null || tableAudio.on || Configuration.GetSound() == "on";
         float[] waits = [1, 1, 1, 1, 0.3f];
         for (var i = 0; i < waitimages.Count && i < waits.Length; i++)
@@ -208,12 +210,14 @@ public sealed partial class TeenPattiSocketManager : Component
         if (sound) RoundSounds.Ticking();
         yield return Wait.Seconds(0.7f);
         CardTableKit.SetActive(waittext, false);
+        CardTableKit.SetActive(maintabletext?.GameObject.Parent, true);
     }
 
     void OnStartGameResponse(string text)
     {
         var r = gameresponse = Json.Parse<TPGameResponse>(text);
         CardTableKit.SetActive(waittext, false);
+        CardTableKit.SetActive(maintabletext?.GameObject.Parent, true);
         if (r.code == 406) { leave(); return; }
         if (r.code == 409) { gameID = r.game_id.ToString(CultureInfo.InvariantCulture); API_CALL_status(); return; }
         showtoastmessage(r.message);
@@ -486,6 +490,7 @@ public sealed partial class TeenPattiSocketManager : Component
     {
         if (TPresponseData is { } snap && PendingSideShow(snap) is { } ss && ss.user_id == User) return;
         Log.Info("Activate");
+        CancelInvoke(HideCanvas);
         CardTableKit.SetActive(canvas, true);
         if (canvas != null) canvas.Transform.LocalScale = System.Numerics.Vector3.One;
     }
@@ -493,8 +498,10 @@ public sealed partial class TeenPattiSocketManager : Component
     public void stopcanvas()
     {
         if (canvas is not { IsDestroyed: false } || !canvas.ActiveSelf) return;
-        Invoke(() => CardTableKit.SetActive(canvas, false), 0.5f);
+        Invoke(HideCanvas, 0.5f);
     }
+
+    void HideCanvas() => CardTableKit.SetActive(canvas, false);
 
     // ---- leaving ----
 

@@ -1,25 +1,29 @@
 using System.Globalization;
 using GameService.Accounts;
 using GameService.Contract;
+using GameService.Data;
+using GameService.Games.PointRummy;
 using GameService.Money;
+using GameService.Rounds;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace GameService.Games.DealRummy;
 
 public static class DealRummyEndpoints
 {
-    /// <summary>Boots of the deal tables, in paise.</summary>
-    public static readonly long[] Boots = [1_000, 2_500, 5_000, 10_000, 25_000, 50_000];
+    public static readonly long[] Boots = DealRummyTables.Boots;
+    public const int Players = DealRummyTables.Players;
+    public const string NotSeated = RummyTables.NotSeated;
 
-    /// <summary>Deal tables seat two: the score panel reads its points in pairs.</summary>
-    public const int Players = 2;
-
-    public const string NotSeated = "You are not on this table";
-
-    public static IServiceCollection AddDealRummy(this IServiceCollection services) => services;
+    public static IServiceCollection AddDealRummy(this IServiceCollection services) => services
+        .AddSingleton(sp => ActivatorUtilities.CreateInstance<DealRummyTables>(sp, sp.GetService<IRoundClock>() ?? new RealRoundClock()))
+        .AddSingleton<DealRummySockets>()
+        .AddHostedService(sp => sp.GetRequiredService<DealRummyTables>())
+        .AddHostedService(sp => sp.GetRequiredService<DealRummySockets>());
 
     public static RouteGroupBuilder MapDealRummyEndpoints(this RouteGroupBuilder api)
     {
@@ -28,20 +32,30 @@ public static class DealRummyEndpoints
         return api;
     }
 
-    static IResult TableMaster(Player player)
+    static object Row(SeriesTier tier, SeriesTable? at, long userId) => new
     {
-        var rows = Boots.Select((boot, i) => new
-        {
-            id = (i + 1).ToString(CultureInfo.InvariantCulture),
-            table_id = "", user_id = "", seat_position = "", total_points = "", card = "", card_position = "",
-            added_date = "", updated_date = "", isDeleted = "0", name = "", mobile = "", profile_pic = "", wallet = "", user_type = "", fcm = "",
-            boot_value = Amounts.Format(boot),
-            // The lobby sends this back as the table size.
-            online_members = Players.ToString(CultureInfo.InvariantCulture),
-        }).ToList();
+        id = tier.Id.ToString(CultureInfo.InvariantCulture),
+        table_id = at?.Id.ToString(CultureInfo.InvariantCulture) ?? "",
+        user_id = at is null ? "" : userId.ToString(CultureInfo.InvariantCulture),
+        seat_position = "", total_points = "", card = "", card_position = "",
+        added_date = "", updated_date = "", isDeleted = "0", name = "", mobile = "", profile_pic = "", wallet = "", user_type = "", fcm = "",
+        boot_value = Amounts.Format(tier.EntryPaise),
+        // The lobby sends this back as the table size.
+        online_members = tier.Players.ToString(CultureInfo.InvariantCulture),
+    };
+
+    static IResult TableMaster(Player player, DealRummyTables tables)
+    {
+        if (tables.SeatedTable(player.UserId) is { } seated)
+            return Reply.Ok(new { message = "You are already on a table", table_data = new[] { Row(seated.Tier, seated, player.UserId) }, code = 205 });
+        var rows = DealRummyTables.Tiers.Select(t => Row(t, null, player.UserId)).ToList();
         return Reply.Ok(new { message = "Success", table_data = rows, code = ReplyCodes.Ok });
     }
 
-    // No deal table seats players yet, so every status asks the client to leave.
-    static IResult Status(Player player) => Reply.Code(403, NotSeated);
+    static IResult Status(Player player, RequestFields fields, DealRummyTables tables) =>
+        tables.Snapshot(player.UserId, fields["table_id"]) is { } snapshot ? Reply.Ok(snapshot) : Reply.Code(403, NotSeated);
 }
+
+/// <summary>The "/rummy_deal" events.</summary>
+public sealed class DealRummySockets(DealRummyTables tables, Sessions sessions, Database database, ILogger<DealRummySockets> logger)
+    : RummySockets(tables, sessions, database, logger);

@@ -28,6 +28,10 @@ public sealed class LudoSockets(LudoTables tables, Sessions sessions, GameServic
     void Wire(SocketIoConnection c)
     {
         c.Emit("CONNECTION_SUCCESS", LudoTables.Envelope("CONNECTION_SUCCESS", new { socketId = c.Id }));
+        c.Disconnected += reason =>
+        {
+            if (User(c) is var user and > 0) _ = tables.DisconnectedAsync(user, c);
+        };
         On(c, "SIGNUP", async (data, ack) =>
         {
             var user = await Bind(c, data);

@@ -151,6 +151,17 @@ public sealed partial class LudoTables(Database database, MoneyService money, So
         connection.Join(t.Room);
     }
 
+    /// <summary>A connection ended: a player still waiting for the table to fill gives the seat up (nothing was taken yet).</summary>
+    public Task DisconnectedAsync(long userId, SocketIoConnection connection) => Locked(() =>
+    {
+        if (TableOf(userId) is { State: LudoTableState.WaitingForPlayers } t && t.Seats.FirstOrDefault(s => s.UserId == userId) is { } seat && seat.Connection == connection)
+        {
+            t.Seats.Remove(seat);
+            if (t.Seats.Count == 0) _tables.Remove(t);
+        }
+        return Task.CompletedTask;
+    });
+
     /// <summary>"LEAVE_TABLE": before the start the seat is given up at no cost; in a game the stake is lost.</summary>
     public Task<LudoAnswer> LeaveAsync(long userId) => Locked(async () =>
     {

@@ -85,13 +85,25 @@ public static class Http
         return ready.IsCompleted ? Task.CompletedTask : ready.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
+    /// <summary>Requests sent and not yet answered (a host without a window paces its frames while any is out).</summary>
+    public static int InFlight => Volatile.Read(ref _inFlight);
+    private static int _inFlight;
+
     private sealed class HoldHandler(HttpMessageHandler inner) : DelegatingHandler(inner)
     {
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
-            var ready = WhenReady();
-            if (!ready.IsCompleted) await ready.WaitAsync(cancellationToken).ConfigureAwait(false);
-            return await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
+            Interlocked.Increment(ref _inFlight);
+            try
+            {
+                var ready = WhenReady();
+                if (!ready.IsCompleted) await ready.WaitAsync(cancellationToken).ConfigureAwait(false);
+                return await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _inFlight);
+            }
         }
     }
 

@@ -23,6 +23,8 @@ public sealed class RoundPacingTests
                 // The options the client itself starts its service with.
                 var options = LocalService.Options("pacing-test-token", "");
                 options.UseTemporaryData = true;
+                // Every table up at once, so that each runner's pacing can be read without a player.
+                options.StartTablesWhenNeeded = false;
                 return options;
             }
             case "appsettings.json":

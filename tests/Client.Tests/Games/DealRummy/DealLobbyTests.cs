@@ -4,6 +4,8 @@ using Client.Core.Scripts.Managers;
 using Client.Core.Scripts.Managers.HomePage;
 using Client.Core.Scripts.Utilities;
 using Client.Games.DealRummy;
+using Client.Core.Scripts.UI;
+using Client.SceneBuilders;
 using Client.SceneBuilders.Kit;
 using GameService.Accounts;
 using GameService.Hosting;
@@ -118,5 +120,57 @@ public sealed class DealLobbyTests
         Assert.True(m.GameObject.ActiveSelf);
         host.Advance(0.3);
         Assert.False(m.GameObject.ActiveSelf);
+    }
+}
+
+/// <summary>The lobby's Deal Rummy and Pool Rummy tiles open their table lists from the service, and a row opens its table.</summary>
+[Collection("Engine")]
+public sealed class RummyVariantTileTests(Client.Tests.Support.LocalServiceFixture service) : IClassFixture<Client.Tests.Support.LocalServiceFixture>, IDisposable
+{
+    private readonly Client.Tests.Lobby.LobbyHost _lobby = new(service);
+
+    public void Dispose() => _lobby.Dispose();
+
+    static void Tap(string scene) =>
+        Client.Tests.Lobby.LobbyHost.Find(Client.SceneBuilders.HomePageGames.All.Single(g => g.Scene == scene).TileName)!.GetComponent<Platform.UI.Button>()!.OnClick.Invoke();
+
+    [Fact]
+    public void The_deal_tile_lists_the_deal_tables_and_a_row_opens_the_deal_table()
+    {
+        HomePageScene.AddPanels(DealRummyLobbyPanel.BuildOnLobby);
+        Scenes.Register(DealRoundManager.TableScene, _ => new GameObject("DealTableStub"));
+        _lobby.SignIn(_lobby.Client.Await(service.NewPlayerAsync(), "a new player"));
+        _lobby.OpenAndSettle();
+
+        Tap(DealRoundManager.TableScene);
+        var list = Scenes.FindFirst<DealRoundManager>(includeInactive: true)!;
+        _lobby.Host.WaitUntil("the deal tables", () => list.GameObject.ActiveInHierarchy && list.listofroom.Count == 6, frameBudget: 20_000);
+        Assert.Empty(ToastView.Visible);
+        _lobby.Host.Advance(2);
+        _lobby.Host.Click("PlayDeal2");
+        _lobby.Host.WaitUntil("the deal table", () => Scenes.ActiveSceneName == DealRoundManager.TableScene, frameBudget: 20_000);
+        Assert.Equal(("2", "25.00", "2"), (Preferences.GetString("Getdealid"), Preferences.GetString("Getdealboot"), Preferences.GetString("Getdealplayer")));
+    }
+
+    [Fact]
+    public void The_pool_tile_names_the_pool_lobby_and_asks_once_when_its_panel_shows()
+    {
+        HomePageScene.AddPanels(Client.Games.PoolRummy.PoolRummyLobbyPanel.BuildOnLobby);
+        Scenes.Register(Client.Games.PoolRummy.RummyAPIManager.TableScene, _ => new GameObject("PoolTableStub"));
+        _lobby.SignIn(_lobby.Client.Await(service.NewPlayerAsync(), "a new player"));
+        _lobby.OpenAndSettle();
+
+        Tap(Client.Games.PoolRummy.RummyAPIManager.TableScene);
+        var list = Scenes.FindFirst<Client.Games.PoolRummy.RummyAPIManager>(includeInactive: true)!;
+        _lobby.Host.WaitUntil("the pool tables", () => list.GameObject.ActiveInHierarchy && list.listofroom.Count == 5, frameBudget: 20_000);
+        Assert.Equal(1, list.Requests);
+        Assert.Equal("2", list.poolresponseData!.table_data[0].no_of_players);
+        _lobby.Host.Advance(2);
+        _lobby.Host.Click("SixPlayers");
+        _lobby.Host.WaitUntil("the six-player tables", () => list.poolresponseData!.table_data[0].no_of_players == "6" && list.listofroom.Count == 5, frameBudget: 20_000);
+        _lobby.Host.Advance(2);
+        _lobby.Host.Click("PlayPool3");
+        _lobby.Host.WaitUntil("the pool table", () => Scenes.ActiveSceneName == Client.Games.PoolRummy.RummyAPIManager.TableScene, frameBudget: 20_000);
+        Assert.Equal(("3", "50.00", "6"), (Preferences.GetString("Getpooltableid"), Preferences.GetString("Getpoolboot"), Preferences.GetString("Getpoolplayer")));
     }
 }

@@ -25,6 +25,31 @@ public sealed class DealRummyRulesTests
         Assert.Equal(point, MeldRules.CheckAfterEveryMove(Hand(group), wildRank).Groups[0].Label);
     }
 
+    public static TheoryData<string> Kinds => ["deal", "pool"];
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_finish_is_refused_with_a_joker_too_few_valid_cards_or_thirteen_cards_in_the_kinds_own_words(string kind)
+    {
+        var texts = kind == "deal" ? DealRummyRules.Texts : Client.Games.PoolRummy.PoolRummyRules.Texts;
+        var hand = DealMeldRules.NewHand(texts);
+        // Four pure runs, dealt by suit: all 13 cards in valid groups.
+        hand.Deal(["rpa", "rp2", "rp3", "rp4", "bl5", "bl6", "bl7", "rs8", "rs9", "rs10", "bpj", "bpq", "bpk"], "rs2");
+        Assert.Equal(texts.DrawToFinish, hand.PutOnFinishDesk("rp4").Warning);
+        hand.InatntiateSingleCard("jkr1");
+        Assert.Equal(13, hand.Evaluation.numofmatchcards);
+        hand.PutOnFinishDesk("jkr1");
+        Assert.Equal(texts.JokerDeclare, hand.Finishyes().Warning);
+        Assert.False(hand.finished);
+        // The four of hearts alone: 12 cards in valid groups.
+        hand.NewGroup("rp4");
+        hand.PutOnFinishDesk("rp4");
+        Assert.Equal(texts.WrongDeclare, hand.Finishyes().Warning);
+        Assert.False(hand.isdeclared);
+        Assert.Equal(14, hand.Count);
+        Assert.Equal(kind == "deal" ? "Cannot declare with Joker" : "Cannot Declare with Joker", texts.JokerDeclare);
+    }
+
     [Fact]
     public void A_declaration_needs_all_thirteen_cards_in_valid_groups_with_a_pure_sequence()
     {

@@ -100,16 +100,8 @@ internal sealed class LudoOnline : IDisposable
 
     public IReadOnlyCollection<SocketIoConnection> Connections => Service.Services.GetRequiredService<SocketIoServer>().Of(LudoTables.Namespace).Connections;
 
-    /// <summary>Frames until the condition holds, sleeping between them so socket events land.</summary>
-    public void WaitFor(string what, Func<bool> condition, int frames = 5000)
-    {
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            Thread.Sleep(2);
-            Host.Step();
-        }
-        Assert.True(condition(), "waited for: " + what);
-    }
+    /// <summary>Frames until the condition holds, letting socket events land between them.</summary>
+    public void WaitFor(string what, Func<bool> condition, int frames = 5000) => Host.WaitUntil(what, condition, frames, 2);
 
     /// <summary>Seconds of the service's clock, with the client's frames between them so its events land.</summary>
     public void Seconds(int n)

@@ -131,6 +131,16 @@ public sealed class LudoOnlineTests
         Assert.Null(t.Tables.TableOfAsync(rich).GetAwaiter().GetResult());
         Assert.Null(t.Tables.TableOfAsync(poor).GetAwaiter().GetResult());
         Assert.Equal((1000m, 20m), (t.Deposit(rich), t.Deposit(poor)));
+
+        // A player who goes while the table still waits gives the seat up at no cost.
+        var mina = t.Raw(rich, richToken);
+        t.WaitFor("Asha's own connection", () => mina.Connected);
+        mina.SignUp("NUMBER", 4, 50);
+        t.WaitFor("her seat", () => t.Tables.TableOfAsync(rich).GetAwaiter().GetResult() != null);
+        foreach (var c in t.Connections.Where(c => Equals(c.Items.GetValueOrDefault("ludo-user"), rich))) c.DropTransport();
+        t.WaitFor("the seat given up", () => t.Tables.TableOfAsync(rich).GetAwaiter().GetResult() == null);
+        t.Seconds(LudoTables.BotWaitSeconds + 1);
+        Assert.Equal(1000m, t.Deposit(rich));
         t.AssertBooksBalanced();
     }
 }

@@ -63,3 +63,33 @@ public sealed class LudoProtocolTests
         Assert.Equal("", LudoCipher.ENCKEY);
     }
 }
+
+/// <summary>The developer log: cleared at start everywhere, written only on the configured developer device.</summary>
+public sealed class LudoDeveloperLogTests
+{
+    [Theory]
+    [InlineData("dev-box", "id-1", true)]
+    [InlineData("dev-box", "id-2", false)]
+    [InlineData("other", "id-1", false)]
+    public void Only_the_developer_device_writes_and_every_start_clears_the_file(string name, string id, bool writes)
+    {
+        var folder = Directory.CreateTempSubdirectory("ludo-log-").FullName;
+        var (oldName, oldId) = (Client.Games.Ludo.OrvoSDK.LudoClassic_Log_SaverOffline.DeveloperDeviceName, Client.Games.Ludo.OrvoSDK.LudoClassic_Log_SaverOffline.DeveloperDeviceId);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "LudoClassicLog.text"), "from the last run");
+            Client.Games.Ludo.OrvoSDK.LudoClassic_Log_SaverOffline.DeveloperDeviceName = "dev-box";
+            Client.Games.Ludo.OrvoSDK.LudoClassic_Log_SaverOffline.DeveloperDeviceId = "id-1";
+            var log = new Client.Games.Ludo.OrvoSDK.LudoClassic_Log_SaverOffline(folder, name, id);
+            Assert.False(File.Exists(log.filename));
+            log.Write(DateTime.UtcNow, Platform.Logging.LogLevel.Info, "rolled a six");
+            Assert.Equal(writes, File.Exists(log.filename));
+            if (writes) Assert.Matches(@"^\[\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\]rolled a six", File.ReadAllText(log.filename));
+        }
+        finally
+        {
+            (Client.Games.Ludo.OrvoSDK.LudoClassic_Log_SaverOffline.DeveloperDeviceName, Client.Games.Ludo.OrvoSDK.LudoClassic_Log_SaverOffline.DeveloperDeviceId) = (oldName, oldId);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

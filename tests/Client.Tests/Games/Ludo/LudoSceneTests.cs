@@ -307,4 +307,38 @@ public sealed class LudoSceneTests : IDisposable
         Assert.True(D.game.IsPassAndPlay);
         Assert.Equal(("350", "false"), (Preferences.GetString("Totalchips"), Preferences.GetString("numberFTUE")));
     }
+
+    [Fact]
+    public void The_menu_shows_the_wallet_apart_from_the_chips_grants_chips_from_its_store_and_turns_the_board_to_another_colour()
+    {
+        Preferences.SetString("winning", "120.5");
+        _host.Click("WalletButton");
+        _host.Advance(0.3);
+        Assert.True(D.walletPopUp!.ActiveSelf);
+        Assert.Contains("Deposit  ₹350.75", D.walletText!.Value);
+        Assert.Contains("Winnings  ₹120.50", D.walletText.Value);
+        Assert.Contains("Ludo chips  350", D.walletText.Value);
+        _host.Click("WalletClose");
+        _host.Advance(0.3);
+        _host.Click("Chips");
+        _host.Advance(0.3);
+        _host.Click("Buy5000");
+        Assert.Equal(("5350", "5,350"), (Preferences.GetString("Totalchips"), D.chipsAmt!.Value));
+        _host.Advance(0.3);
+        Assert.False(D.storPanal!.ActiveSelf);
+        _host.Click("InfoButton");
+        _host.Advance(0.3);
+        Assert.Equal(("Vikram", "5,350 chips"), (D.userInfoName!.Value, D.userInfoChips!.Value));
+        _host.Click("InfoClose");
+        _host.Advance(0.3);
+
+        _host.Click("SettingsButton");
+        _host.Click("Themered");
+        Assert.Equal((COLOR.red, "red"), (D.game.board.paths[0].color, Preferences.GetString("playerColor")));
+        TutorialsSeen();
+        _host.Click("SettingsButton");
+        Practice("CLASSIC");
+        _host.Click("PlayStake10");
+        Assert.All(D.game.board.seats[0], t => Assert.Equal(COLOR.red, t.myColor));   // the player's tokens take the chosen colour
+    }
 }

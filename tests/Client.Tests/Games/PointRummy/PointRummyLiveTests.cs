@@ -102,6 +102,15 @@ public sealed class PointRummyLiveTests
         rig.WaitFor("the time-out", () => c.Snapshot!.chaal != rig.Me && rig.Hand.Count == 13);
         Assert.False(rig.Hand.Contains(drawn));
 
+        // The bot's draw and its throw fly as card backs: to its seat, then from its seat to the open pile.
+        bool Flying() => c.flightLayer!.Children.Any(f => f.Name == "FlyingCard" && !f.GameObject.IsDestroyed);
+        rig.Host.Advance(1.2);
+        rig.Tick(PointRummyTables.BotThinkSeconds);
+        rig.WaitFor("the bot's draw in flight", Flying);
+        rig.WaitFor("the flight's end", () => !Flying());
+        rig.Tick(PointRummyTables.BotThrowSeconds - PointRummyTables.BotThinkSeconds);
+        rig.WaitFor("the bot's discard in flight", Flying);
+
         // The bot plays; then the player draws, drops a card on the pile, and on the next turn shows a wrong hand.
         rig.TickUntilMyTurn();
         rig.Host.Click("placeholderCard");
@@ -180,16 +189,32 @@ public sealed class PointRummyLiveTests
     }
 
     [Fact]
-    public void Leaving_a_running_game_drops_the_hand_and_the_toast_names_the_penalty()
+    public void The_invitation_carries_the_table_code_and_leaving_a_running_game_names_the_penalty()
     {
         using var rig = new PointTableRig();
         rig.Open();
+        // The invitation: the table's code, then where to get the game, by a chat app or copied.
+        var code = rig.Tables.TableOf(rig.User)!.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        rig.Host.Click("Invite");
+        Assert.True(rig.Host.FindActive("ShareVia").ActiveSelf);
+        rig.Host.Click("ShareWhatsApp");
+        var text = InviteWithCode.InviteText("Check out this awesome app!", code, Client.Core.Configurations.Configuration.BaseUrl);
+        Assert.Equal(text, System.Net.WebUtility.UrlDecode(((Platform.Services.Fakes.FakeUrlOpener)Platform.Services.AppServices.UrlOpener).Opened[^1]["https://api.whatsapp.com/send?text=".Length..]));
+        Assert.Contains(" " + code + "\nPlease download the game Via: http://", text);
+        rig.Host.Click("Invite");
+        rig.Host.Click("ShareCopy");
+        Assert.Equal(text, Platform.Services.AppServices.Clipboard.GetText());
+        Assert.Null(GameObject.Find("ShareVia"));
+
         rig.Tick(PointRummyTables.StartSeconds);
         rig.WaitFor("the deal", () => rig.Board.canplay);
         rig.Host.Click("Leave");
+        // The answer names the penalty; the table's own fallback (home after 3 s without one) must not come first.
+        rig.WaitOnService("the seat given up", () => rig.Tables.TableOf(rig.User) == null);
         rig.WaitFor("the lobby", () => Scenes.ActiveSceneName == GameSelection.LobbyScene);
         // No card drawn yet: the first drop, 20 points at 0.10.
-        Assert.Contains(ToastView.Visible, t => t.Contains(PointRummyTables.LeftMidGame(PointRummyTables.FirstDropPoints, 10), StringComparison.Ordinal));
+        var penalty = PointRummyTables.LeftMidGame(PointRummyTables.FirstDropPoints, 10);
+        Assert.True(ToastView.Visible.Any(t => t.Contains(penalty, StringComparison.Ordinal)), "toasts: " + string.Join(" | ", ToastView.Visible));
         Assert.Equal(98m, rig.Deposit());
         Assert.Null(rig.Tables.TableOf(rig.User));
         rig.AssertBooksBalanced();

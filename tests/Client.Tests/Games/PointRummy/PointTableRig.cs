@@ -1,175 +1,20 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Numerics;
-using Client.Core.Configurations;
-using Client.Core.Scripts.Managers;
-using Client.Core.Scripts.Utilities;
-using Client.Core.Scripts.Managers.HomePage;
-using Client.Core.Scripts.UI;
 using Client.Games.PointRummy;
-using Client.Games.Rummy;
-using Client.SceneBuilders.Kit;
-using GameService.Accounts;
+using Client.Tests.Games.Rummy;
 using GameService.Games.PointRummy;
-using GameService.Hosting;
-using GameService.Money;
-using GameService.Rounds;
-using GameService.Testing;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
-using Platform.Core;
-using Platform.Hosting;
-using Platform.Net.Http;
-using Platform.Prefs;
-using Platform.Services;
 
 namespace Client.Tests.Games.PointRummy;
 
-/// <summary>
-/// A point table on the headless engine against the local service in this process, whose round clock the
-/// test steps by hand: a player with 100.00 seated at a two-player 8.00 table (0.10 a point) with a bot.
-/// Waits are event-driven with a wall-clock budget; frames step meanwhile so replies and animations land.
-/// </summary>
-public sealed class PointTableRig : IDisposable
+/// <summary>A point table: a player with 100.00 seated at an 8.00 table (0.10 a point) with bots, two-player unless said.</summary>
+public sealed class PointTableRig(string players = "2")
+    : RummyTableRig<CachetaConnection, PointRummyTables>(100m, ("Getpointboot", "8.00"), ("Getpointplayer", players))
 {
-    public static readonly TimeSpan Budget = TimeSpan.FromSeconds(60);
+    public new GameManager M => C.rummymanager!;
 
-    public readonly ManualRoundClock Clock = new();
-    public readonly RunningGameService Service;
-    public readonly HeadlessHost Host;
-    public readonly MemoryPreferenceStore Prefs = new();
-    public readonly long User;
-    public readonly string Me;
-    public CachetaConnection C = null!;
-
-    public PointTableRig(string players = "2")
-    {
-        Service = Task.Run(() => GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, UseTemporaryData = true, Testing = true }, logging =>
-        {
-            logging.Services.AddSingleton<IRoundClock>(Clock);
-            logging.SetMinimumLevel(LogLevel.Warning);
-        })).GetAwaiter().GetResult();
-        var (user, token) = Task.Run(async () =>
-        {
-            var created = await Service.Services.GetRequiredService<AccountService>().CreateAsync("9812345670", "secret-pass-1", "Vikram");
-            Assert.True((await Service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, 100m, "test_deposit", "")).Succeeded);
-            return (created.UserId, created.Token);
-        }).GetAwaiter().GetResult();
-        User = user;
-        Me = user.ToString(CultureInfo.InvariantCulture);
-
-        Host = new HeadlessHost(1920, 1080);
-        AppServices.UseHeadless();
-        Preferences.Store = Prefs;
-        Configuration.Apply(Service.RestBaseUrl, Service.SocketUrl, Service.RestBaseUrl, Service.ApiToken);
-        Http.ApiToken = Service.ApiToken;
-        Prefs.SetString("id", Me);
-        Prefs.SetString("token", token);
-        Prefs.SetString("name", "Vikram");
-        Prefs.SetString("wallet", "100.00");
-        Prefs.SetString("Getpointboot", "8.00");
-        Prefs.SetString("Getpointplayer", players);
-    }
-
-    public PointRummyTables Tables => Service.Services.GetRequiredService<PointRummyTables>();
-    public GameManager M => C.rummymanager!;
-    public RummyHandBoard Board => M.board;
-    public RummyHand Hand => M.hand;
+    protected override void Register() => PointRummyScene.Register();
 
     /// <summary>Opens the table scene and waits for the seat.</summary>
-    public void Open()
-    {
-        var managers = new GameObject("Managers");
-        CoreServices.Add(managers);
-        PresentationServices.Add(managers.Transform);
-        Scenes.Register(GameSelection.LobbyScene, _ => Ui.Canvas());
-        PointRummyScene.Register();
-        Scenes.Load(PointRummyScene.Name);
-        Host.Step(2);
-        C = Scenes.FindFirst<CachetaConnection>()!;
-        WaitFor("the seat", () => Tables.TableOf(User) != null && C.Snapshot is { table_users.Count: > 0 });
-    }
+    public void Open() => Open(PointRummyScene.Name);
 
-    public decimal Deposit() => Task.Run(async () => (await Service.Services.GetRequiredService<MoneyService>().GetBalancesAsync(User))!.Total).GetAwaiter().GetResult();
-
-    /// <summary>Every balance equals its ledger, and all of them with the house's equal deposits less withdrawals.</summary>
-    public void AssertBooksBalanced()
-    {
-        var faults = Task.Run(() => Service.Services.GetRequiredService<MoneyService>().CheckBooksAsync()).GetAwaiter().GetResult();
-        Assert.True(faults.Count == 0, "The books do not balance:\n" + string.Join("\n", faults));
-    }
-
-    public void WaitFor(string what, Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > Budget) Assert.Fail("waited " + Budget.TotalSeconds + " s for: " + what);
-            Thread.Sleep(1);
-            Host.Step();
-        }
-    }
-
-    /// <summary>Runs the service's clock a second at a time, letting the table redraw between seconds.</summary>
-    public void Tick(int seconds = 1)
-    {
-        for (var i = 0; i < seconds; i++)
-        {
-            Clock.Advance();
-            Host.Step(3);
-        }
-    }
-
-    /// <summary>
-    /// Runs the service's clock until the turn is the player's (the service's own state, so no second is run
-    /// past it while a status is on its way), then waits for the table to let the player draw.
-    /// </summary>
-    public void TickUntilMyTurn()
-    {
-        var table = Tables.TableOf(User) ?? throw new InvalidOperationException("not seated");
-        var watch = Stopwatch.StartNew();
-        while (table.Status == 1 && table.Chaal != User)
-        {
-            if (watch.Elapsed > Budget) Assert.Fail("the turn never came back to the player");
-            Clock.Advance();
-            Host.Step(3);
-        }
-        WaitFor("the player's turn", () => M.ischaal && M.getcard && C.Snapshot?.chaal == Me);
-    }
-
-    public static Vector2 Screen(Vector2 world) => new(world.X, Platform.Core.Screen.Height - world.Y);
-
-    public Vector2 CentreOf(GameObject go) => Screen(RummyHandBoard.CentreWorld(go.Transform));
-
-    public Vector2 CentreOf(RummyCard card) => CentreOf(Board.ViewOf(card)!);
-
-    /// <summary>Drags a card of the hand to a screen point and lets the moves settle.</summary>
-    public void DragCard(RummyCard card, Vector2 to)
-    {
-        Host.Drag(CentreOf(card), to);
-        Host.Advance(0.6);
-    }
-
-    public RummyCard Card(string id) => Hand.Find(id) ?? throw new InvalidOperationException("no " + id + " in " + string.Join(" ", Hand.Cards));
-
-    /// <summary>The texts of the group panels under the hand, left to right.</summary>
-    public List<string> Labels() => Board.labelArea!.Children.Where(p => !p.GameObject.IsDestroyed)
-        .Select(p => p.Find("Text")!.GameObject.GetComponent<Platform.UI.Text>()!.Value).ToList();
-
-    /// <summary>
-    /// Stacks the next deal: the player's 13, the bot's 13, the cut card, the open pile's first card, then the
-    /// closed deck from its top; the rest of two decks follows in a shuffled order.
-    /// </summary>
-    public void StackDeal(string[] player, string[] bot, string cut, string pile, params string[] draws)
-    {
-        var rest = RummyJudge.ShuffledDecks();
-        foreach (var c in player.Concat(bot).Append(cut).Append(pile).Concat(draws)) Assert.True(rest.Remove(c), "two decks hold no further " + c);
-        var deck = rest.Concat(draws.Reverse()).Append(pile).Append(cut).Concat(bot).Concat(player).ToList();
-        Tables.StackNextDeck(deck);
-    }
-
-    public void Dispose()
-    {
-        Task.Run(() => Service.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-    }
+    /// <summary>Stacks the next deal: the player's 13, the bot's 13, the cut card, the pile's first card, then the closed deck.</summary>
+    public void StackDeal(string[] player, string[] bot, string cut, string pile, params string[] draws) => base.StackDeal(player, bot, cut, pile, draws);
 }

@@ -149,7 +149,8 @@ public sealed class PokerHandTests
             WaitFor("the check panel with its slider", () => m.buttonspanelcheck!.ActiveSelf && m.profiles[0].ring.ischaal);
             Assert.Equal(980m, Wallet());
 
-            m.raiseSlider2!.Value = 50;   // half way: one and a half big blinds
+            host.ClickAt(HeadlessHost.ScreenCentre(m.raiseSlider2!.GameObject));   // half way: one and a half big blinds
+            Assert.Equal(50, m.raiseSlider2.Value, 0);
             Assert.Equal("₹30.00", m.slidettext2!.Value);
             host.Click("SliderBetButton");
             WaitFor("the bet taken", () => m.gamedata!.game_users.First(g => g.user_id == me).total_amount == "50.00");

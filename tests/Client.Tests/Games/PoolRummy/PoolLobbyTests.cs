@@ -72,11 +72,13 @@ public sealed class PoolLobbyTests
             Assert.True(m.LayoutEnabled);
             Assert.Equal("Pool-101", m.listofroom[1].Transform.GetChild(1).GameObject.GetComponent<Platform.UI.Text>()!.Value);
 
-            host.Click("PlayPool2");
+            // The second row opens the table of the second offer, whatever the service numbers its offers.
+            var second = m.poolresponseData.table_data[1];
+            host.Click("PlayPool" + second.id);
             host.WaitUntil("the pool table", () => Scenes.ActiveSceneName == RummyAPIManager.TableScene, 600);
             Assert.Equal("6", prefs.GetString("Getpoolplayer"));
-            Assert.Equal("25.00", prefs.GetString("Getpoolboot"));
-            Assert.Equal("2", prefs.GetString("Getpooltableid"));
+            Assert.Equal(second.boot_value, prefs.GetString("Getpoolboot"));
+            Assert.Equal(second.id, prefs.GetString("Getpooltableid"));
         }
         finally
         {

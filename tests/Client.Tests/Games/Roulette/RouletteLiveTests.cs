@@ -58,6 +58,8 @@ public sealed class RouletteLiveTests
                 options.Testing = true;
                 // The balance is the test's own deposit.
                 options.StartingBalance = 0m;
+                // The table runs from the start, so the test can hold its runner before the scene connects.
+                options.StartTablesWhenNeeded = false;
             }
             else
             {
@@ -410,9 +412,11 @@ public sealed class Roulette2DLiveTests
             WaitFor("the bets again", () => m.BetsInFlight == 0 && m.instantiated_coins.Count == 2);
             host.Step(60);
             // Each coin lies inside its own place, under the caption, not on a corner where it would read as a corner bet.
-            foreach (var (coin, place) in m.instantiated_coins.Zip(new[] { m.amount_button[12], m.double_zero_place! }))
+            // The replies may come back in either order.
+            Assert.Equal(new[] { m.amount_button[12], m.double_zero_place! }.OrderBy(t => t.Name), m.instantiated_coins.Select(c => c.Transform.Parent!).OrderBy(t => t.Name));
+            foreach (var coin in m.instantiated_coins)
             {
-                Assert.Same(place, coin.Transform.Parent);
+                var place = coin.Transform.Parent!;
                 var rect = place.LocalRect;
                 var p = coin.Transform.LocalPosition;
                 Assert.InRange(p.X, rect.X + rect.Width * 0.3f, rect.X + rect.Width * 0.7f);

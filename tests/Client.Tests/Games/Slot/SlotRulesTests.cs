@@ -265,6 +265,18 @@ public sealed class SlotControlsTests : IDisposable
         Assert.Equal((coins + 10).ToString(), _prefs.GetString("tq_slot_coins"));
     }
 
+    [Fact]
+    public void A_coin_holder_keeps_whole_coins_under_the_machines_key_and_never_the_wallet()
+    {
+        _prefs.SetString("wallet", "1234.56");
+        _prefs.SetString("tq_slot_coins", "40");
+        var h = new CoinsHolder();
+        h.Awake();
+        h.AddCoins(-100);
+        h.AddCoins(25);
+        Assert.Equal((25, "25", "1234.56"), (h.Coins, _prefs.GetString("tq_slot_coins"), _prefs.GetString("wallet")));
+    }
+
     [Theory]
     [InlineData(99, 2, 1, 0)]
     [InlineData(0, 250, 2, 0)]

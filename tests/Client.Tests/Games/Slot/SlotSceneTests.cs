@@ -52,6 +52,20 @@ internal static class SlotStops
     public static readonly int[] Loss = Find((s, stops) => !s.HasAnyWinn(out _, out _, out _) && !ShowsWildOrStar(stops, 1) && !ShowsWildOrStar(stops, 3));
     public static readonly int[] ThreeScatters = Find((s, _) => s.scatterWinSymbols.Count == 3 && !s.WinningLines.Any() && s.GetJackPotWin() == JackPotType.None);
     public static readonly int[] WildOnReel2 = Find((s, stops) => !s.HasAnyWinn(out _, out _, out _) && WindowAt(stops).Cells[1].Contains(SlotMachineData.Wild));
+    /// <summary>Seeded random stops whose window meets the condition.</summary>
+    public static int[] FindRandom(Func<WinSearch, bool> condition)
+    {
+        var rnd = new Random(5);
+        for (var i = 0; i < 400_000; i++)
+        {
+            var stops = Enumerable.Range(0, 5).Select(r => rnd.Next(SlotMachineData.Tape(r).Count)).ToArray();
+            if (condition(Search(stops))) return stops;
+        }
+        throw new InvalidOperationException("no such window");
+    }
+
+    public static readonly int[] FourDiamonds = FindRandom(s => s.WinningLines.Any(l => l.win!.symbols.Count >= 4 && l.win.pay == SlotMachineData.Symbols[SlotMachineData.Diamond].Pay4)
+        && s.GetJackPotWin() == JackPotType.None && s.scatterWin == null && s.GetWinCoins() * 5 < 5000);
     // The cherry stacks of reels 1, 3 and 5 and a cherry on reels 2 and 4: eleven cherries, the mega.
     public static readonly int[] MegaJackpot = [2, 13, 2, 10, 2];
 }
@@ -394,6 +408,25 @@ public sealed class SlotSceneTests : IDisposable
         Assert.Equal("1000.40", _prefs.GetString("wallet"));
         Assert.Equal(SlotView.Coins(coins), Text("LobbyCoins"));
         _host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Four_diamonds_on_a_line_open_the_treasure_chests_at_the_line_bet()
+    {
+        var slot = Open();
+        var meta = Scenes.FindFirst<SlotMeta>()!;
+        Feed(SlotStops.FourDiamonds);
+        _host.Click("SpinButton");
+        _host.WaitUntil("the chests", () => meta.chestWindow!.ActiveSelf, 900);
+        // The spin waits for the pick.
+        Assert.True(slot.slotsRunned);
+        Assert.Equal((100, 400), (meta.chestGame!.minCoinsInChest, meta.chestGame.maxCoinsInChest));
+        _host.Advance(1.4);
+        var coins = slot.player.Coins;
+        meta.chestGame.chests[0].Click();
+        Assert.Equal(coins + meta.chestGame.PickedCoins, slot.player.Coins);
+        _host.WaitUntil("the spin to settle after the pick", () => !slot.slotsRunned, 600);
+        Assert.False(meta.chestWindow!.ActiveSelf);
     }
 
     [Fact]

@@ -90,6 +90,7 @@ public sealed class ProfileManager : Component
         {
             holder.app_banner.Clear();
             holder.app_banner_name.Clear();
+            holder.app_banner_title.Clear();
             foreach (var entry in reply.app_banner ?? [])
             {
                 Log.Info("RES_Check + getting images");
@@ -98,6 +99,7 @@ public sealed class ProfileManager : Component
                 if (IsDestroyed) return;
                 holder.app_banner.Add(sprite);
                 holder.app_banner_name.Add(name);
+                holder.app_banner_title.Add((entry?.title ?? "", entry?.subtitle ?? ""));
             }
         }
         DownloadProfileImage();

@@ -62,6 +62,9 @@ public sealed class SpriteManager : Component
     public List<Sprite?> avatar = new();
     /// <summary>The banner file names, in the order of <see cref="app_banner"/>.</summary>
     public List<string> app_banner_name = new();
+
+    /// <summary>The banners' titles and lines, in the order of <see cref="app_banner"/>.</summary>
+    public List<(string Title, string Subtitle)> app_banner_title = new();
     /// <summary>The avatar names the avatar picker shows; set with the scene.</summary>
     public List<string> avatar_name = new();
 
@@ -220,6 +223,7 @@ public sealed class SpriteManager : Component
 
         app_banner.Clear();
         app_banner_name.Clear();
+        app_banner_title.Clear();
         foreach (var entry in reply.app_banner ?? [])
         {
             Log.Info("RES_Check + getting images");
@@ -228,6 +232,7 @@ public sealed class SpriteManager : Component
             if (IsDestroyed) return;
             app_banner.Add(sprite);
             app_banner_name.Add(name);
+            app_banner_title.Add((entry?.title ?? "", entry?.subtitle ?? ""));
         }
     }
 

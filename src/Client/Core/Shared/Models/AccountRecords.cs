@@ -200,4 +200,7 @@ public class AppBanner
     public string? createdDate;
     public string? updatedDate;
     public string? isDeleted;
+    /// <summary>The title and line the lobby writes over the banner's picture.</summary>
+    public string? title;
+    public string? subtitle;
 }

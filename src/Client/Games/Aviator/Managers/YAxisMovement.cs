@@ -157,6 +157,14 @@ public sealed class YAxisMovement : Component
             _ = h.GetMyGameHistory();
         }
         yield return Wait.Seconds(2.3f);
+        // The service records the crash beside its "Blast": the histories asked at once may not have it yet, so
+        // they are asked again as the waiting screen returns.
+        if (history is { IsDestroyed: false } again)
+        {
+            _ = again.GetGameHistory();
+            _ = again.GetBlastHistory();
+            _ = again.GetMyGameHistory();
+        }
         if (socket is null) yield break;
         if (socket.amount is { IsDestroyed: false } amount) AviatorBetPanel.Show(amount.Transform.Parent?.GameObject, false);
         AviatorBetPanel.Show(socket.waiting_text, true);

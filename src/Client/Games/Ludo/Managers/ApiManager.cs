@@ -26,10 +26,12 @@ public sealed class RoomPrefabController : Component
 {
     public Text? entryFeeText, winningAmountFeeText;
     public Platform.UI.Button? playButton;
+    public Platform.UI.Image? chip;
 
     public void SetPrefabData(string entryFee, int totalPlayers)
     {
         if (entryFeeText != null) entryFeeText.Value = "₹" + entryFee;
+        if (chip != null && int.TryParse(entryFee, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fee)) chip.Sprite = Client.Games.Common.Art.TableArt.Chip(fee);
         if (winningAmountFeeText != null)
             winningAmountFeeText.Value = "₹" + WinText(entryFee, totalPlayers);
     }

@@ -320,10 +320,16 @@ public sealed class DashBoardManagerOffline : Component
                 if (chipGame) SetInt("Totalchips", GetInt("Totalchips") + game.engine.winAmt / Math.Max(1, game.engine.maxPlayer));
                 break;
         }
-        if (game.remote) gamePlayed++;
         UpdateGameStatistics();
         ShowChips();
         if (game.remote) _ = RefreshWallet();
+    }
+
+    /// <summary>An online game started: the service took the fee, so it counts as played.</summary>
+    public void OnlineGameStarted()
+    {
+        gamePlayed++;
+        UpdateGameStatistics();
     }
 
     public void AlertClose() => alertPopUpForBalance?.SetActive(false);

@@ -720,11 +720,14 @@ public sealed class LudoNumberGsNewOffline : LudoNamedCalls
         screen?.ClearLines();
         winPanel?.SetActive(true);
         var ordered = results.OrderByDescending(x => x.winType == "win").ThenByDescending(x => x.winType == "tie").ThenByDescending(x => x.score).ToList();
+        // Two rows sit in the middle of the board's four places.
+        var first = ordered.Count <= 2 ? 1 : 0;
         for (var i = 0; i < resultRows.Length; i++)
         {
             var has = i < ordered.Count;
             resultRows[i].SetActive(has);
             if (!has) continue;
+            resultRows[i].Transform.AnchoredPosition = new Vector2(resultRows[i].Transform.AnchoredPosition.X, -(215 + (i + first) * 120));
             var r = ordered[i];
             resultNames[i].Value = r.username;
             resultScores[i].Value = r.score.ToString(CultureInfo.InvariantCulture);

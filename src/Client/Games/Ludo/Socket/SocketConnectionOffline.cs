@@ -504,6 +504,7 @@ public sealed class LudoNumbersAcknowledgementHandlerOffline : Component
             game.numberStrip?.NumberGeneration(data.playerMoves, 0);
         }
         screen?.waitingToast?.HideWaitForPlayerToast();
+        dashboard?.OnlineGameStarted();
         game.CountDownStart((int)LudoNumberGsNewOffline.CountdownSeconds);
     }
 

@@ -576,10 +576,17 @@ public sealed class FPSDisplay : Component
     public float deltaTime;
     public Color color = new(0, 0, 0.5f, 1);
 
+    private int _shownTenths = -1, _shownFps = -1;
+
     protected override void OnUpdate()
     {
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
         if (display is not { IsDestroyed: false } text || deltaTime <= 0) return;
+        // The text is made again only when what it shows changes: a new string every frame is garbage every frame.
+        var tenths = (int)MathF.Round(deltaTime * 10000f);
+        var fps = (int)MathF.Round(1f / deltaTime);
+        if (tenths == _shownTenths && fps == _shownFps && text.Value.Length > 0) return;
+        (_shownTenths, _shownFps) = (tenths, fps);
         text.Value = Format(deltaTime);
     }
 

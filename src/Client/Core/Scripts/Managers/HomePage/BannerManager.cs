@@ -41,6 +41,23 @@ public sealed class BannerManager : Component
         if (scroll != null) scroll.VerticalNormalizedPosition = 0f;
     }
 
+    /// <summary>Another pop-up of the lobby that is up: the welcome waits for it to close, one pop-up at a time.</summary>
+    public static Func<bool> OtherPopUpOpen = static () =>
+        Scenes.FindFirst<DailyRewards>()?.dailyrewardpanel is { IsDestroyed: false, ActiveInHierarchy: true };
+
+    private void OpenWelcome()
+    {
+        PopUpUtil.ButtonClick(banner_obj);
+        if (banner_img != null) banner_img.sprite = LobbyPictures.welcome_app_banner;
+        Log.Info("RES_check + banner open");
+    }
+
+    private System.Collections.IEnumerator OpenWelcomeLater()
+    {
+        while (OtherPopUpOpen()) yield return null;
+        OpenWelcome();
+    }
+
     private void BuildStrip(bool withWelcome)
     {
         foreach (var item in app_banner) Destroy(item);
@@ -48,18 +65,23 @@ public sealed class BannerManager : Component
 
         if (withWelcome && !LobbyPictures.bannerloaded)
         {
-            PopUpUtil.ButtonClick(banner_obj);
-            if (banner_img != null) banner_img.sprite = LobbyPictures.welcome_app_banner;
-            Log.Info("RES_check + banner open");
+            // Marked at once: a second enable meanwhile does not open it twice.
             LobbyPictures.bannerloaded = true;
+            if (OtherPopUpOpen()) StartRoutine(OpenWelcomeLater());
+            else OpenWelcome();
         }
 
         if (bannerTemplate == null || bannerparent == null) return;
-        foreach (var picture in LobbyPictures.app_banner)
+        var titles = LobbyPictures.app_banner_title;
+        for (var i = 0; i < LobbyPictures.app_banner.Count; i++)
         {
+            var picture = LobbyPictures.app_banner[i];
             var item = GameObject.Instantiate(bannerTemplate, bannerparent);
             item.SetActive(true);
             app_banner.Add(item);
+            var (title, subtitle) = i < titles.Count ? titles[i] : ("", "");
+            if (item.Transform.Find("Title")?.GameObject.GetComponent<Text>() is { } titleLabel) titleLabel.Value = title;
+            if (item.Transform.Find("Subtitle")?.GameObject.GetComponent<Text>() is { } line) line.Value = subtitle;
             if (item.GetComponent<Image>() is { } image)
             {
                 image.sprite = picture;

@@ -1,3 +1,4 @@
+using System.Collections;
 using Client.Core.Configurations;
 using Client.Core.Scripts.Utilities;
 using Client.Core.Shared.Models;
@@ -93,6 +94,7 @@ public sealed class DailyRewards : Component
         if (!click && (bonus.today_collected != "0" || c == n)) return;
 
         // More days than rows: the rows there are show the first days.
+        var today = TodayIndex(c, bonus.today_collected);
         for (var i = 0; i < n && i < dailyrewardlist.Count; i++)
         {
             var row = dailyrewardlist[i];
@@ -100,8 +102,25 @@ public sealed class DailyRewards : Component
             var t = row.Transform;
             if (t.ChildCount > 1 && t.GetChild(1).GameObject.GetComponent<Text>() is { } amount) amount.Value = days[i].coin ?? "";
             if (i < c && t.ChildCount > 3) t.GetChild(3).GameObject.SetActive(true);
+            if (t.ChildCount > 4) t.GetChild(4).GameObject.SetActive(i == today);
         }
         Log.Info("RES_check + Open daily rewards");
+        if (click) OpenPanel();
+        // Opened by itself: after the welcome pop-up, never over it.
+        else StartRoutine(OpenAfterOtherPopUps());
+    }
+
+    /// <summary>Today's day (0-based): the next day to collect, or the day collected today.</summary>
+    public static int TodayIndex(int collectedDays, string? todayCollected) => todayCollected == "0" ? collectedDays : collectedDays - 1;
+
+    /// <summary>Another pop-up of the lobby that is up and must be closed before this one opens by itself.</summary>
+    public static Func<bool> OtherPopUpOpen = static () =>
+        Scenes.FindFirst<BannerManager>()?.banner_obj is { IsDestroyed: false, ActiveInHierarchy: true };
+
+    private IEnumerator OpenAfterOtherPopUps()
+    {
+        yield return null;
+        while (OtherPopUpOpen()) yield return null;
         OpenPanel();
     }
 

@@ -17,6 +17,7 @@ public static class LobbyPictures
     private static Sprite? _welcome;
     private static readonly List<Sprite?> Banners = new();
     private static readonly List<string> BannerNames = new();
+    private static readonly List<(string Title, string Subtitle)> BannerTitles = new();
     private static readonly List<Sprite?> Avatars = new();
     private static readonly List<string> AvatarNames = new();
     private static bool _bannerLoaded;
@@ -51,6 +52,9 @@ public static class LobbyPictures
 
     /// <summary>The banner file names, in the order of <see cref="app_banner"/>.</summary>
     public static List<string> app_banner_name => Holder?.app_banner_name ?? BannerNames;
+
+    /// <summary>The banners' titles and lines from the service, in the order of <see cref="app_banner"/>.</summary>
+    public static List<(string Title, string Subtitle)> app_banner_title => Holder?.app_banner_title ?? BannerTitles;
 
     /// <summary>The avatars the service offers; a failed download keeps its place as null.</summary>
     public static List<Sprite?> avatar => Holder?.avatar ?? Avatars;
@@ -107,6 +111,7 @@ public static class LobbyPictures
         _welcome = null;
         Banners.Clear();
         BannerNames.Clear();
+        BannerTitles.Clear();
         Avatars.Clear();
         AvatarNames.Clear();
         _bannerLoaded = false;

@@ -179,6 +179,7 @@ public sealed partial class Profile
         }
         LobbyPictures.Replace(LobbyPictures.app_banner, bannerSprites);
         LobbyPictures.Replace(LobbyPictures.app_banner_name, bannerFiles);
+        LobbyPictures.Replace(LobbyPictures.app_banner_title, banners.Select(b => (b?.title ?? "", b?.subtitle ?? "")).ToList());
 
         await GetBannerImage(reply.notification_image ?? "");
         if (IsDestroyed) return;
