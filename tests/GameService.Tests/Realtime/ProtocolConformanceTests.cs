@@ -177,6 +177,34 @@ public sealed class ProtocolConformanceTests
         Assert.Equal("42[\"echo\",\"back in main\"]", await client.ReceiveAsync());
     }
 
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public async Task A_cut_from_the_server_side_ends_the_connection_at_once(bool direct)
+    {
+        await using var host = await StartAsync(direct);
+        var (client, _) = await RawEngineClient.ConnectNamespaceAsync(host.BaseUrl, "/test");
+        await using var c = client;
+
+        // From outside the peer's own handling, while its socket waits for the next frame.
+        Assert.Single(host.Server.Of("/test").Connections).DropTransport();
+
+        // No close frame, no status: the connection is gone, as after a network drop.
+        Assert.Null(await client.ClosedByServer.Task.WaitAsync(RawEngineClient.Wait));
+        Assert.Equal(0, host.Server.SessionCount);
+    }
+
+    [Fact]
+    public async Task Stopping_the_host_closes_WebSockets_answered_at_the_connection_politely()
+    {
+        var host = await StartAsync(direct: true);
+        var (client, _) = await RawEngineClient.ConnectNamespaceAsync(host.BaseUrl, "/test");
+        await using var c = client;
+
+        await host.DisposeAsync().AsTask().WaitAsync(RawEngineClient.Wait);
+
+        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.NormalClosure, await client.ClosedByServer.Task.WaitAsync(RawEngineClient.Wait));
+    }
+
     [Fact]
     public async Task A_polling_close_answers_the_pending_poll_with_a_noop_and_the_next_poll_is_refused()
     {
