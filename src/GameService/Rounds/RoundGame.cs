@@ -44,7 +44,7 @@ public sealed record RoundStatus<TDeal, TEntry>(
     TDeal? Deal,
     IReadOnlyList<SeatedBot> Bots,
     IReadOnlyList<TEntry> Last,
-    IReadOnlyDictionary<string, long> TotalsPaise) where TDeal : class
+    IReadOnlyDictionary<string, long> TotalsPaise) where TDeal : notnull
 {
     /// <summary>What was staked on the bet code this round, in whole rupees as the status carries it.</summary>
     public int Rupees(string bet) => (int)Math.Min(TotalsPaise.GetValueOrDefault(bet) / 100, int.MaxValue);
@@ -56,7 +56,7 @@ public sealed record RoundStatus<TDeal, TEntry>(
 /// bet and of a player's round, the row its decided rounds leave, and its wire records. <typeparamref name="TEntry"/>
 /// is a decided round as the table's strip of last results keeps it.
 /// </summary>
-public abstract class RoundGame<TDeal, TEntry> where TDeal : class
+public abstract class RoundGame<TDeal, TEntry> where TDeal : notnull
 {
     /// <summary>"dragon_tiger": namespace "/dragon_tiger", events "dragon_tiger_timer" and "dragon_tiger_status".</summary>
     public abstract string Game { get; }

@@ -12,7 +12,7 @@ namespace GameService.Rounds;
 
 /// <summary>A round game's bets with its rules: settled against a deal by the game's pay table.</summary>
 public class RoundBets<TDeal, TEntry>(RoundGame<TDeal, TEntry> rules, RoundStore store, Database database, MoneyService money, TimeProvider clock, ILogger logger)
-    : RoundLedger(store, database, money, clock, logger) where TDeal : class
+    : RoundLedger(store, database, money, clock, logger) where TDeal : notnull
 {
     public RoundGame<TDeal, TEntry> Rules => rules;
 
@@ -37,7 +37,7 @@ public sealed record RoundTableHost(SocketIoServer Server, Database Database, Mo
 /// player's result of the round asked for, the per-area totals of the status, the seated bots and the strip of
 /// last results read back from storage after a restart. The game's rules come from its <see cref="RoundGame{TDeal, TEntry}"/>.
 /// </summary>
-public abstract class RoundTable<TDeal, TEntry> : IHostedService, IAsyncDisposable where TDeal : class
+public abstract class RoundTable<TDeal, TEntry> : IHostedService, IAsyncDisposable where TDeal : notnull
 {
     public const string BettingClosed = "Betting is closed for this round";
     public const string InvalidRound = "Invalid game_id";
@@ -276,7 +276,7 @@ public abstract class RoundTable<TDeal, TEntry> : IHostedService, IAsyncDisposab
         var seated = view.Seated.Select(b => new SeatedBot(b, _genders.GetValueOrDefault(b.Id, ""))).ToArray();
         // The deal exists from the close only in the service: it is shown once the round is decided.
         return Rules.Status(new RoundStatus<TDeal, TEntry>(view, Text(view.RoundId), Rules.RoomId, ServiceTime.Text(Time), Local(view.StartedUtc),
-            Local(view.StartedUtc.AddSeconds(Pacing.BettingSeconds - 1)), view.Decided ? view.Outcome : null, seated, last, TotalsFor(view.RoundId)));
+            Local(view.StartedUtc.AddSeconds(Pacing.BettingSeconds - 1)), view.Decided ? view.Outcome : default, seated, last, TotalsFor(view.RoundId)));
     }
 
     // Runs under the round's lock: the settlement is queued behind every bet the round took, and not awaited here.

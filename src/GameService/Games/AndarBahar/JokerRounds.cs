@@ -38,7 +38,7 @@ public sealed class JokerBets(string prefix, Database database, MoneyService mon
 /// the wallet, the round row (joker, cards, winning side, side winners) and the strip read back after a restart.
 /// A game brings its deal, its bet codes and pay table, and its status record.
 /// </summary>
-public abstract class JokerGame<TDeal> : RoundGame<TDeal, JokerRoundRow> where TDeal : class
+public abstract class JokerGame<TDeal> : RoundGame<TDeal, JokerRoundRow> where TDeal : notnull
 {
     public override string Title => Game;
 

@@ -21,7 +21,7 @@ public sealed record AndarBaharBetResult(decimal win_amount, decimal bet_amount,
 public abstract class JokerTable<TDeal>(JokerGame<TDeal> game, string prefix, SocketIoServer server, Database database, MoneyService money,
     RoundPacingOptions rounds, TimeProvider time, ILoggerFactory loggers, IRoundClock? clock)
     : RoundTable<TDeal, JokerRoundRow>(new RoundBets<TDeal, JokerRoundRow>(game, JokerBets.Store(prefix), database, money, time, loggers.CreateLogger<JokerBets>()),
-        new RoundTableHost(server, database, money, time, loggers, clock), rounds) where TDeal : class
+        new RoundTableHost(server, database, money, time, loggers, clock), rounds) where TDeal : notnull
 {
     public const decimal MinBet = 10m;
     public const decimal MaxBet = 50_000m;
