@@ -37,7 +37,7 @@ public sealed record RoundTableHost(SocketIoServer Server, Database Database, Mo
 /// player's result of the round asked for, the per-area totals of the status, the seated bots and the strip of
 /// last results read back from storage after a restart. The game's rules come from its <see cref="RoundGame{TDeal, TEntry}"/>.
 /// </summary>
-public abstract class RoundTable<TDeal, TEntry> : IHostedService, IAsyncDisposable where TDeal : notnull
+public abstract class RoundTable<TDeal, TEntry> : IHostedService, IAsyncDisposable, IRoundTable where TDeal : notnull
 {
     public const string BettingClosed = "Betting is closed for this round";
     public const string InvalidRound = "Invalid game_id";
