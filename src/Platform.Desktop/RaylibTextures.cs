@@ -45,12 +45,11 @@ internal sealed class RaylibTextures : IDisposable
         public long Bytes;
         public long LastUsed;
         public Platform.Rendering.TextureFilter Filter;
+        /// <summary>Drawn in the first frame from a texture of its own; moves onto a page when drawn later.</summary>
+        public bool Movable;
     }
 
     internal const int PageSize = 4096;
-    /// <summary>The first page is smaller: making GPU storage costs a software renderer time in proportion to
-    /// its size, and the first page is made while the loading screen's first frame is drawn.</summary>
-    internal const int FirstPageSize = 2048;
     /// <summary>Textures up to this size on each side share pages.</summary>
     internal const int MaxShared = 1024;
     private const int Pad = 2;
@@ -58,7 +57,6 @@ internal sealed class RaylibTextures : IDisposable
     private const int KeepFrames = 300;
     private readonly List<Upload> _uploads = new();
     private readonly List<Page> _pages = new();
-    private int _made;
     private long _frame;
 
     /// <summary>Bytes of texture memory before unused uploads are dropped.</summary>
@@ -68,6 +66,12 @@ internal sealed class RaylibTextures : IDisposable
     /// <summary>Textures on the GPU, each counted once whether it shares a page or not.</summary>
     public int Count => _uploads.Count;
     public int PageCount => _pages.Count;
+
+    /// <summary>
+    /// Pages open from the second frame: making a page's GPU storage costs a software renderer tens of
+    /// milliseconds, which the first frame (the loading screen's, the first thing a player sees) must not wait for.
+    /// </summary>
+    private bool PagesOpen => _frame >= 2;
 
     public void BeginFrame()
     {
@@ -79,6 +83,11 @@ internal sealed class RaylibTextures : IDisposable
     {
         var up = texture.GetBackendHandle(out var version) as Upload;
         if (up != null && !ReferenceEquals(up.Cache, this)) up = null; // an upload of an earlier window
+        if (up != null && up.Movable && PagesOpen)
+        {
+            Release(up);
+            up = null;
+        }
         if (up != null && version == texture.Version && up.Filter == texture.Filter)
         {
             up.LastUsed = _frame;
@@ -102,8 +111,9 @@ internal sealed class RaylibTextures : IDisposable
 
     private Upload Place(Texture texture)
     {
-        var shared = texture.Filter == Platform.Rendering.TextureFilter.Bilinear && texture.Width <= MaxShared && texture.Height <= MaxShared;
-        var up = new Upload { Owner = new WeakReference<Texture>(texture), Cache = this, Filter = texture.Filter, W = texture.Width, H = texture.Height };
+        var shareable = texture.Filter == Platform.Rendering.TextureFilter.Bilinear && texture.Width <= MaxShared && texture.Height <= MaxShared;
+        var shared = shareable && PagesOpen;
+        var up = new Upload { Owner = new WeakReference<Texture>(texture), Cache = this, Filter = texture.Filter, W = texture.Width, H = texture.Height, Movable = shareable && !shared };
         if (shared)
         {
             var (page, x, y) = Reserve(texture.Width + 2 * Pad, texture.Height + 2 * Pad);
@@ -205,7 +215,7 @@ internal sealed class RaylibTextures : IDisposable
         }
         if (page == null || page.RowY + h > page.Size)
         {
-            var size = _made++ == 0 ? FirstPageSize : PageSize;
+            var size = PageSize;
             page = new Page { Gpu = EmptyTexture(size, size), Size = size };
             Raylib.SetTextureWrap(page.Gpu, TextureWrap.Clamp);
             Raylib.SetTextureFilter(page.Gpu, TextureFilter.Bilinear);

@@ -214,6 +214,10 @@ public class RaylibBackendTests
         Quad(list, red, new(0, 0), new(32, 0), new(32, 32), new(0, 32));
         Quad(list, blue, new(32, 0), new(64, 0), new(64, 32), new(32, 32));
         Quad(list, red, new(64, 0), new(96, 0), new(96, 32), new(64, 32));
+        // The first frame draws them from textures of their own (no page is made for it); the next from one page.
+        window.Draw(Color.Black, () => window.Backend.Render(list, W, H));
+        Assert.Equal((3, 0), (window.Backend.LastFrameBatches, window.Backend.Textures.PageCount));
+        Assert.True(new Frame(window.ReadPixels(), W, H).IsNear(48, 16, Blue, 4));
         window.Draw(Color.Black, () => window.Backend.Render(list, W, H));
         var frame = new Frame(window.ReadPixels(), W, H);
         Assert.Equal(1, window.Backend.LastFrameBatches);

@@ -45,7 +45,8 @@ public sealed class SocketWrapperTests
         socket.On("dragon_tiger_status", text => seen.Add("after fault"));
         manager.Open();
 
-        Pump(() => connects.Count == 1);
+        // The server runs its connection handler after the connect packet has gone out.
+        Pump(() => connects.Count == 1 && Volatile.Read(ref server) != null);
         Assert.Equal("{\"sid\":\"" + socket.Id + "\"}", connects[0]);
         Assert.True(socket.Connected);
         Assert.Equal(server!.Id, socket.Id);
@@ -114,7 +115,7 @@ public sealed class SocketWrapperTests
         socket.OnError(e => ran.Add("error " + e));
         socket.On("tick", t => ran.Add("tick " + t));
         manager.Open();
-        Pump(() => ran.Count == 1);
+        Pump(() => ran.Count == 1 && Volatile.Read(ref server) != null);
 
         for (var i = 0; i < 5; i++) server!.Emit("tick", i.ToString());
         WaitForQueued(5);

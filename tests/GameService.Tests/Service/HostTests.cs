@@ -55,6 +55,21 @@ public sealed class HostTests
     }
 
     [Fact]
+    public async Task A_dropped_transport_cuts_the_peers_connection()
+    {
+        await using var service = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, UseTemporaryData = true });
+        var server = service.Services.GetRequiredService<global::GameService.Realtime.SocketIoServer>();
+        server.Of("/drop");
+        var (client, reply) = await Realtime.RawEngineClient.ConnectNamespaceAsync(service.SocketUrl, "/drop");
+        await using var c = client;
+        Assert.StartsWith("40/drop,", reply);
+
+        server.Of("/drop").Connections.Single().DropTransport();
+        // The peer learns at once (and reconnects, as clients do); a connection left open would keep it waiting.
+        await client.ClosedByServer.Task.WaitAsync(Realtime.RawEngineClient.Wait);
+    }
+
+    [Fact]
     public async Task The_socket_path_is_not_behind_the_api_token_and_its_server_is_one_singleton()
     {
         await using var service = await GameServiceHost.StartAsync(new GameServiceOptions { Port = 0, UseTemporaryData = true });

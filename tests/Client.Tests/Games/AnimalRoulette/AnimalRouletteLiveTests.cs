@@ -77,7 +77,9 @@ public sealed class AnimalRouletteLiveTests
         var won = outcome.Winning == "8";
         Assert.Equal(won ? 1600m : 900m, live.Deposit());
         Assert.Equal(won ? 102 : 103, m.animalrouletteresultdata!.code);
-        Assert.Contains(won ? RoundResults.WonPrefix + "700" : RoundResults.LostPrefix + "100", toasts);
+        // The result's toast comes with the reply to get_result, which a loaded machine may deliver after the sampled run.
+        var toast = won ? RoundResults.WonPrefix + "700" : RoundResults.LostPrefix + "100";
+        live.WaitFor("the result toast", () => { toasts.UnionWith(ToastView.Visible); return toasts.Contains(toast); });
         Assert.Empty(m.m_DummyObjects);
         Assert.Equal("0", m.lionamount!.Value);
         Assert.All(m.gameObjects, g => Assert.False(g.ActiveSelf));

@@ -82,7 +82,9 @@ public sealed class CarRouletteLiveTests
         live.WaitFor("the result", () => m.carrouletteresultdata != null && m.ResultsInFlight == 0);
         var paid = outcome.Winning switch { "4" => 500m, "8" => 4000m, _ => 0m };
         Assert.Equal(800m + paid, live.Deposit());
-        Assert.Contains(toasts, t => t.StartsWith(paid >= 200m ? RoundResults.WonPrefix : RoundResults.LostPrefix, StringComparison.Ordinal));
+        // The toast may come after the sampled run on a loaded machine: keep watching until it shows.
+        var prefix = paid >= 200m ? RoundResults.WonPrefix : RoundResults.LostPrefix;
+        live.WaitFor("the result toast", () => { toasts.UnionWith(ToastView.Visible); return toasts.Any(t => t.StartsWith(prefix, StringComparison.Ordinal)); });
         if (paid < 200m) Assert.Contains(live.Sounds.Skip(live.Sounds.IndexOf("highlight-win")), s => s == "stop-bet");
         // The result's wallet is stored at once; the timer is asked for again 10.5 s after the end status.
         Assert.Equal((800m + paid).ToString("0.00", CultureInfo.InvariantCulture), live.Prefs.GetString("wallet"));

@@ -78,8 +78,8 @@ public sealed class PointRummyLiveTests
         // The results show the cut card's face and each seat's groups with the wild badge on the fours.
         Assert.Same(RummyCardView.FaceOf("rs4"), c.jokerFace!.Sprite);
         Assert.Contains(Row(c, "Winner").Find("Cards")!.Children, x => x.Name == "jkr1");
-        // 80 points of the bot at 0.10: the boot back and 8.00 won.
-        Assert.Equal(108m, rig.Deposit());
+        // 80 points of the bot at 0.10: the boot back and 8.00 won (the settlement commits as the result goes out).
+        rig.WaitOnService("the payout", () => rig.Deposit() == 108m);
         rig.AssertBooksBalanced();
 
         // The next game (shuffled): a turn left to run out with 14 cards, then a wrong show.
