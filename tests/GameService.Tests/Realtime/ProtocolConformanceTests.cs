@@ -152,7 +152,8 @@ public sealed class ProtocolConformanceTests
     [MemberData(nameof(Paths))]
     public async Task Leaving_namespaces_keeps_the_session_and_its_other_namespaces(bool direct)
     {
-        var connectTimeout = TimeSpan.FromMilliseconds(300);
+        // Long enough that a loaded machine's first connect still beats it; the wait below outlasts it twice over.
+        var connectTimeout = TimeSpan.FromMilliseconds(1500);
         await using var host = await StartAsync(direct, new SocketIoOptions { ConnectTimeout = connectTimeout });
         var (client, _) = await RawEngineClient.ConnectNamespaceAsync(host.BaseUrl, "/");
         await using var c = client;
@@ -167,7 +168,7 @@ public sealed class ProtocolConformanceTests
 
         // With no namespace left, the connect time-out (it only guards the first connect) does not close it.
         await client.SendAsync("41/test,");
-        await Task.Delay(connectTimeout * 3);
+        await Task.Delay(connectTimeout * 2);
         Assert.False(client.ClosedByServer.Task.IsCompleted);
         Assert.Equal(1, host.Server.SessionCount);
 
@@ -184,6 +185,9 @@ public sealed class ProtocolConformanceTests
         await using var host = await StartAsync(direct);
         var (client, _) = await RawEngineClient.ConnectNamespaceAsync(host.BaseUrl, "/test");
         await using var c = client;
+        // The connect ack goes out before the namespace lists the connection; an answered event shows it is listed.
+        await client.SendAsync("42/test,[\"echo\",\"ready\"]");
+        Assert.Equal("42/test,[\"echo\",\"ready\"]", await client.ReceiveAsync());
 
         // From outside the peer's own handling, while its socket waits for the next frame.
         Assert.Single(host.Server.Of("/test").Connections).DropTransport();
