@@ -43,14 +43,14 @@ public static class TableLayout
         return canvas;
     }
 
-    /// <summary>The countdown dial at (<paramref name="x"/>, <paramref name="y"/>), 160 px across, with its caption
-    /// under it (none when null); returns its text, which says "NEXT ROUND" while no countdown has come.</summary>
-    public static Text Dial(Transform canvas, float x, float y, string? caption = "TIME")
+    /// <summary>The countdown dial at (<paramref name="x"/>, <paramref name="y"/>), <paramref name="size"/> px across, with its
+    /// caption under it (none when null); returns its text, which says "NEXT ROUND" while no countdown has come.</summary>
+    public static Text Dial(Transform canvas, float x, float y, string? caption = "TIME", float size = 160, int digits = 64, int notice = 24)
     {
-        var dial = Ui.Place(canvas, "Dial", x, y, 160, 160);
+        var dial = Ui.Place(canvas, "Dial", x, y, size, size);
         Ui.Image(dial, TableArt.Dial, raycast: false);
-        var timer = Ui.Text(Ui.Fill(dial, "Timer"), "", 64, TableArt.Gold, bold: true);
-        NextRoundNotice.Attach(timer, 24, TableArt.Gold);
+        var timer = Ui.Text(Ui.Fill(dial, "Timer"), "", digits, TableArt.Gold, bold: true);
+        NextRoundNotice.Attach(timer, notice, TableArt.Gold);
         if (caption is not null)
             Ui.Label(canvas, "DialCaption", x - 20, y + 164, 200, 36, caption, Theme.Small, Theme.Ink.WithAlpha(0.7f), bold: true, align: TextAnchor.MiddleCenter);
         return timer;
