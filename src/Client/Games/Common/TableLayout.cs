@@ -231,11 +231,11 @@ public static class TableLayout
         public string FirstValue => ChipValues[0].ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Five chips on a rail at (<paramref name="x"/>, 930); <paramref name="poolCoins"/> makes each coin's pool
-    /// now (otherwise the table makes it at its first frame).</summary>
-    public static ChipRail Chips(Transform canvas, Action<int> choose, bool poolCoins = true, float x = 600)
+    /// <summary>Five chips on a rail at (<paramref name="x"/>, <paramref name="y"/>); <paramref name="poolCoins"/> makes each
+    /// coin's pool now (otherwise the table makes it at its first frame).</summary>
+    public static ChipRail Chips(Transform canvas, Action<int> choose, bool poolCoins = true, float x = 600, float y = 930)
     {
-        var rail = Ui.Place(canvas, "ChipRail", x, 930, 720, 140);
+        var rail = Ui.Place(canvas, "ChipRail", x, y, 720, 140);
         Ui.Image(rail, TableArt.Pill(Color.Hex("#1A0F0C"), Color.Hex("#0A0605")), sliced: true, raycast: false);
         var chips = new List<GameObject>();
         var buttons = new List<Button>();
@@ -349,9 +349,9 @@ public static class TableLayout
 
     /// <summary>A hidden banner across the middle of the felt, with its text; a gold rule under the text when <paramref name="rule"/>.</summary>
     public static (GameObject Banner, Text Text) Banner(Transform canvas, string name, string text, Color top, Color bottom, float y = 520,
-        Color? ink = null, bool rule = false, string textName = "Text")
+        Color? ink = null, bool rule = false, string textName = "Text", float x = 560)
     {
-        var banner = Ui.Place(canvas, name, 560, y, 800, 150);
+        var banner = Ui.Place(canvas, name, x, y, 800, 150);
         Ui.Image(Ui.Place(banner, "Shadow", -20, -10, 840, 190), Theme.SoftShadow, sliced: true, raycast: false);
         Ui.Image(banner, TableArt.Pill(top, bottom), sliced: true, raycast: false);
         if (rule) Ui.Image(Ui.Place(banner, "Rule", 60, 128, 680, 6), TableArt.Pill(TableArt.Gold, TableArt.GoldDeep), sliced: true, raycast: false);
@@ -361,8 +361,8 @@ public static class TableLayout
     }
 
     /// <summary>The gold "PLACE BET" / "STOP BET" banner most tables switch the text of.</summary>
-    public static (GameObject Banner, Text Text) GoldBanner(Transform canvas, float y = 520) =>
-        Banner(canvas, "showstop", "PLACE BET", Color.Hex("#B8862A"), Color.Hex("#6E4A0E"), y);
+    public static (GameObject Banner, Text Text) GoldBanner(Transform canvas, float y = 520, float x = 560) =>
+        Banner(canvas, "showstop", "PLACE BET", Color.Hex("#B8862A"), Color.Hex("#6E4A0E"), y, x: x);
 
     /// <summary>The dimmed "connecting" overlay over the whole table.</summary>
     public static GameObject Overlay(Transform canvas, string name = "Reconn_Overlay", string text = "Connecting to the table…")
