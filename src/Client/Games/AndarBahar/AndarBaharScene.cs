@@ -60,10 +60,7 @@ public static class AndarBaharScene
         Deck(canvas, m);
         Joker(canvas, m);
         Sides(canvas, m);
-        Seats(canvas, m);
-        PlayerSeat(canvas, m);
-        Chips(canvas, m);
-        Crowd(canvas, m);
+        m.userprofile = TableLayout.Around(canvas, m, TableLayout.SeatCoin.NameOnly, m.ChooseChip, "userprofile", poolCoins: false);
         TopBar(canvas, m);
         Banner(canvas, m);
         PredictionPanel(canvas, m);
@@ -162,42 +159,10 @@ public static class AndarBaharScene
         (m.andaramount, m.baharamount) = (own[0], own[1]);
     }
 
-    // ---- the seats, the chips and the crowd ---------------------------------------------------------------
-
-    private static void Seats(Transform canvas, AndarBaharManager m)
-    {
-        foreach (var seat in TableLayout.Seats(canvas, TableLayout.SeatCoin.NameOnly))
-        {
-            m.profiles.Add(seat.Root);
-            m.m_Bots.Add(seat.Bot);
-        }
-    }
-
-    private static void PlayerSeat(Transform canvas, AndarBaharManager m)
-    {
-        var seat = TableLayout.Player(canvas, "userprofile");
-        (m.UserProfilePic, m.UserNameText, m.UserWalletText, m.userprofile) = (seat.Avatar, seat.Name, seat.Wallet, seat.Root);
-    }
-
-    private static void Chips(Transform canvas, AndarBaharManager m)
-    {
-        var rail = TableLayout.Chips(canvas, m.ChooseChip, poolCoins: false);
-        m.btns.AddRange(rail.Chips);
-        m.coins.AddRange(rail.Coins);
-        (m.buttons, m.particleSystems, m.buttonclicked, m.betamount) = (rail.Buttons, rail.Glows, rail.First, rail.FirstValue);
-    }
-
-    private static void Crowd(Transform canvas, AndarBaharManager m) => m.onlineuser = TableLayout.Crowd(canvas);
-
     // ---- across the top, the banner, the prediction panel -----------------------------------------------------
 
-    private static void TopBar(Transform canvas, AndarBaharManager m)
-    {
-        TableLayout.Back(canvas, m.Disconnect);
-        m.lastwinningimagestoshow.AddRange(TableLayout.Strip(canvas, StripCells, left: 30));
-        TableLayout.Stats(canvas, m.ShowHistoryPrediction);
-        (m.musicToggle, m.soundToggle) = TableLayout.Switches(canvas);
-    }
+    private static void TopBar(Transform canvas, AndarBaharManager m) =>
+        m.lastwinningimagestoshow.AddRange(TableLayout.TopBar(canvas, m, m.Disconnect, StripCells, stats: m.ShowHistoryPrediction, left: 30));
 
     private static void Banner(Transform canvas, AndarBaharManager m) =>
         (m.showstop, m.stoptext) = TableLayout.Banner(canvas, "showstop", "PLACE BET", Color.Hex("#E9A93A"), Color.Hex("#8E5A12"), y: 560);

@@ -59,10 +59,7 @@ public static class BaccaratScene
 
         Hands(canvas, m);
         Areas(canvas, m);
-        Seats(canvas, m);
-        PlayerSeat(canvas, m);
-        Chips(canvas, m);
-        Crowd(canvas, m);
+        m.userprofile = TableLayout.Around(canvas, m, TableLayout.SeatCoin.Label, m.ChooseChip, "userprofile", poolCoins: false);
         TopBar(canvas, m);
         Banner(canvas, m);
         PredictionPanel(canvas, m);
@@ -177,43 +174,10 @@ public static class BaccaratScene
         (m.player, m.banker, m.tie, m.p_pair, m.b_pair) = (own[0], own[1], own[2], own[3], own[4]);
     }
 
-    // ---- the seats, the chips and the crowd -----------------------------------------------------------------------
-
-    private static void Seats(Transform canvas, BaccaratManager m)
-    {
-        foreach (var seat in TableLayout.Seats(canvas, TableLayout.SeatCoin.Label))
-        {
-            m.profiles.Add(seat.Root);
-            m.m_Bots.Add(seat.Bot);
-        }
-    }
-
-    private static void PlayerSeat(Transform canvas, BaccaratManager m)
-    {
-        var seat = TableLayout.Player(canvas, "userprofile");
-        (m.UserProfilePic, m.UserNameText, m.UserWalletText, m.userprofile) = (seat.Avatar, seat.Name, seat.Wallet, seat.Root);
-    }
-
-    private static void Chips(Transform canvas, BaccaratManager m)
-    {
-        // The coin's pool is made by the table at its first frame.
-        var rail = TableLayout.Chips(canvas, m.ChooseChip, poolCoins: false);
-        m.btns.AddRange(rail.Chips);
-        m.coins.AddRange(rail.Coins);
-        (m.buttons, m.particleSystems, m.buttonclicked, m.betamount) = (rail.Buttons, rail.Glows, rail.First, rail.FirstValue);
-    }
-
-    private static void Crowd(Transform canvas, BaccaratManager m) => m.onlineuser = TableLayout.Crowd(canvas);
-
     // ---- across the top ---------------------------------------------------------------------------------------------
 
-    private static void TopBar(Transform canvas, BaccaratManager m)
-    {
-        TableLayout.Back(canvas, m.CALL_Leave_table);
-        m.lastwinningimagestoshow.AddRange(TableLayout.Strip(canvas, StripCells, left: 30));
-        TableLayout.Stats(canvas, m.ShowHistoryPrediction);
-        (m.musicToggle, m.soundToggle) = TableLayout.Switches(canvas);
-    }
+    private static void TopBar(Transform canvas, BaccaratManager m) =>
+        m.lastwinningimagestoshow.AddRange(TableLayout.TopBar(canvas, m, m.CALL_Leave_table, StripCells, stats: m.ShowHistoryPrediction, left: 30));
 
     // ---- the banner and the prediction panel -----------------------------------------------------------------------------
 

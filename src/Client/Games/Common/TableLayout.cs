@@ -345,6 +345,40 @@ public static class TableLayout
         return (Ui.Toggle(switches, "Music", 28, 24, 150, 40, "Music", size: Theme.Small), Ui.Toggle(switches, "Sound", 186, 24, 150, 40, "Sound", size: Theme.Small));
     }
 
+    // ---- wired into a table's view --------------------------------------------------------------------------------------
+
+    /// <summary>The six bot seats, the player's seat (named <paramref name="player"/>), the chip rail (the first chip
+    /// chosen) and the crowd, in that order, wired into <paramref name="m"/>; returns the player's seat.</summary>
+    public static GameObject Around(Transform canvas, RoundTableView m, SeatCoin coin, Action<int> choose, string player = "Userprofile",
+        bool poolCoins = true, string online = "ONLINE")
+    {
+        foreach (var seat in Seats(canvas, coin))
+        {
+            m.profiles.Add(seat.Root);
+            m.m_Bots.Add(seat.Bot);
+        }
+        var own = Player(canvas, player);
+        (m.UserProfilePic, m.UserNameText, m.UserWalletText) = (own.Avatar, own.Name, own.Wallet);
+        var rail = Chips(canvas, choose, poolCoins);
+        m.btns.AddRange(rail.Chips);
+        m.coins.AddRange(rail.Coins);
+        (m.buttons, m.particleSystems, m.buttonclicked, m.betamount) = (rail.Buttons, rail.Glows, rail.First, rail.FirstValue);
+        m.onlineuser = Crowd(canvas, online);
+        return own.Root;
+    }
+
+    /// <summary>The back button, the strip of last results (see <see cref="Strip"/>), the stats button when
+    /// <paramref name="stats"/> is given, and the switches, wired into <paramref name="m"/>; returns the strip's cells.</summary>
+    public static List<GameObject> TopBar(Transform canvas, RoundTableView m, Action back, int cells, Action? stats = null,
+        bool withText = false, float? left = null)
+    {
+        Back(canvas, back);
+        var strip = Strip(canvas, cells, withText, left);
+        if (stats is not null) Stats(canvas, stats);
+        (m.musicToggle, m.soundToggle) = Switches(canvas);
+        return strip;
+    }
+
     // ---- banners, the prediction panel, the overlay --------------------------------------------------------------------------
 
     /// <summary>A hidden banner across the middle of the felt, with its text; a gold rule under the text when <paramref name="rule"/>.</summary>

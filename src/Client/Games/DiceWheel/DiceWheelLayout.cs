@@ -40,45 +40,18 @@ public static class DiceWheelLayout
         return new Area(area.Root, area.Collider, area.Total, area.Own, area.Light);
     }
 
-    /// <summary>Six bot seats, three a side, their balance in a pill (or none).</summary>
-    public static void Seats(Transform canvas, DiceWheelManager m, bool showCoin = true)
-    {
-        foreach (var seat in TableLayout.Seats(canvas, showCoin ? TableLayout.SeatCoin.Pill : TableLayout.SeatCoin.None))
-        {
-            m.profiles.Add(seat.Root);
-            m.m_Bots.Add(seat.Bot);
-        }
-    }
-
-    /// <summary>The player's seat at the bottom left.</summary>
-    public static void PlayerSeat(Transform canvas, DiceWheelManager m)
-    {
-        var seat = TableLayout.Player(canvas);
-        (m.UserProfilePic, m.UserNameText, m.UserWalletText, m.Userprofile) = (seat.Avatar, seat.Name, seat.Wallet, seat.Root);
-    }
-
-    /// <summary>The chip rail, the first chip chosen.</summary>
-    public static void Chips(Transform canvas, DiceWheelManager m)
-    {
-        var rail = TableLayout.Chips(canvas, m.ChooseChip);
-        m.btns.AddRange(rail.Chips);
-        m.coins.AddRange(rail.Coins);
-        (m.buttons, m.particleSystems, m.buttonclicked, m.betamount) = (rail.Buttons, rail.Glows, rail.First, rail.FirstValue);
-    }
-
-    /// <summary>The crowd panel at the bottom right.</summary>
-    public static void Crowd(Transform canvas, DiceWheelManager m) => m.onlineuser = TableLayout.Crowd(canvas, "● ONLINE");
+    /// <summary>The six bot seats (their balance in a pill, or none), the player's seat, the chip rail and the crowd.</summary>
+    public static void Around(Transform canvas, DiceWheelManager m, bool seatCoins = true) =>
+        m.Userprofile = TableLayout.Around(canvas, m, seatCoins ? TableLayout.SeatCoin.Pill : TableLayout.SeatCoin.None, m.ChooseChip, online: "● ONLINE");
 
     /// <summary>Back button, the game's title, the strip of <paramref name="cells"/> cells (each with an image and a text child)
     /// and the switches. Returns the strip's cells.</summary>
     public static List<GameObject> TopBar(Transform canvas, DiceWheelManager m, Action back, int cells = 10, string title = "")
     {
-        TableLayout.Back(canvas, back);
+        var strip = TableLayout.TopBar(canvas, m, back, cells, withText: true);
         if (title.Length > 0)
             Ui.Label(canvas, "GameTitle", 136, 18, 400, 84, title, 40, TableArt.Gold, bold: true, align: TextAnchor.MiddleLeft);
-        var strip = TableLayout.Strip(canvas, cells, withText: true);
         m.lastwinningdata = strip;
-        (m.musicToggle, m.soundToggle) = TableLayout.Switches(canvas);
         return strip;
     }
 
@@ -88,10 +61,7 @@ public static class DiceWheelLayout
     /// <summary>The bottom row (seat, chips, crowd), the seats, the top bar and the banner, in drawing order after the centre piece.</summary>
     public static List<GameObject> Frame(Transform canvas, DiceWheelManager m, Action back, string title, int stripCells = 10, bool seatCoins = true)
     {
-        Seats(canvas, m, seatCoins);
-        PlayerSeat(canvas, m);
-        Chips(canvas, m);
-        Crowd(canvas, m);
+        Around(canvas, m, seatCoins);
         var strip = TopBar(canvas, m, back, stripCells, title);
         Banner(canvas, m);
         return strip;

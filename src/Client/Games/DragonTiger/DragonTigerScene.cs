@@ -50,10 +50,7 @@ public static class DragonTigerScene
 
         Cards(canvas, m);
         Areas(canvas, m);
-        Seats(canvas, m);
-        PlayerSeat(canvas, m);
-        Chips(canvas, m);
-        Crowd(canvas, m);
+        m.Userprofile = TableLayout.Around(canvas, m, TableLayout.SeatCoin.Label, m.ChooseChip);
         TopBar(canvas, m);
         Banners(canvas, m);
         PredictionPanel(canvas, m);
@@ -150,42 +147,10 @@ public static class DragonTigerScene
         (m.dragonwin, m.tigerwin, m.tieWin) = (marks[0], marks[1], marks[2]);
     }
 
-    // ---- the seats, the chips and the crowd -------------------------------------------------------------------
-
-    private static void Seats(Transform canvas, DragonTigerManager m)
-    {
-        foreach (var seat in TableLayout.Seats(canvas, TableLayout.SeatCoin.Label))
-        {
-            m.profiles.Add(seat.Root);
-            m.m_Bots.Add(seat.Bot);
-        }
-    }
-
-    private static void PlayerSeat(Transform canvas, DragonTigerManager m)
-    {
-        var seat = TableLayout.Player(canvas);
-        (m.UserProfilePic, m.UserNameText, m.UserWalletText, m.Userprofile) = (seat.Avatar, seat.Name, seat.Wallet, seat.Root);
-    }
-
-    private static void Chips(Transform canvas, DragonTigerManager m)
-    {
-        var rail = TableLayout.Chips(canvas, m.ChooseChip);
-        m.btns.AddRange(rail.Chips);
-        m.coins.AddRange(rail.Coins);
-        (m.buttons, m.particleSystems, m.buttonclicked, m.betamount) = (rail.Buttons, rail.Glows, rail.First, rail.FirstValue);
-    }
-
-    private static void Crowd(Transform canvas, DragonTigerManager m) => m.onlineuser = TableLayout.Crowd(canvas);
-
     // ---- across the top -----------------------------------------------------------------------------------------------------
 
-    private static void TopBar(Transform canvas, DragonTigerManager m)
-    {
-        TableLayout.Back(canvas, m.Disconnect);
-        m.lastwinningimagestoshow.AddRange(TableLayout.Strip(canvas, StripCells, left: 30));
-        TableLayout.Stats(canvas, m.ShowHistoryPrediction);
-        (m.musicToggle, m.soundToggle) = TableLayout.Switches(canvas);
-    }
+    private static void TopBar(Transform canvas, DragonTigerManager m) =>
+        m.lastwinningimagestoshow.AddRange(TableLayout.TopBar(canvas, m, m.Disconnect, StripCells, stats: m.ShowHistoryPrediction, left: 30));
 
     // ---- banners, the prediction panel, the overlay -------------------------------------------------------------------------
 

@@ -64,10 +64,7 @@ public static class RedBlackScene
 
         Cards(canvas, m);
         Areas(canvas, m);
-        Seats(canvas, m);
-        PlayerSeat(canvas, m);
-        Chips(canvas, m);
-        Crowd(canvas, m);
+        m.userprofile = TableLayout.Around(canvas, m, TableLayout.SeatCoin.Playing, m.ChooseChip, "userprofile");
         TopBar(canvas, m);
         Banner(canvas, m);
 
@@ -140,42 +137,10 @@ public static class RedBlackScene
             (lights[0], lights[1], lights[2], lights[3], lights[4], lights[5], lights[6]);
     }
 
-    // ---- the seats, the chips and the crowd -------------------------------------------------------------
-
-    private static void Seats(Transform canvas, RBManager m)
-    {
-        // The seats show no balance at this table: the status's bot coin is not shown.
-        foreach (var seat in TableLayout.Seats(canvas, TableLayout.SeatCoin.Playing))
-        {
-            m.profiles.Add(seat.Root);
-            m.m_Bots.Add(seat.Bot);
-        }
-    }
-
-    private static void PlayerSeat(Transform canvas, RBManager m)
-    {
-        var seat = TableLayout.Player(canvas, "userprofile");
-        (m.UserProfilePic, m.UserNameText, m.UserWalletText, m.userprofile) = (seat.Avatar, seat.Name, seat.Wallet, seat.Root);
-    }
-
-    private static void Chips(Transform canvas, RBManager m)
-    {
-        var rail = TableLayout.Chips(canvas, m.ChooseChip);
-        m.btns.AddRange(rail.Chips);
-        m.coins.AddRange(rail.Coins);
-        (m.buttons, m.particleSystems, m.buttonclicked, m.betamount) = (rail.Buttons, rail.Glows, rail.First, rail.FirstValue);
-    }
-
-    private static void Crowd(Transform canvas, RBManager m) => m.onlineuser = TableLayout.Crowd(canvas);
-
     // ---- across the top, and the banner -------------------------------------------------------------------
 
-    private static void TopBar(Transform canvas, RBManager m)
-    {
-        TableLayout.Back(canvas, m.CALL_Leave_table);
-        m.lastwinningimagestoshow.AddRange(TableLayout.Strip(canvas, StripCells, left: 30));
-        (m.musicToggle, m.soundToggle) = TableLayout.Switches(canvas);
-    }
+    private static void TopBar(Transform canvas, RBManager m) =>
+        m.lastwinningimagestoshow.AddRange(TableLayout.TopBar(canvas, m, m.CALL_Leave_table, StripCells, left: 30));
 
     private static void Banner(Transform canvas, RBManager m) => (m.showstop, m.stoptext) = TableLayout.GoldBanner(canvas);
 }
