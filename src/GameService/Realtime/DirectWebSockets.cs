@@ -89,7 +89,8 @@ internal sealed class DirectWebSockets(ConnectionDelegate next, SocketIoServer s
         using var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = TimeSpan.Zero });
         try
         {
-            await EngineTransport.ServeWebSocketAsync(socketIo, created, upgrading, socket);
+            // The WebSocket's own abort does not end the read waiting on the connection: a cut cuts the connection.
+            await EngineTransport.ServeWebSocketAsync(socketIo, created, upgrading, socket, connection.Abort);
         }
         catch (Exception e)
         {

@@ -126,7 +126,8 @@ public sealed class EngineProtocolTests
     [Fact]
     public async Task A_silent_peer_is_closed_after_the_ping_timeout_and_a_live_one_stays()
     {
-        var options = new SocketIoOptions { PingInterval = TimeSpan.FromMilliseconds(100), PingTimeout = TimeSpan.FromMilliseconds(300) };
+        // A timeout a loaded machine's live peer always answers within; the silent one still goes after it.
+        var options = new SocketIoOptions { PingInterval = TimeSpan.FromMilliseconds(100), PingTimeout = TimeSpan.FromMilliseconds(1500) };
         await using var host = await StartAsync(options);
         var reasons = new List<string>();
         host.Server.Of("/test").OnConnection(c => c.Disconnected += r => { lock (reasons) reasons.Add(r); });

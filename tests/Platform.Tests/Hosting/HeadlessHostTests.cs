@@ -58,8 +58,10 @@ public class HeadlessHostTests
             await Task.Delay(600);
             await LoopbackServer.Respond(ctx, 200, "{}");
         });
-        var reply = Task.Run(() => Http.GetBytesAsync(server.Url + "slow"));
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        // Sent from this thread, so the request is out before the first frame (a worker thread that a loaded
+        // machine starts late would leave the first frames unpaced).
+        var reply = Http.GetBytesAsync(server.Url + "slow");
         var start = Time.TimeAsDouble;
         host.WaitUntil("the slow reply", () => reply.IsCompleted, frameBudget: 10);
         // Unpaced, a wait of 1 ms a frame would have run some 600 frames (10 s of game time) meanwhile.

@@ -64,7 +64,7 @@ public class DRummyConnection : SeriesRummyConnection
         gameDataListFinal.Add(final);
         gameData = View<RummyGameData>(raw);
         var (over, line) = DealRummyRules.EndOfDeal(final.table_winner_id, Me);
-        EndGame(over, line);
+        EndGame(over, line, won: final.table_winner_id == Me);
         ShowResults(final.joker, final.game_users_cards, final.game_users, (id, _) => DealRummyRules.ResultLabel(id, final.winner_user_id), totals: true);
     }
 

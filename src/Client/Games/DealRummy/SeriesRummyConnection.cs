@@ -22,6 +22,8 @@ public abstract class SeriesRummyConnection : RummyTableConnection
     public Transform? pointscontent;
     /// <summary>The results panel's countdown to the next game, and its end-of-table view.</summary>
     public GameObject? countdownGroup, finalGroup;
+    /// <summary>The ribbon behind the end-of-table line: gold for the winner, dark for everyone else.</summary>
+    public Image? finalRibbon;
     /// <summary>The table is decided: no next game follows.</summary>
     public bool tableOver;
 
@@ -34,18 +36,13 @@ public abstract class SeriesRummyConnection : RummyTableConnection
 
     protected override void Glows(CachetaGameData s, bool mine)
     {
-        if (!mine)
-        {
-            get_card = true;
-            placeholderglow?.SetActive(false);
-            discardglow?.SetActive(false);
-            finishdeskglow?.SetActive(false);
-            return;
-        }
-        if (!get_card) return;
-        get_card = false;
-        placeholderglow?.SetActive(Hands?.hand.Count != 14);
-        discardglow?.SetActive(true);
+        if (!mine) get_card = true;
+        else if (get_card) get_card = false;
+        // On the player's turn: the deck and the pile until a card is drawn, then the pile (to throw) and the slot.
+        var drawn = Hands?.hand.Count == 14;
+        placeholderglow?.SetActive(mine && !drawn);
+        discardglow?.SetActive(mine && (!drawn || PileGlowsAfterDraw));
+        finishdeskglow?.SetActive(mine && drawn);
     }
 
     protected override void OnDrawn()
@@ -68,14 +65,15 @@ public abstract class SeriesRummyConnection : RummyTableConnection
     /// The end of a game: the results, then either the next game's countdown or, once the table is decided, the
     /// winning or losing line in place of it and no countdown.
     /// </summary>
-    protected void EndGame(bool over, string line)
+    protected void EndGame(bool over, string line, bool won = false)
     {
         Hands?.declareback?.SetActive(false);
         tableOver = over;
         panel?.SetActive(true);
         countdownGroup?.SetActive(!over);
         finalGroup?.SetActive(over);
-        if (countdownText != null) countdownText.Color = over ? Theme.CardInk : Theme.Ink;
+        if (countdownText != null) countdownText.Color = over && won ? Theme.CardInk : Theme.Ink;
+        if (finalRibbon != null) finalRibbon.Sprite = won ? Theme.ButtonGold : Theme.ButtonDark;
         if (over)
         {
             if (countdownText != null) countdownText.Value = line;

@@ -24,6 +24,9 @@ public static class SeriesTableScene
         // The series' tables open on the waiting view; the service's countdown is not shown here.
         v.Waiting.GameObject.SetActive(true);
         if (v.Waiting.Find("Title")?.GameObject.GetComponent<Text>() is { } waitingTitle) waitingTitle.Value = "Waiting for the players to be dealt in";
+        Ui.Label(v.Waiting, "Note", 0, 62, 600, 40, "The entry fee is taken when the first game is dealt", Theme.Tiny, Theme.Muted, align: TextAnchor.MiddleCenter);
+        // Nothing to drop before a hand is dealt.
+        v.Hands.board.drop?.SetActive(false);
 
         // The bottom of the results: the next game's countdown, or the table's end with its trophy.
         var results = v.Results;
@@ -31,7 +34,7 @@ public static class SeriesTableScene
         Ui.Image(next, Theme.Pill, Color.Hex("#0C1220"), sliced: true, raycast: false);
         c.countdownGroup = next.GameObject;
         var over = Ui.Place(results, "TableOver", 0, 0, 1620, 880);
-        Ui.Image(Ui.Place(over, "Ribbon", 360, 782, 900, 76), Theme.ButtonGold, sliced: true, raycast: false);
+        c.finalRibbon = Ui.Image(Ui.Place(over, "Ribbon", 360, 782, 900, 76), Theme.ButtonGold, sliced: true, raycast: false);
         Ui.Image(Ui.Place(over, "Trophy", 600, 4, 92, 104), RummyArt.Trophy, raycast: false);
         Ui.Image(Ui.Place(over, "TrophyRight", 928, 4, 92, 104), RummyArt.Trophy, raycast: false);
         over.GameObject.SetActive(false);

@@ -62,7 +62,7 @@ public sealed class PoolRummyConnection : SeriesRummyConnection
         gameDataListFinal.Add(round);
         gameData = View<RummyGameData>(raw);
         var outcome = PoolRummyRules.EndOfRound(round, Me);
-        EndGame(outcome != PoolOutcome.NextRound, PoolRummyRules.OutcomeText(outcome));
+        EndGame(outcome != PoolOutcome.NextRound, PoolRummyRules.OutcomeText(outcome), won: outcome == PoolOutcome.WonTable);
         ShowResults(round.joker, round.game_users_cards, round.game_users, (id, g) => PoolRummyRules.ResultLabel(g.user_id == id ? g : new GameUser { user_id = id }, round, Me), totals: true);
     }
 

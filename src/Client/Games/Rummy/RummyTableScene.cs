@@ -194,10 +194,18 @@ public static class RummyTableScene
         return new RummyTableView<TConn, THand>(canvas, c, m) { Header = header, Results = results, Waiting = waiting, Buttons = buttons };
     }
 
+    // A halo well beyond the card it lights (a card hides the glow's bright middle), breathing about its centre.
     static GameObject Glow(Transform parent, string name, float x, float y, float w, float h)
     {
-        var g = Ui.Place(parent, name, x - 16, y - 16, w + 32, h + 32);
-        Ui.Image(g, TableArt.Glow, Theme.Gold.WithAlpha(0.75f), raycast: false);
+        const float reach = 44;
+        var g = Ui.Place(parent, name, x - reach, y - reach, w + 2 * reach, h + 2 * reach);
+        g.Pivot = new Vector2(0.5f, 0.5f);
+        g.AnchoredPosition = new Vector2(x + w / 2, -(y + h / 2));
+        Ui.Image(g, TableArt.Glow, Theme.Gold.WithAlpha(0.9f), raycast: false);
+        var breath = g.GameObject.AddComponent<Glow>();
+        breath.scaleMin = new Vector2(0.92f, 0.92f);
+        breath.scaleMax = new Vector2(1.04f, 1.04f);
+        breath.duration = 0.6f;
         g.GameObject.SetActive(false);
         return g.GameObject;
     }

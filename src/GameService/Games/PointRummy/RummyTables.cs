@@ -243,7 +243,6 @@ public abstract class RummyTables : IHostedService
             if (!hand.Remove(card)) return new RummyAnswer(ReplyCodes.Refused, NotInHand);
             table.Pile.Add(card);
             table.LastCard = new LastMove(userId, card, true) { Discarded = true };
-            table.TimeOuts.Remove(userId);
             NextTurn(table);
         }
         if (trigger) Trigger(table, "call_status");
@@ -463,7 +462,6 @@ public abstract class RummyTables : IHostedService
                 t.Pile.Add(thrown);
                 t.LastCard = new LastMove(userId, thrown, false) { Discarded = true };
             }
-            t.TimeOuts[userId] = t.TimeOuts.GetValueOrDefault(userId) + 1;
             NextTurn(t);
         }
         Trigger(t, "call_status");
@@ -624,8 +622,6 @@ public class RummyTable(long id, int players, long pointPaise)
     public Dictionary<long, List<List<string>>> Groups { get; } = [];
     public Dictionary<long, int> PenaltyPoints { get; } = [];
     public Dictionary<long, int> Points { get; set; } = [];
-    /// <summary>Turns in a row the service played for a player.</summary>
-    public Dictionary<long, int> TimeOuts { get; } = [];
     public HashSet<long> Packed { get; } = [];
     public HashSet<long> HasDrawn { get; } = [];
     public string Joker { get; set; } = "";
@@ -648,7 +644,6 @@ public class RummyTable(long id, int players, long pointPaise)
         Groups.Clear();
         PenaltyPoints.Clear();
         Points = [];
-        TimeOuts.Clear();
         Packed.Clear();
         HasDrawn.Clear();
         Names.Clear();

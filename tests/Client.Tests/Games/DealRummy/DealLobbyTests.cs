@@ -121,6 +121,39 @@ public sealed class DealLobbyTests
         host.Advance(0.3);
         Assert.False(m.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void An_already_seated_reply_opens_the_players_table_without_rows()
+    {
+        var host = new HeadlessHost(1920, 1080);
+        AppServices.UseHeadless();
+        var prefs = new MemoryPreferenceStore();
+        Preferences.Store = prefs;
+        DealRoundManager? m = null;
+        Scenes.Register(GameSelection.LobbyScene, _ =>
+        {
+            var canvas = Ui.Canvas();
+            var panel = Ui.Place(canvas, "DealPanel", 0, 0, 1920, 1080);
+            panel.GameObject.SetActive(false);
+            m = panel.GameObject.AddComponent<DealRoundManager>();
+            m.tableparent = Ui.Place(panel, "tableparent", 40, 300, 1840, 420);
+        });
+        Scenes.Register(DealRoundManager.TableScene, _ => Ui.Canvas());
+        Scenes.Load(GameSelection.LobbyScene);
+        host.Step(2);
+        m!.GameObject.SetActive(true);
+        var reply = new DealTableData { code = 205 };
+        reply.table_data.Add(new DealTableEntry { id = "4", boot_value = "100.00", online_members = "2" });
+        reply.table_data.Add(new DealTableEntry { id = "5", boot_value = "250.00", online_members = "1" });
+        m.ShowTables(reply);
+
+        Assert.Empty(m.listofroom);
+        Assert.Equal(["4", "100.00", "2"], new[] { prefs.GetString("Getdealid"), prefs.GetString("Getdealboot"), prefs.GetString("Getdealplayer") });
+        host.Advance(0.2);
+        Assert.Equal(GameSelection.LobbyScene, Scenes.ActiveSceneName);
+        host.Advance(0.2);
+        host.WaitUntil("the deal table", () => Scenes.ActiveSceneName == DealRoundManager.TableScene, TimeSpan.FromSeconds(30));
+    }
 }
 
 /// <summary>The lobby's Deal Rummy and Pool Rummy tiles open their table lists from the service, and a row opens its table.</summary>

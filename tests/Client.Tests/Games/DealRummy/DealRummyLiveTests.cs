@@ -260,4 +260,103 @@ public sealed class DealRummyLiveTests
         rig.AssertBooksBalanced();
         rig.Host.AssertNoErrors();
     }
+
+    [Fact]
+    public void Pool_a_refused_declaration_a_correct_show_a_time_out_and_a_second_show_win_the_table_and_its_prize()
+    {
+        using var rig = new PoolTableRig();
+        rig.StackDeal(Winning, Junk, "rs4", "bp3", "rs2");
+        rig.Open();
+        var c = rig.C;
+        rig.Tick(RummySeriesTables.StartSeconds);
+        Assert.Equal(90m, rig.Deposit());
+
+        // Round 1, the player first. Dealt by suit, the kings and nines apart: finishing is refused on the table.
+        rig.WaitFor("the deal", () => rig.Board.canplay && rig.Board.gamestart && rig.Hand.Count == 13);
+        rig.WaitFor("the player's turn", () => rig.M.ischaal && rig.M.getcard);
+        rig.Host.Click("placeholderCard");
+        rig.WaitFor("the drawn card", () => rig.Hand.Count == 14);
+        rig.Host.Advance(0.6);
+        rig.DragCard(rig.Hand.DrawnCard!, rig.CentreOf(rig.Host.FindActive("FinishDesk")));
+        rig.Host.Click("FinishYes");
+        Assert.Equal(PoolRummyRules.WrongDeclareWarning, rig.Board.warning!.Value);
+        Assert.False(rig.Hand.finished);
+        Assert.Equal(14, rig.Hand.Count);
+        rig.Host.Advance(0.6);
+
+        // Grouped, the same card finishes: the bot scores its hand, the next round counts down.
+        Group(rig, "rsk", "bpk", "blk");
+        Group(rig, "rp9", "bl9", "bp9");
+        // The groups slide to their places first.
+        rig.Host.Advance(0.6);
+        rig.DragCard(rig.Hand.DrawnCard!, rig.CentreOf(rig.Host.FindActive("FinishDesk")));
+        rig.Host.Click("FinishYes");
+        rig.WaitFor("round 1's result", () => c.panel!.ActiveSelf && c.gameDataListFinal.Count == 1);
+        Assert.Equal(rig.Me, c.gameDataListFinal[0].winner_user_id);
+        var bot = c.resultcontent!.Children.First(r => Cell(r, "Name") != "Vikram");
+        Assert.Equal("Looser", Cell(bot, "Result"));
+        Assert.Equal("Winner", Cell(c.resultcontent.Children.First(r => Cell(r, "Name") == "Vikram"), "Result"));
+        var first = int.Parse(Cell(bot, "Total"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(first, 21, 80);
+        Assert.False(c.tableOver);
+        Assert.True(c.countdownGroup!.ActiveSelf);
+
+        // Round 2, the bot first; the player's first turn runs out with the drawn card in hand.
+        rig.StackDeal(Junk, Winning, "rs4", "bp3");
+        rig.Host.Advance(15);
+        rig.WaitFor("round 2", () => rig.Board.canplay && rig.Hand.Count == 13 && c.Snapshot?.game_status == 1 && !c.panel!.ActiveSelf);
+        Group(rig, "rsk", "bpk", "blk");
+        Group(rig, "rp9", "bl9", "bp9");
+        rig.TickUntilMyTurn();
+        rig.Host.Click("placeholderCard");
+        rig.WaitFor("the drawn card", () => rig.Hand.Count == 14);
+        var drawn = rig.Hand.DrawnCard!;
+        rig.Host.Advance(1.1);
+        rig.Tick(RummyTables.TurnSeconds);
+        rig.WaitFor("the time-out", () => c.Snapshot!.chaal != rig.Me && rig.Hand.Count == 13);
+        Assert.False(rig.Hand.Contains(drawn));
+
+        // The next turn's show puts the bot above 100: the table and both fees are the player's.
+        rig.TickUntilMyTurn();
+        rig.Host.Click("placeholderCard");
+        rig.WaitFor("the drawn card", () => rig.Hand.Count == 14);
+        rig.Host.Advance(0.6);
+        rig.DragCard(rig.Hand.DrawnCard!, rig.CentreOf(rig.Host.FindActive("FinishDesk")));
+        rig.Host.Click("FinishYes");
+        rig.WaitFor("the table's result", () => c.panel!.ActiveSelf && c.tableOver);
+        Assert.Equal(PoolRummyRules.WonText, c.countdownText!.Value);
+        Assert.True(c.finalGroup!.ActiveSelf);
+        Assert.True(int.Parse(Cell(c.resultcontent!.Children.First(r => Cell(r, "Name") != "Vikram"), "Total"), System.Globalization.CultureInfo.InvariantCulture) > 100);
+        rig.WaitOnService("the prize", () => rig.Deposit() == 110m);
+        rig.AssertBooksBalanced();
+
+        rig.Host.Click("ResultLeave");
+        rig.WaitFor("the lobby", () => Scenes.ActiveSceneName == GameSelection.LobbyScene);
+        Assert.Null(rig.Tables.TableOf(rig.User));
+        rig.Host.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Pool_leaving_after_a_round_forfeits_the_fee_and_the_table_goes_to_the_bot()
+    {
+        using var rig = new PoolTableRig();
+        rig.Open();
+        var c = rig.C;
+        rig.Tick(RummySeriesTables.StartSeconds);
+        rig.WaitFor("round 1", () => rig.Board.canplay && rig.Hand.Count == 13 && c.Snapshot?.game_status == 1);
+        rig.WaitFor("the drop button", () => rig.M.drop!.ActiveInHierarchy);
+        rig.Host.Click("Drop");
+        rig.WaitFor("round 1's result", () => c.panel!.ActiveSelf && c.gameDataListFinal.Count == 1);
+        var table = rig.Tables.SeatedTable(rig.User)!;
+
+        rig.Host.Click("ResultLeave");
+        rig.WaitFor("the lobby", () => Scenes.ActiveSceneName == GameSelection.LobbyScene);
+        Assert.Contains(ToastView.Visible, t => t.Contains(RummySeriesTables.Forfeited, StringComparison.Ordinal));
+        Assert.Null(rig.Tables.TableOf(rig.User));
+        Assert.True(table.Over);
+        Assert.True(table.TableWinner < 0);
+        Assert.Equal(90m, rig.Deposit());
+        rig.AssertBooksBalanced();
+        rig.Host.AssertNoErrors();
+    }
 }
