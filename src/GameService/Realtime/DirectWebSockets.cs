@@ -200,7 +200,6 @@ internal sealed class DirectWebSockets(ConnectionDelegate next, SocketIoServer s
         {
             while (true)
             {
-                if (Volatile.Read(ref _disposed) == 1) return 0;
                 var result = await input.ReadAsync(cancellationToken);
                 var data = result.Buffer;
                 if (buffer.Length == 0 && !data.IsEmpty)
@@ -256,15 +255,6 @@ internal sealed class DirectWebSockets(ConnectionDelegate next, SocketIoServer s
         }
 
         public override Task FlushAsync(CancellationToken cancellationToken) => Task.CompletedTask;
-
-        // The WebSocket ends a pending read by disposing its stream (on abort too): the read then ends.
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing && Interlocked.Exchange(ref _disposed, 1) == 0) input.CancelPendingRead();
-            base.Dispose(disposing);
-        }
-
-        private int _disposed;
 
         public override void Flush()
         {
