@@ -350,6 +350,8 @@ public sealed class DealRummyLiveTests
         var table = rig.Tables.SeatedTable(rig.User)!;
 
         rig.Host.Click("ResultLeave");
+        // The table's frames wait while the service answers: the fallback home timer must not beat the reply.
+        rig.WaitOnService("the service to let the player go", () => rig.Tables.TableOf(rig.User) is null);
         rig.WaitFor("the lobby", () => Scenes.ActiveSceneName == GameSelection.LobbyScene);
         Assert.Contains(ToastView.Visible, t => t.Contains(RummySeriesTables.Forfeited, StringComparison.Ordinal));
         Assert.Null(rig.Tables.TableOf(rig.User));
