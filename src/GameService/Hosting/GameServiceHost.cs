@@ -134,7 +134,8 @@ public static class GameServiceHost
             f.ValueCountLimit = 256;
         });
         services.AddSingleton(options.Clock ?? TimeProvider.System);
-        services.AddSingleton(new Database(options.ResolveDatabasePath(), options.Synchronous));
+        // A temporary database is deleted at stop: syncing every commit to disk buys it nothing and slows each one.
+        services.AddSingleton(new Database(options.ResolveDatabasePath(), options.UseTemporaryData ? "Normal" : options.Synchronous));
         services.AddSingleton(new ImageFolders(Path.Combine(options.ResolveDataFolder(), "media")));
         services.AddSingleton<ApiToken>();
         services.AddSingleton<Seed>();

@@ -33,6 +33,7 @@ public sealed class NamespaceSocket
     private readonly CancellationTokenSource _ended = new();
     private int _started;
     private Task _connecting = Task.CompletedTask;
+    private bool _attempted;
     private volatile bool _disconnectedByUser;
 
     internal NamespaceSocket(SocketManager manager, string ns)
@@ -136,6 +137,7 @@ public sealed class NamespaceSocket
             {
                 await Platform.Net.Http.Http.WhenReady();
                 if (_ended.IsCancellationRequested) return;
+                Volatile.Write(ref _attempted, true);
                 await _client.ConnectAsync();
             }
             catch (Exception e)
@@ -166,6 +168,8 @@ public sealed class NamespaceSocket
             {
                 SocketLog.Write("Connect of " + Namespace + " still running when it was ended");
             }
+            // Never tried to connect: the library has nothing to close (and its Dispose fails on what it never made).
+            if (!Volatile.Read(ref _attempted)) return;
             try
             {
                 if (_client.Connected) await _client.DisconnectAsync();
