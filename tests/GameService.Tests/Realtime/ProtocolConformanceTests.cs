@@ -254,6 +254,33 @@ public sealed class ProtocolConformanceTests
         Assert.Contains("Sec-WebSocket-Accept: s3pPLMBiTxaQ9kYGzzhZRbK+xOo=", headers, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public async Task A_stop_cuts_a_WebSocket_peer_that_never_answers_the_close_frame(bool direct)
+    {
+        await using var host = await SocketIoTestHost.StartAsync(new SocketIoOptions { CloseTimeout = TimeSpan.FromMilliseconds(300) }, directWebSockets: direct);
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync(host.Address.Host, host.Address.Port);
+        var stream = tcp.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes("GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\nHost: " + host.Address.Authority +
+            "\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\n\r\n"));
+        using var timeout = new CancellationTokenSource(RawEngineClient.Wait);
+        while (host.Server.SessionCount == 0) await Task.Delay(10, timeout.Token);
+
+        host.Server.Stop();
+        // The peer reads the close frame and never answers it; the server still lets go of the connection.
+        var buffer = new byte[4096];
+        try
+        {
+            while (await stream.ReadAsync(buffer, timeout.Token) > 0) { }
+        }
+        catch (IOException)
+        {
+            // Cut with a reset: as good as an end.
+        }
+        Assert.False(timeout.IsCancellationRequested);
+    }
+
     private static async Task<string> PollingSessionAsync(HttpClient http)
     {
         var body = await http.GetStringAsync("/socket.io/?EIO=4&transport=polling");
