@@ -141,8 +141,10 @@ static Process StartServer()
         RedirectStandardInput = true,
         UseShellExecute = false,
     };
-    // Run as "dotnet Realtime.Bench.dll --serve" or "Realtime.Bench --serve", as this process was started.
-    if (entry.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) info.ArgumentList.Add(entry);
+    // Run as "dotnet Realtime.Bench.dll --serve" or "Realtime.Bench --serve", as this process was started
+    // ("dotnet run" starts the apphost, whose first argument still names the .dll).
+    var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath);
+    if (host == "dotnet" && entry.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) info.ArgumentList.Add(entry);
     info.ArgumentList.Add("--serve");
     return Process.Start(info)!;
 }

@@ -112,6 +112,9 @@ public static class GameServiceHost
         return new RunningGameService(app, new Uri(address), options.ApiToken, () => DeleteFolder(temporary));
     }
 
+    /// <summary>How long a stop waits for what is still open before cutting it.</summary>
+    internal static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(5);
+
     static WebApplication Configure(WebApplicationBuilder builder, GameServiceOptions options, bool listenOnLoopback)
     {
         // Before any listener is made, so every one of them (configured URLs too) serves Socket.IO WebSockets directly.
@@ -120,6 +123,9 @@ public static class GameServiceHost
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = ConnectionBodyCap);
 
         var services = builder.Services;
+        // A stop waits this long for requests and sockets still open, then cuts them (the default 30 s held a
+        // quitting client, and every test's service, behind one peer that never answered).
+        services.Configure<HostOptions>(h => h.ShutdownTimeout = ShutdownTimeout);
         services.AddSingleton(Options.Create(options));
         services.Configure<FormOptions>(f =>
         {
@@ -128,7 +134,8 @@ public static class GameServiceHost
             f.ValueCountLimit = 256;
         });
         services.AddSingleton(options.Clock ?? TimeProvider.System);
-        services.AddSingleton(new Database(options.ResolveDatabasePath(), options.Synchronous));
+        // A temporary database is deleted at stop: syncing every commit to disk buys it nothing and slows each one.
+        services.AddSingleton(new Database(options.ResolveDatabasePath(), options.UseTemporaryData ? "Normal" : options.Synchronous));
         services.AddSingleton(new ImageFolders(Path.Combine(options.ResolveDataFolder(), "media")));
         services.AddSingleton<ApiToken>();
         services.AddSingleton<Seed>();

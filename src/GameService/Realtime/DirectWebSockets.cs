@@ -87,14 +87,10 @@ internal sealed class DirectWebSockets(ConnectionDelegate next, SocketIoServer s
         }
         // Engine.IO has its own heartbeat; WebSocket keep-alive pings would only add a timer per peer.
         using var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = TimeSpan.Zero });
-        // A session cut on purpose (a dropped transport) cuts the connection at once: the WebSocket's own abort
-        // does not end the read waiting on the connection, and the peer would never learn it was dropped.
-        var session = created ?? upgrading;
-        _ = session?.Closed.ContinueWith(_ => { if (session.AbortTransport) connection.Abort(); }, CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         try
         {
-            await EngineTransport.ServeWebSocketAsync(socketIo, created, upgrading, socket);
+            // The WebSocket's own abort does not end the read waiting on the connection: a cut cuts the connection.
+            await EngineTransport.ServeWebSocketAsync(socketIo, created, upgrading, socket, connection.Abort);
         }
         catch (Exception e)
         {

@@ -58,6 +58,7 @@ internal sealed class EngineSession
     private long _connectDue;
     private bool _awaitingPong;
     private bool _joinedOnce;
+    private bool _connectSeen;
 
     private TaskCompletionSource<PollWake>? _pollWaiter;
     private TaskCompletionSource? _pollEnded;
@@ -334,6 +335,9 @@ internal sealed class EngineSession
         if (packet.Length > 1 && packet[0] == '4')
         {
             if (_binary is not null) return Fail("text packet while attachments were due");
+            // A session's first Socket.IO packet must be a namespace connect; anything else closes it.
+            if (packet[1] == '0') _connectSeen = true;
+            else if (!_connectSeen) return Fail("packet before any namespace connect");
             switch (packet[1])
             {
                 case '3':

@@ -75,7 +75,7 @@ internal static class EngineTransport
             }
             // Engine.IO has its own heartbeat; WebSocket keep-alive pings would only add a timer per peer.
             using var socket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext { KeepAliveInterval = TimeSpan.Zero });
-            await ServeWebSocketAsync(server, created, upgrading, socket);
+            await ServeWebSocketAsync(server, created, upgrading, socket, context.Abort);
             return;
         }
 
@@ -114,19 +114,50 @@ internal static class EngineTransport
     }
 
     /// <summary>Runs an accepted WebSocket: a new WebSocket-only session, or the upgrade of a polling one.</summary>
-    internal static async Task ServeWebSocketAsync(SocketIoServer server, EngineSession? created, EngineSession? upgrading, WebSocket socket)
+    /// <remarks><paramref name="cut"/> ends the connection under the socket.</remarks>
+    internal static async Task ServeWebSocketAsync(SocketIoServer server, EngineSession? created, EngineSession? upgrading, WebSocket socket, Action cut)
     {
-        if (created is not null)
+        var served = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if ((created ?? upgrading) is { } session) _ = CutWhenClosedAsync(session, cut, served.Task, server.Options.CloseTimeout);
+        try
         {
-            created.AttachWebSocket(socket);
-            created.Send(created.OpenPacket(offerUpgrade: false));
-            created.Start();
-            await RunWebSocketAsync(created, socket, server);
+            if (created is not null)
+            {
+                created.AttachWebSocket(socket);
+                created.Send(created.OpenPacket(offerUpgrade: false));
+                created.Start();
+                await RunWebSocketAsync(created, socket, server);
+            }
+            else if (upgrading is not null && await ProbeAsync(upgrading, socket, server))
+            {
+                await RunWebSocketAsync(upgrading, socket, server);
+            }
         }
-        else if (upgrading is not null && await ProbeAsync(upgrading, socket, server))
+        finally
         {
-            await RunWebSocketAsync(upgrading, socket, server);
+            served.TrySetResult();
         }
+    }
+
+    /// <summary>
+    /// Cuts the connection once its session has closed and the socket is not done. A session cut on purpose
+    /// (a dropped transport) is cut at once, or the peer would never learn it was dropped; a polite close (the
+    /// server stopping, say) first sends its close frame and gives the peer a moment to answer, so that a peer
+    /// that never answers cannot hold the connection, and the server's stop, open.
+    /// </summary>
+    private static async Task CutWhenClosedAsync(EngineSession session, Action cut, Task served, TimeSpan closeTimeout)
+    {
+        await Task.WhenAny(session.Closed, served).ConfigureAwait(false);
+        if (served.IsCompleted) return;
+        if (!session.AbortTransport)
+        {
+            // The close that completed the session starts the polite close right after: let it begin.
+            await Task.Yield();
+            await Task.WhenAny(served, session.SocketClosing).ConfigureAwait(false);
+            await Task.WhenAny(served, Task.Delay(closeTimeout)).ConfigureAwait(false);
+            if (served.IsCompleted) return;
+        }
+        cut();
     }
 
     // ---- long-polling ----

@@ -181,8 +181,8 @@ public sealed class SocketIoBroadcast
 /// </summary>
 internal static class Fanout
 {
-    // About as many peers as one thread writes in a few milliseconds.
-    private const int Chunk = 512;
+    // About as many peers as one thread writes in a few milliseconds: a room of 1,000 is written by eight.
+    private const int Chunk = 128;
 
     public static void Send(IEnumerable<SocketIoConnection> members, in EncodedPacket packet)
     {

@@ -125,11 +125,35 @@ public sealed class ProtocolConformanceTests
         Assert.Equal(1, host.Server.SessionCount);
     }
 
+    public static TheoryData<string> BeforeConnect => new()
+    {
+        "42/test,[\"echo\",\"x\"]",
+        "43/test,1[]",
+        "41/test,",
+        "451-/test,[\"upload\",{\"_placeholder\":true,\"num\":0}]",
+    };
+
+    [Theory]
+    [MemberData(nameof(BeforeConnect))]
+    public async Task A_session_whose_first_packet_is_no_namespace_connect_is_closed(string first)
+    {
+        await using var host = await StartAsync(direct: true);
+        await using var client = await RawEngineClient.ConnectAsync(host.BaseUrl);
+        // Engine.IO packets (a pong, say) may come first; a Socket.IO one other than a connect may not.
+        await client.SendAsync("3");
+
+        await client.SendAsync(first);
+
+        await client.ClosedByServer.Task.WaitAsync(RawEngineClient.Wait);
+        Assert.Equal(0, host.Server.SessionCount);
+    }
+
     [Theory]
     [MemberData(nameof(Paths))]
     public async Task Leaving_namespaces_keeps_the_session_and_its_other_namespaces(bool direct)
     {
-        var connectTimeout = TimeSpan.FromMilliseconds(300);
+        // Long enough that a loaded machine's first connect still beats it; the wait below outlasts it twice over.
+        var connectTimeout = TimeSpan.FromMilliseconds(1500);
         await using var host = await StartAsync(direct, new SocketIoOptions { ConnectTimeout = connectTimeout });
         var (client, _) = await RawEngineClient.ConnectNamespaceAsync(host.BaseUrl, "/");
         await using var c = client;
@@ -144,7 +168,7 @@ public sealed class ProtocolConformanceTests
 
         // With no namespace left, the connect time-out (it only guards the first connect) does not close it.
         await client.SendAsync("41/test,");
-        await Task.Delay(connectTimeout * 3);
+        await Task.Delay(connectTimeout * 2);
         Assert.False(client.ClosedByServer.Task.IsCompleted);
         Assert.Equal(1, host.Server.SessionCount);
 
@@ -152,6 +176,37 @@ public sealed class ProtocolConformanceTests
         Assert.StartsWith("40{\"sid\":", await client.ReceiveAsync());
         await client.SendAsync("42[\"echo\",\"back in main\"]");
         Assert.Equal("42[\"echo\",\"back in main\"]", await client.ReceiveAsync());
+    }
+
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public async Task A_cut_from_the_server_side_ends_the_connection_at_once(bool direct)
+    {
+        await using var host = await StartAsync(direct);
+        var (client, _) = await RawEngineClient.ConnectNamespaceAsync(host.BaseUrl, "/test");
+        await using var c = client;
+        // The connect ack goes out before the namespace lists the connection; an answered event shows it is listed.
+        await client.SendAsync("42/test,[\"echo\",\"ready\"]");
+        Assert.Equal("42/test,[\"echo\",\"ready\"]", await client.ReceiveAsync());
+
+        // From outside the peer's own handling, while its socket waits for the next frame.
+        Assert.Single(host.Server.Of("/test").Connections).DropTransport();
+
+        // No close frame, no status: the connection is gone, as after a network drop.
+        Assert.Null(await client.ClosedByServer.Task.WaitAsync(RawEngineClient.Wait));
+        Assert.Equal(0, host.Server.SessionCount);
+    }
+
+    [Fact]
+    public async Task Stopping_the_host_closes_WebSockets_answered_at_the_connection_politely()
+    {
+        var host = await StartAsync(direct: true);
+        var (client, _) = await RawEngineClient.ConnectNamespaceAsync(host.BaseUrl, "/test");
+        await using var c = client;
+
+        await host.DisposeAsync().AsTask().WaitAsync(RawEngineClient.Wait);
+
+        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.NormalClosure, await client.ClosedByServer.Task.WaitAsync(RawEngineClient.Wait));
     }
 
     [Fact]
@@ -252,6 +307,33 @@ public sealed class ProtocolConformanceTests
         Assert.Equal(101, status);
         // The accept key of the protocol's own example key.
         Assert.Contains("Sec-WebSocket-Accept: s3pPLMBiTxaQ9kYGzzhZRbK+xOo=", headers, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public async Task A_stop_cuts_a_WebSocket_peer_that_never_answers_the_close_frame(bool direct)
+    {
+        await using var host = await SocketIoTestHost.StartAsync(new SocketIoOptions { CloseTimeout = TimeSpan.FromMilliseconds(300) }, directWebSockets: direct);
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync(host.Address.Host, host.Address.Port);
+        var stream = tcp.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes("GET /socket.io/?EIO=4&transport=websocket HTTP/1.1\r\nHost: " + host.Address.Authority +
+            "\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\n\r\n"));
+        using var timeout = new CancellationTokenSource(RawEngineClient.Wait);
+        while (host.Server.SessionCount == 0) await Task.Delay(10, timeout.Token);
+
+        host.Server.Stop();
+        // The peer reads the close frame and never answers it; the server still lets go of the connection.
+        var buffer = new byte[4096];
+        try
+        {
+            while (await stream.ReadAsync(buffer, timeout.Token) > 0) { }
+        }
+        catch (IOException)
+        {
+            // Cut with a reset: as good as an end.
+        }
+        Assert.False(timeout.IsCancellationRequested);
     }
 
     private static async Task<string> PollingSessionAsync(HttpClient http)

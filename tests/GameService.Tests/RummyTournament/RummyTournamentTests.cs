@@ -60,7 +60,9 @@ public abstract class TournamentFixture : SeriesFixture
     protected async Task RunToStartAsync((long Id, string Token) p, long id, int before = 0)
     {
         var left = int.Parse((await RowAsync(p, Cup, id)).GetProperty("start_time_in_second").GetString()!, CultureInfo.InvariantCulture);
-        Clock.Advance(Math.Max(0, left - before));
+        // What happens at a second happens on that second's tick: a tournament made exactly that far ahead (a
+        // start on the minute's boundary) still needs one, or its seats never open.
+        Clock.Advance(Math.Max(1, left - before));
     }
 
     protected Task<JsonElement> StatusAsync((long Id, string Token) p) => PostAsync("/api/rummy-tournament/status", p, ("table_id", ""), ("game_id", ""));

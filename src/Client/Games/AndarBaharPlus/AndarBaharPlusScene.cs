@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.Games.AndarBahar.Managers;
 using Client.Games.AndarBaharPlus.Managers;
 using Client.Games.AndarBaharPlus.Models;
+using Client.Games.Common;
 using Client.Games.Common.Art;
 using Client.SceneBuilders.Kit;
 using Platform.Core;
@@ -29,7 +30,7 @@ public static class AndarBaharPlusScene
     public const string Result = Name + "_Result";
     public static readonly string[] ReviewScenes = [Betting, Reveal, Result];
 
-    public static readonly int[] ChipValues = [10, 50, 100, 500, 1000];
+    public static readonly int[] ChipValues = TableLayout.ChipValues;
     public static readonly string[] Ranks = ["a", "2", "3", "4", "5", "6", "7", "8", "9", "10", "j", "q", "k"];
     public const int HistoryCells = 10;
 
@@ -68,10 +69,7 @@ public static class AndarBaharPlusScene
         m.connectOnEnable = live;
         m.all_cards = CardFaces.All.ToList();
 
-        var canvas = Ui.Canvas();
-        Ui.Image(Ui.Fill(canvas, "Room"), TableArt.Room, raycast: false);
-        Ui.Image(Ui.Place(canvas, "Rail", 190, 118, 1540, 846), TableArt.Rail, raycast: false);
-        Ui.Image(Ui.Place(canvas, "Felt", 278, 206, 1365, 667), TableArt.Felt, raycast: false);
+        var canvas = TableLayout.Table();
 
         SideRow(canvas, m);
         RankRow(canvas, m);
@@ -239,7 +237,7 @@ public static class AndarBaharPlusScene
 
     private static void TopBar(Transform canvas, AndarBaharPlusManager m)
     {
-        Ui.Button(canvas, "Back", 24, 18, 96, 84, "◀", m.Disconnect, TableArt.Pill(Color.Hex("#3A2A30"), Color.Hex("#1A1014")), 40);
+        TableLayout.Back(canvas, m.Disconnect);
 
         var strip = Ui.Place(canvas, "LastJokers", 150, 16, 640, 88);
         Ui.Image(strip, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);
@@ -285,11 +283,6 @@ public static class AndarBaharPlusScene
         Ui.Text(Ui.Fill(wait, "Text"), "NEXT ROUND STARTS SOON", Theme.Body, TableArt.Gold, bold: true);
         m.showwaitanim = wait.GameObject;
 
-        var banner = Ui.Place(canvas, "showstop", 560, 520, 800, 150);
-        Ui.Image(Ui.Place(banner, "Shadow", -20, -10, 840, 190), Theme.SoftShadow, sliced: true, raycast: false);
-        Ui.Image(banner, TableArt.Pill(Color.Hex("#E9A93A"), Color.Hex("#8E5A12")), sliced: true, raycast: false);
-        m.stoptext = Ui.Text(Ui.Fill(banner, "Text"), "PLACE BET", 76, Color.White, bold: true);
-        banner.GameObject.SetActive(false);
-        m.showstop = banner.GameObject;
+        (m.showstop, m.stoptext) = TableLayout.Banner(canvas, "showstop", "PLACE BET", Color.Hex("#E9A93A"), Color.Hex("#8E5A12"));
     }
 }

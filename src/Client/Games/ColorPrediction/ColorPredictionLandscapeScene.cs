@@ -4,6 +4,7 @@ using Client.Core.Scripts.Managers.HomePage;
 using Client.Core.Scripts.Utilities;
 using Client.Games.ColorPrediction.Managers;
 using Client.Games.ColorPrediction.Models;
+using Client.Games.Common;
 using Client.Games.Common.Art;
 using Client.SceneBuilders.Kit;
 using Platform.Core;
@@ -23,9 +24,8 @@ namespace Client.Games.ColorPrediction;
 /// </summary>
 public static class ColorPredictionLandscapeScene
 {
-    public static readonly int[] ChipValues = [10, 50, 100, 500, 1000];
+    public static readonly int[] ChipValues = TableLayout.ChipValues;
     public const int StripCells = 10;
-    private static readonly Color SeatTop = Color.Hex("#2B1A20");
 
     public static ColorPredicationManager Create(bool live)
     {
@@ -69,10 +69,7 @@ public static class ColorPredictionLandscapeScene
         Ui.Image(board, TableArt.Pill(Color.Hex("#5A3A1E"), Color.Hex("#2A170B")), sliced: true, raycast: false);
         Ui.Image(Ui.Place(board, "Felt", 18, 18, 1084, 724), TableArt.Felt, raycast: false);
 
-        var dial = Ui.Place(board, "Dial", 44, 36, 150, 150);
-        Ui.Image(dial, TableArt.Dial, raycast: false);
-        m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 60, TableArt.Gold, bold: true);
-        Client.Games.Common.NextRoundNotice.Attach(m.timertext!, 22, TableArt.Gold);
+        m.timertext = TableLayout.Dial(board, 44, 36, caption: null, size: 150, digits: 60, notice: 22);
         Ui.Label(board, "DialCaption", 44, 186, 150, 30, "TIME", Theme.Tiny, Theme.Ink.WithAlpha(0.7f), bold: true, align: TextAnchor.MiddleCenter);
 
         // The list is indexed by bet code: numbers 0-9 first, then Green, Violet, Red.
@@ -86,11 +83,7 @@ public static class ColorPredictionLandscapeScene
         foreach (var (code, title, pays, tint, x) in colours)
         {
             var area = Ui.Place(board, title + "Area", x, 40, 270, 190);
-            var collider = Ui.Fill(area, title + "Collider");
-            Ui.Image(collider, TableArt.BetSpot(tint), sliced: true);
-            var button = collider.GameObject.AddComponent<Button>();
-            button.Transition = Transition.None;
-            button.OnClick.AddListener(() => m.placebet(code));
+            var collider = TableLayout.SpotOn(Ui.Fill(area, title + "Collider"), tint, () => m.placebet(code));
             Ui.Image(Ui.Place(collider, "Gem", 20, 50, 90, 90), ColourArt.Gem(tint), raycast: false);
             Ui.Label(collider, "Title", 110, 46, 150, 56, title, Theme.Heading, Color.White, bold: true, align: TextAnchor.MiddleCenter);
             Ui.Label(collider, "Pays", 110, 100, 150, 40, pays, Theme.Tiny, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
@@ -121,74 +114,25 @@ public static class ColorPredictionLandscapeScene
 
     private static void PlayerSeat(Transform canvas, ColorPredicationManager m)
     {
-        var seat = Ui.Place(canvas, "Userprofile", 22, 916, 470, 144);
-        Ui.Image(seat, TableArt.Pill(SeatTop, TableArt.SeatPanel), sliced: true, raycast: false);
-        // Child 0 / child 0 / child 2 is where the player's coins start.
-        var frame = Ui.Fill(seat, "Frame");
-        var inner = Ui.Fill(frame, "Inner");
-        m.UserProfilePic = Ui.Image(Ui.Place(inner, "Avatar", 24, 16, 112, 112), TableArt.Person(Color.Hex("#2E5E8C"), Color.Hex("#BFD4EA")), raycast: false);
-        m.UserNameText = Ui.Label(inner, "Name", 156, 22, 300, 44, "", Theme.Body, Theme.Ink, bold: true);
-        Ui.Place(inner, "CoinSpot", 80, 72, 0, 0);
-        Ui.Image(Ui.Place(inner, "AvatarFrame", 16, 8, 128, 128), TableArt.AvatarFrame(SeatTop), raycast: false);
-        var wallet = Ui.Place(inner, "Wallet", 156, 76, 290, 48);
-        Ui.Image(wallet, TableArt.Pill(Color.Hex("#0E0A0C"), Color.Hex("#1C1216")), sliced: true, raycast: false);
-        Ui.Label(wallet, "Rupee", 12, 0, 40, 48, "₹", Theme.Body, TableArt.Gold, bold: true, align: TextAnchor.MiddleCenter);
-        m.UserWalletText = Ui.Label(wallet, "Amount", 52, 0, 226, 48, "", Theme.Body, TableArt.Gold, bold: true);
-        m.Userprofile = seat.GameObject;
+        var seat = TableLayout.Player(canvas);
+        (m.UserProfilePic, m.UserNameText, m.UserWalletText, m.Userprofile) = (seat.Avatar, seat.Name, seat.Wallet, seat.Root);
     }
 
     private static void Chips(Transform canvas, ColorPredicationManager m)
     {
-        var rail = Ui.Place(canvas, "ChipRail", 900, 920, 720, 140);
-        Ui.Image(rail, TableArt.Pill(Color.Hex("#1A0F0C"), Color.Hex("#0A0605")), sliced: true, raycast: false);
-        var buttons = new List<Button>();
-        var effects = new List<ParticleEffect>();
-        for (var i = 0; i < ChipValues.Length; i++)
-        {
-            var value = ChipValues[i];
-            var text = value.ToString(CultureInfo.InvariantCulture);
-            var holder = Ui.Place(rail, "Slot" + text, 24 + i * 138, 12, 116, 116);
-            // The chip's name is its value: the chip logic reads it.
-            var chip = Ui.Centre(holder, text, 116, 116);
-            var glow = Ui.Centre(chip, "Glow", 150, 150);
-            var effect = glow.GameObject.AddComponent<ParticleEffect>();
-            effect.PlayOnEnable = false;
-            effect.Loop = true;
-            effect.Rate = 26f;
-            effect.Shape = ParticleEffect.EmitShape.Edge;
-            effect.Sprite = TableArt.Glow;
-            effect.StartColor = Color.Hex("#FFE58A");
-            effect.EndColor = Color.Hex("#FFB020").WithAlpha(0f);
-            effect.StartSize = 18f;
-            effect.EndSize = 4f;
-            effect.SpeedMin = 10f;
-            effect.SpeedMax = 40f;
-            var image = Ui.Image(chip, TableArt.Chip(value));
-            var button = chip.GameObject.AddComponent<Button>();
-            button.TargetGraphic = image;
-            var index = i;
-            button.OnClick.AddListener(() => m.ChooseChip(index));
-            buttons.Add(button);
-            effects.Add(effect);
-            m.btns.Add(chip.GameObject);
-
-            var template = GameObject.Prefab("Coin" + text);
-            template.Transform.SizeDelta = new Vector2(64, 64);
-            var coinImage = template.AddComponent<Image>();
-            coinImage.Sprite = TableArt.Chip(value);
-            coinImage.RaycastTarget = false;
-            m.coins.Add(template);
-        }
-        m.buttons = buttons.ToArray();
-        m.particleSystems = effects.ToArray();
-        m.buttonclicked = m.btns[0];
+        var rail = TableLayout.Chips(canvas, m.ChooseChip, poolCoins: false, x: 900, y: 920);
+        m.btns.AddRange(rail.Chips);
+        // The coins that fly to this board are half the usual size.
+        foreach (var coin in rail.Coins) coin.Transform.SizeDelta = new Vector2(64, 64);
+        m.coins.AddRange(rail.Coins);
+        (m.buttons, m.particleSystems, m.buttonclicked) = (rail.Buttons, rail.Glows, rail.First);
         m.btns[0].Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         Ui.Label(canvas, "ChipCaption", 520, 952, 360, 76, "CHOOSE A CHIP,\nTHEN TAP A NUMBER OR COLOUR", Theme.Tiny, Theme.Ink.WithAlpha(0.6f), bold: true, align: TextAnchor.MiddleRight);
     }
 
     private static void TopBar(Transform canvas, ColorPredicationManager m)
     {
-        Ui.Button(canvas, "Back", 24, 18, 96, 84, "◀", m.Disconnect, TableArt.Pill(Color.Hex("#3A2A30"), Color.Hex("#1A1014")), 40);
+        TableLayout.Back(canvas, m.Disconnect);
         Ui.Label(canvas, "Title", 140, 8, 400, 60, "COLOR PREDICTION", Theme.Heading, TableArt.Gold, bold: true);
         // The portrait game runs the same rounds and three longer lengths.
         var more = Ui.Button(canvas, "MoreRounds", 140, 66, 300, 40, "1 · 3 · 5 MIN ROUNDS ▶", null, TableArt.Pill(Color.Hex("#3A2A30"), Color.Hex("#1A1014")), Theme.Tiny, Theme.Ink);
@@ -196,7 +140,7 @@ public static class ColorPredictionLandscapeScene
 
         var strip = Ui.Place(canvas, "LastResults", 560, 16, 800, 88);
         Ui.Image(strip, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);
-        var empty = Shapes.Circle(72, new Color(1, 1, 1, 0.08f), 3f, TableArt.Gold.WithAlpha(0.35f), "mark-empty");
+        var empty = TableLayout.EmptyMark();
         for (var i = 0; i < StripCells; i++)
         {
             var cell = Ui.Place(strip, "Result" + (i + 1), 30 + i * 76, 12, 64, 64);
@@ -207,10 +151,7 @@ public static class ColorPredictionLandscapeScene
         var panel = HistoryPanel(canvas, m);
         Ui.Button(canvas, "HistoryButton", 1376, 18, 150, 84, "HISTORY", () => m.showhistory(panel), TableArt.Pill(Color.Hex("#3A2A30"), Color.Hex("#1A1014")), Theme.Small, TableArt.Gold);
 
-        var switches = Ui.Place(canvas, "Switches", 1546, 16, 350, 88);
-        Ui.Image(switches, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);
-        m.musicToggle = Ui.Toggle(switches, "Music", 28, 24, 150, 40, "Music", size: Theme.Small);
-        m.soundToggle = Ui.Toggle(switches, "Sound", 186, 24, 150, 40, "Sound", size: Theme.Small);
+        (m.musicToggle, m.soundToggle) = TableLayout.Switches(canvas);
         // The history panel lies over everything else.
         panel.Transform.SetAsLastSibling();
     }
@@ -237,15 +178,7 @@ public static class ColorPredictionLandscapeScene
         return root.GameObject;
     }
 
-    private static void Banner(Transform canvas, ColorPredicationManager m)
-    {
-        var banner = Ui.Place(canvas, "showstop", 920, 430, 800, 150);
-        Ui.Image(Ui.Place(banner, "Shadow", -20, -10, 840, 190), Theme.SoftShadow, sliced: true, raycast: false);
-        Ui.Image(banner, TableArt.Pill(Color.Hex("#B8862A"), Color.Hex("#6E4A0E")), sliced: true, raycast: false);
-        m.stoptext = Ui.Text(Ui.Fill(banner, "Text"), "PLACE BET", 76, Color.White, bold: true);
-        banner.GameObject.SetActive(false);
-        m.showstop = banner.GameObject;
-    }
+    private static void Banner(Transform canvas, ColorPredicationManager m) => (m.showstop, m.stoptext) = TableLayout.GoldBanner(canvas, 430, 920);
 }
 
 /// <summary>The history panel's cells, filled from the last status each time the panel opens.</summary>

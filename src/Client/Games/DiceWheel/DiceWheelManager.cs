@@ -25,7 +25,7 @@ namespace Client.Games.DiceWheel;
 /// where it stands in <see cref="RoundGameSettings"/>, reads its own status record and runs its own reveal and
 /// end of round through the hooks. Nothing here decides money: the service does.
 /// </summary>
-public abstract class DiceWheelManager : Component
+public abstract class DiceWheelManager : RoundTableView
 {
     public const string LobbyScene = "HomePage";
     public const float OwnCoinSeconds = 0.8f;
@@ -52,32 +52,13 @@ public abstract class DiceWheelManager : Component
     // ---- scene references and round state ------------------------------------------------------------
 
     public string CustomNamespace;
-    public Text? timertext;
     /// <summary>The player's seat; child 0 / child 0 / child 2 is where coins paid to the player land (and own coins start in some games).</summary>
     public GameObject? Userprofile;
-    /// <summary>The bot seats; child 1 of a seat is where its coins start and land.</summary>
-    public List<GameObject> profiles = new();
-    public List<BotsUser> m_Bots = new();
-    /// <summary>The crowd figure whose simulated bets start at it.</summary>
-    public FrameAnimator? onlineuser;
-    /// <summary>One coin template per chip, in chip order.</summary>
-    public List<GameObject> coins = new();
-    /// <summary>The chip buttons, named by their values, in chip order.</summary>
-    public Button[] buttons = [];
-    /// <summary>The chip objects, 1.2 times the size when chosen.</summary>
-    public List<GameObject> btns = new();
-    /// <summary>One glow per chip, in chip order.</summary>
-    public ParticleEffect[] particleSystems = [];
-    public GameObject? buttonclicked;
     public ParticleEffect? currentParticle;
-    /// <summary>The chosen chip's value; "0" means no chip can be paid.</summary>
-    public string betamount = "0";
     /// <summary>The chosen chip's index: the coin template used.</summary>
     public int num;
     /// <summary>The bet code of the last bet sent.</summary>
     public string bet = "";
-    /// <summary>The bet areas, by area index; coins land at random points inside them.</summary>
-    public List<Transform> m_ColliderList = new();
     /// <summary>Every player's total on each area, by area index.</summary>
     public List<Text> m_colidertext = new();
     /// <summary>Every coin lying on the table this round.</summary>
@@ -88,11 +69,6 @@ public abstract class DiceWheelManager : Component
     public bool GameEnded;
     /// <summary>The header was refreshed from the seat refresh once.</summary>
     public bool click;
-    public Text? UserNameText;
-    public Text? UserWalletText;
-    public Image? UserProfilePic;
-    public Toggle? musicToggle;
-    public Toggle? soundToggle;
     /// <summary>The banner and its text ("PLACE BET" or "STOP BET").</summary>
     public GameObject? showstop;
     public Text? stopbet;

@@ -49,10 +49,7 @@ public static class HeadTailScene
         DiceWheelLayout.Dial(canvas, m, 340, 240);
         Stage(canvas, m);
         Areas(canvas, m);
-        DiceWheelLayout.Seats(canvas, m);
-        DiceWheelLayout.PlayerSeat(canvas, m);
-        DiceWheelLayout.Chips(canvas, m);
-        DiceWheelLayout.Crowd(canvas, m);
+        DiceWheelLayout.Around(canvas, m);
         DiceWheelLayout.TopBar(canvas, m, m.Disconnect, title: "HEAD & TAIL");
         DiceWheelLayout.Banner(canvas, m, 300);
 

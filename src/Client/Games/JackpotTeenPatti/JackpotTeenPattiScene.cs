@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Client.Core.Scripts.Managers.HomePage;
 using Client.Games.Common;
@@ -6,7 +5,6 @@ using Client.Games.Common.Art;
 using Client.Games.JackpotTeenPatti.Managers;
 using Client.SceneBuilders.Kit;
 using Platform.Core;
-using Platform.Rendering;
 using Platform.UI;
 using Color = Platform.Core.Color;
 using Text = Platform.UI.Text;
@@ -32,7 +30,7 @@ public static class JackpotTeenPattiScene
     public const string Result = Name + "_Result";
     public static readonly string[] ReviewScenes = [Betting, Reveal, Result];
 
-    public static readonly int[] ChipValues = [10, 50, 100, 500, 1000];
+    public static readonly int[] ChipValues = TableLayout.ChipValues;
     public const int StripCells = 10;
 
     /// <summary>The areas by code − 1: the object name, the title, what a win pays back, the colour.</summary>
@@ -69,10 +67,7 @@ public static class JackpotTeenPattiScene
         managerObject.AddComponent<GameSelection>();
         m.connectOnEnable = live;
 
-        var canvas = Ui.Canvas();
-        Ui.Image(Ui.Fill(canvas, "Room"), TableArt.Room, raycast: false);
-        Ui.Image(Ui.Place(canvas, "Rail", 190, 118, 1540, 846), TableArt.Rail, raycast: false);
-        Ui.Image(Ui.Place(canvas, "Felt", 278, 206, 1365, 667), TableArt.Felt, raycast: false);
+        var canvas = TableLayout.Table();
 
         Cards(canvas, m);
         Areas(canvas, m);
@@ -110,10 +105,7 @@ public static class JackpotTeenPattiScene
             m.cardsRotateList.Add(card);
         }
 
-        var dial = Ui.Place(canvas, "Dial", 1250, 236, 160, 160);
-        Ui.Image(dial, TableArt.Dial, raycast: false);
-        m.timertext = Ui.Text(Ui.Fill(dial, "Timer"), "", 64, TableArt.Gold, bold: true);
-        Client.Games.Common.NextRoundNotice.Attach(m.timertext!, 24, TableArt.Gold);
+        m.timertext = TableLayout.Dial(canvas, 1250, 236, caption: null);
         Ui.Label(canvas, "TimerCaption", 1430, 276, 180, 80, "SECONDS\nLEFT", Theme.Small, Theme.Ink.WithAlpha(0.7f), bold: true, align: TextAnchor.MiddleLeft);
     }
 
@@ -175,38 +167,10 @@ public static class JackpotTeenPattiScene
 
     private static void Chips(Transform canvas, JPTSocketManager m)
     {
-        var rail = Ui.Place(canvas, "ChipRail", 600, 930, 720, 140);
-        Ui.Image(rail, TableArt.Pill(Color.Hex("#1A0F0C"), Color.Hex("#0A0605")), sliced: true, raycast: false);
-        var buttons = new List<Button>();
-        var effects = new List<ParticleEffect>();
-        for (var i = 0; i < ChipValues.Length; i++)
-        {
-            var text = ChipValues[i].ToString(CultureInfo.InvariantCulture);
-            var holder = Ui.Place(rail, "Slot" + text, 24 + i * 138, 12, 116, 116);
-            // The chip's name is its value: the chip logic reads it.
-            var chip = Ui.Centre(holder, text, 116, 116);
-            var effect = Ui.Centre(chip, "Glow", 150, 150).GameObject.AddComponent<ParticleEffect>();
-            effect.PlayOnEnable = false;
-            effect.Loop = true;
-            effect.Rate = 26f;
-            effect.Shape = ParticleEffect.EmitShape.Edge;
-            effect.Sprite = TableArt.Glow;
-            effect.StartColor = Color.Hex("#FFE58A");
-            effect.EndColor = Color.Hex("#FFB020").WithAlpha(0f);
-            effect.StartSize = 18f;
-            effect.EndSize = 4f;
-            effect.SpeedMin = 10f;
-            effect.SpeedMax = 40f;
-            var button = chip.GameObject.AddComponent<Button>();
-            button.TargetGraphic = Ui.Image(chip, TableArt.Chip(ChipValues[i]));
-            var index = i;
-            button.OnClick.AddListener(() => m.ChooseChip(index));
-            buttons.Add(button);
-            effects.Add(effect);
-            m.btns.Add(chip.GameObject);
-        }
-        m.buttons = buttons.ToArray();
-        m.particleSystems = effects.ToArray();
+        // This table throws no coins: the chips only pick the stake.
+        var rail = TableLayout.Chips(canvas, m.ChooseChip, poolCoins: false);
+        m.btns.AddRange(rail.Chips);
+        (m.buttons, m.particleSystems) = (rail.Buttons, rail.Glows);
     }
 
     /// <summary>The betting hint, until the first result of the visit arrives.</summary>
@@ -224,7 +188,7 @@ public static class JackpotTeenPattiScene
 
     private static void TopBar(Transform canvas, JPTSocketManager m)
     {
-        Ui.Button(canvas, "Back", 24, 18, 96, 84, "◀", m.CALL_Leave_table, TableArt.Pill(Color.Hex("#3A2A30"), Color.Hex("#1A1014")), 40);
+        TableLayout.Back(canvas, m.CALL_Leave_table);
 
         var strip = Ui.Place(canvas, "LastResults", 300, 16, 1230, 88);
         Ui.Image(strip, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);
@@ -239,10 +203,7 @@ public static class JackpotTeenPattiScene
             m.lastwinningimagestoshow.Add(cell.GameObject);
         }
 
-        var switches = Ui.Place(canvas, "Switches", 1546, 16, 350, 88);
-        Ui.Image(switches, TableArt.Pill(Color.Hex("#1A0F12"), Color.Hex("#0A0608")), sliced: true, raycast: false);
-        m.musicToggle = Ui.Toggle(switches, "Music", 28, 24, 150, 40, "Music", size: Theme.Small);
-        m.soundToggle = Ui.Toggle(switches, "Sound", 186, 24, 150, 40, "Sound", size: Theme.Small);
+        (m.musicToggle, m.soundToggle) = TableLayout.Switches(canvas);
     }
 
     private static void Banner(Transform canvas, JPTSocketManager m)

@@ -49,10 +49,7 @@ public static class SevenUpDownScene
             align: TextAnchor.MiddleCenter);
         Areas(canvas, m);
         Cup(canvas, m);
-        DiceWheelLayout.Seats(canvas, m);
-        DiceWheelLayout.PlayerSeat(canvas, m);
-        DiceWheelLayout.Chips(canvas, m);
-        DiceWheelLayout.Crowd(canvas, m);
+        DiceWheelLayout.Around(canvas, m);
         DiceWheelLayout.TopBar(canvas, m, m.Disconnect, title: "7 UP DOWN");
         DiceWheelLayout.Banner(canvas, m, 430);
         m.m_UserCoinPos = m.Userprofile!.Transform.GetChild(0).GetChild(0).GetChild(2);

@@ -13,21 +13,12 @@ namespace GameService.Games.AndarBahar;
 
 public static class AndarBaharEndpoints
 {
-    /// <summary>The table, run as a hosted service from the start of the host to its stop.</summary>
     public static IServiceCollection AddAndarBahar(this IServiceCollection services) => services
-        .AddSingleton(sp => ActivatorUtilities.CreateInstance<AndarBaharTable>(sp, sp.GetService<IRoundClock>() ?? new RealRoundClock()))
-        .AddHostedService(sp => sp.GetRequiredService<AndarBaharTable>())
+        .AddRoundTable<AndarBaharTable>()
         .AddSingleton<IBetHistorySource>(sp => new JokerHistory<AndarBaharDeal>("User/wallet_history", sp.GetRequiredService<AndarBaharTable>()));
 
-    public static RouteGroupBuilder MapAndarBaharEndpoints(this RouteGroupBuilder api)
-    {
-        // The client posts its bets as a JSON body; the fields reader takes JSON, forms and multipart alike.
-        api.MapPost("AnderBahar/place_bet", async (Player player, RequestFields fields, AndarBaharTable table) =>
-            Reply.Ok(await table.PlaceBetAsync(player.UserId, fields["game_id"], fields["bet"], fields["amount"])));
-        api.MapPost("AnderBahar/get_result", async (Player player, RequestFields fields, AndarBaharTable table) =>
-            Reply.Ok(await table.ResultAsync(player.UserId, fields["game_id"])));
-        return api;
-    }
+    // The client posts its bets as a JSON body; the fields reader takes JSON, forms and multipart alike.
+    public static RouteGroupBuilder MapAndarBaharEndpoints(this RouteGroupBuilder api) => api.MapRoundTable<AndarBaharTable>("AnderBahar");
 }
 
 /// <summary>A joker table's bets as the lobby's history screen lists them (its endpoint serves the reply).</summary>

@@ -1,5 +1,3 @@
-using GameService.Accounts;
-using GameService.Contract;
 using GameService.Data;
 using GameService.Games.Symbols;
 using GameService.Hosting;
@@ -7,8 +5,6 @@ using GameService.History;
 using GameService.Money;
 using GameService.Realtime;
 using GameService.Rounds;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
@@ -28,21 +24,9 @@ public static class CarRouletteEndpoints
     {
         services.TryAddSingleton<SymbolBets>();
         return services
-            .AddSingleton(sp => ActivatorUtilities.CreateInstance<CarRouletteTable>(sp, sp.GetService<IRoundClock>() ?? new RealRoundClock()))
-            .AddSingleton<IBetHistorySource>(sp => new SymbolHistory(sp.GetRequiredService<CarRouletteTable>()))
-            .AddHostedService(sp => sp.GetRequiredService<CarRouletteTable>());
+            .AddRoundTable<CarRouletteTable>()
+            .AddSingleton<IBetHistorySource>(sp => new SymbolHistory(sp.GetRequiredService<CarRouletteTable>()));
     }
 
-    public static RouteGroupBuilder MapCarRouletteEndpoints(this RouteGroupBuilder api)
-    {
-        api.MapPost("CarRoulette/place_bet", PlaceBet);
-        api.MapPost("CarRoulette/get_result", GetResult);
-        return api;
-    }
-
-    static async Task<IResult> PlaceBet(Player player, RequestFields fields, CarRouletteTable table) =>
-        Reply.Ok(await table.PlaceBetAsync(player.UserId, fields["game_id"], fields["bet"], fields["amount"]));
-
-    static async Task<IResult> GetResult(Player player, RequestFields fields, CarRouletteTable table) =>
-        Reply.Ok(await table.ResultAsync(player.UserId, fields["game_id"]));
+    public static RouteGroupBuilder MapCarRouletteEndpoints(this RouteGroupBuilder api) => api.MapRoundTable<CarRouletteTable>("CarRoulette");
 }

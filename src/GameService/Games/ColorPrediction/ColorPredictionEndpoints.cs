@@ -75,10 +75,10 @@ public sealed class ColorPredictionTables(IReadOnlyList<ColorPredictionTable> ta
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
-        foreach (var table in tables) await table.StartAsync();
+        foreach (var table in tables) await table.StartAsync(cancellationToken);
     }
 
-    public async Task StopAsync(CancellationToken cancellationToken) => await Task.WhenAll(tables.Select(t => t.StopAsync()));
+    public async Task StopAsync(CancellationToken cancellationToken) => await Task.WhenAll(tables.Select(t => t.StopAsync(cancellationToken)));
 }
 
 /// <summary>The player's colour bets of one round length, for the game's own list and the lobby's history screen.</summary>

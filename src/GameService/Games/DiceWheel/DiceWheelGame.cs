@@ -1,4 +1,6 @@
+using GameService.Data;
 using GameService.Money;
+using GameService.Rounds;
 
 namespace GameService.Games.DiceWheel;
 
@@ -17,19 +19,11 @@ public sealed record DiceWheelStatusParts(
 /// One dice or coin table's rules: its name (the namespace and events follow from it), its bet codes, the draw
 /// (by the secure random source), the payout and its status record. Amounts are in paise.
 /// </summary>
-public abstract class DiceWheelGame
+public abstract class DiceWheelGame : RoundGame<DiceWheelOutcome, DiceWheelLastWinning>
 {
-    public const decimal MinBet = 10m;
-    public const decimal MaxBet = 50_000m;
-    public const int NoBet = 101;
-    public const int Won = 102;
-    public const int Lost = 103;
-
-    /// <summary>"head_tail": namespace "/head_tail", events "head_tail_timer" and "head_tail_status", the stored game name.</summary>
-    public abstract string Game { get; }
-
-    /// <summary>The game's name in logs.</summary>
-    public abstract string Title { get; }
+    public const int NoBet = RoundResultCodes.NoBet;
+    public const int Won = RoundResultCodes.Won;
+    public const int Lost = RoundResultCodes.Lost;
 
     /// <summary>The key of the round reference in the status's cards and in the history ("head_tail_id").</summary>
     public abstract string RoundKey { get; }
@@ -42,9 +36,6 @@ public abstract class DiceWheelGame
     /// <summary>Draws the round's outcome with the cryptographic generator.</summary>
     public abstract DiceWheelOutcome Draw();
 
-    /// <summary>What a bet of <paramref name="stakePaise"/> on <paramref name="bet"/> pays back (stake included), 0 when it loses.</summary>
-    public abstract long Payout(string bet, long stakePaise, DiceWheelOutcome outcome);
-
     /// <summary>The game's status record, keys in wire order.</summary>
     public abstract object BuildStatus(DiceWheelStatusParts parts);
 
@@ -53,6 +44,53 @@ public abstract class DiceWheelGame
 
     public bool IsBetCode(string? bet) => bet is not null && BetCodes.Contains(bet);
 
-    public static bool TryParseAmount(string? text, out decimal amount) =>
-        Amounts.TryParse(text, out amount) && amount is >= MinBet and <= MaxBet;
+    public override int BotSeats => 6;
+
+    /// <summary>The longest client end of round runs about 10 s from the deciding status.</summary>
+    public override int MinResultSeconds => 11;
+
+    public override bool IsBet(string code) => IsBetCode(code);
+
+    public override DiceWheelOutcome Deal(long roundId) => Draw();
+
+    // Won only when the round paid back more than was staked.
+    public override RoundVerdict Judge(long stakedPaise, long paidPaise) => RoundVerdict.Of(stakedPaise, paidPaise, paidPaise > stakedPaise);
+
+    public override bool StoreRound(RoundLedger bets, Write w, long roundId, DiceWheelOutcome outcome, string now) =>
+        bets.StoreRound(w, roundId, now, ("winning", outcome.Winning), ("cards", string.Join(",", outcome.Cards)));
+
+    public override async Task<List<DiceWheelLastWinning>> ReadRoundsAsync(RoundLedger bets, int count) =>
+        (await bets.ReadRoundsAsync("id, winning, cards, added_date", count, r => (Id: r.GetInt64(0), Winning: r.GetString(1), Cards: r.GetString(2), Date: r.GetString(3))))
+            .Where(r => IsWinningCode(r.Winning))
+            .Select(r => Entry(r.Id, new DiceWheelOutcome(r.Winning, r.Cards.Split(',')), r.Date))
+            .ToList();
+
+    public override DiceWheelLastWinning Entry(long roundId, DiceWheelOutcome outcome, string date) =>
+        new(Text(roundId), RoomId, string.Join(",", outcome.Cards), outcome.Winning, RoundRunner.DecidedStatus, "", "", "", "", "", date, "", date, date);
+
+    public override object Status(RoundStatus<DiceWheelOutcome, DiceWheelLastWinning> s)
+    {
+        var outcome = s.Deal;
+        var round = new DiceWheelGameData(
+            id: s.Id,
+            room_id: s.RoomId,
+            main_card: outcome is null ? "" : string.Join(",", outcome.Cards),
+            winning: outcome is null ? "" : outcome.Winning,
+            status: s.View.Status,
+            added_date: s.AddedDate,
+            time_remaining: s.View.SecondsLeft,
+            end_datetime: s.EndDate,
+            updated_date: s.Now);
+        IReadOnlyList<DiceWheelGameCard> cards = outcome is null ? [] : outcome.Cards.Select((c, i) => new DiceWheelGameCard(Text(i + 1), s.Id, c, s.Now)).ToArray();
+        var bots = s.Bots.Select(b => new DiceWheelBotUser(b.Bot.Id, b.Bot.Name, b.Gender, Amounts.Format(b.Bot.Coin), b.Bot.Avatar, "", "", "0")).ToArray();
+        return BuildStatus(new DiceWheelStatusParts(bots, round, cards, s.Last, s.TotalsPaise));
+    }
+
+    public override object PlaceReply(string message, long betId, string wallet, int code) => new DiceWheelPlaceBetReply(message, wallet, code);
+
+    public override object ResultReply(RoundVerdict v, string wallet) => new DiceWheelResultReply(v.WinAmount, v.BetAmount, v.DiffAmount, v.Message, v.Code);
+
+    public override string Describe(DiceWheelOutcome outcome) => $"{string.Join(" ", outcome.Cards)}, winning {outcome.Winning}";
+
+    static string Text(long value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -1,5 +1,3 @@
-using GameService.Accounts;
-using GameService.Contract;
 using GameService.Data;
 using GameService.Games.DiceWheel;
 using GameService.History;
@@ -7,8 +5,6 @@ using GameService.Hosting;
 using GameService.Money;
 using GameService.Realtime;
 using GameService.Rounds;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -25,20 +21,8 @@ public static class HeadTailEndpoints
 {
     /// <summary>The table, run as a hosted service from the start of the host to its stop; its bets feed the lobby's history.</summary>
     public static IServiceCollection AddHeadTail(this IServiceCollection services) => services
-        .AddSingleton(sp => ActivatorUtilities.CreateInstance<HeadTailTable>(sp, sp.GetService<IRoundClock>() ?? new RealRoundClock()))
-        .AddSingleton<IBetHistorySource>(sp => sp.GetRequiredService<HeadTailTable>())
-        .AddHostedService(sp => sp.GetRequiredService<HeadTailTable>());
+        .AddRoundTable<HeadTailTable>()
+        .AddSingleton<IBetHistorySource>(sp => sp.GetRequiredService<HeadTailTable>());
 
-    public static RouteGroupBuilder MapHeadTailEndpoints(this RouteGroupBuilder api)
-    {
-        api.MapPost("HeadTail/place_bet", PlaceBet);
-        api.MapPost("HeadTail/get_result", GetResult);
-        return api;
-    }
-
-    static async Task<IResult> PlaceBet(Player player, RequestFields fields, HeadTailTable table) =>
-        Reply.Ok(await table.PlaceBetAsync(player.UserId, fields["game_id"], fields["bet"], fields["amount"]));
-
-    static async Task<IResult> GetResult(Player player, RequestFields fields, HeadTailTable table) =>
-        Reply.Ok(await table.ResultAsync(player.UserId, fields["game_id"]));
+    public static RouteGroupBuilder MapHeadTailEndpoints(this RouteGroupBuilder api) => api.MapRoundTable<HeadTailTable>("HeadTail");
 }

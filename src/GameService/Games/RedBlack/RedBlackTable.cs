@@ -1,16 +1,77 @@
-using System.Collections.Concurrent;
-using System.Globalization;
 using GameService.Contract;
 using GameService.Data;
 using GameService.Hosting;
 using GameService.Money;
 using GameService.Realtime;
 using GameService.Rounds;
-using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 
 namespace GameService.Games.RedBlack;
+
+/// <summary>Red & Black: three cards whose colour and hand decide seven areas (see <see cref="RedBlackRules"/>), six bot seats.</summary>
+public sealed class RedBlackGame : RoundGame<RedBlackDeal, RedBlackLastWinning>
+{
+    public static readonly RedBlackGame Instance = new();
+
+    public override string Game => RedBlackTable.Game;
+    public override string Title => "Red & Black";
+    public override int BotSeats => RedBlackTable.BotSeats;
+    public override int MinResultSeconds => RedBlackTable.MinResultSeconds;
+    public override decimal MinBet => RedBlackRules.MinBet;
+    public override decimal MaxBet => RedBlackRules.MaxBet;
+
+    public override bool IsBet(string code) => RedBlackRules.TryParseArea(code, out _);
+
+    public override RedBlackDeal Deal(long roundId) => RedBlackDeal.Deal();
+
+    public override long Payout(string bet, long stakePaise, RedBlackDeal deal) =>
+        RedBlackRules.TryParseArea(bet, out var area) ? RedBlackRules.Payout(area, stakePaise, deal.Winning, deal.WinningRule) : 0;
+
+    public override RoundVerdict Judge(long stakedPaise, long paidPaise) =>
+        RoundVerdict.Of(stakedPaise, paidPaise, RedBlackRules.Outcome(stakedPaise, paidPaise).Code == RedBlackRules.Won);
+
+    public override bool StoreRound(RoundLedger bets, Write w, long roundId, RedBlackDeal deal, string now) =>
+        bets.StoreRound(w, roundId, now, ("cards", string.Join(",", deal.Cards.Select(c => c.Code))), ("winning", deal.Winning.Code()),
+            ("winning_rule", deal.WinningRule.Code()));
+
+    public override Task<List<RedBlackLastWinning>> ReadRoundsAsync(RoundLedger bets, int count) =>
+        bets.ReadRoundsAsync("id, winning, winning_rule, added_date", count, r => Entry(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3)));
+
+    public override RedBlackLastWinning Entry(long roundId, RedBlackDeal deal, string date) => Entry(roundId, deal.Winning.Code(), deal.WinningRule.Code(), date);
+
+    static RedBlackLastWinning Entry(long id, string winning, string rule, string date) =>
+        new(Text(id), RedBlackTable.RoomId, "", winning, rule, RoundRunner.DecidedStatus, "", "", "", "", "", date, "", date, date);
+
+    public override object Status(RoundStatus<RedBlackDeal, RedBlackLastWinning> s)
+    {
+        var deal = s.Deal;
+        var round = new RedBlackGameData(
+            id: s.Id,
+            room_id: s.RoomId,
+            winning: deal is null ? "" : deal.Winning.Code(),
+            winning_rule: deal is null ? "" : deal.WinningRule.Code(),
+            status: s.View.Status,
+            added_date: s.AddedDate,
+            time_remaining: s.View.SecondsLeft,
+            end_datetime: s.EndDate,
+            updated_date: s.Now);
+        // The cards exist from the start of the round only in the service: they are shown once it is decided.
+        IReadOnlyList<RedBlackGameCard> cards = deal is null ? [] : deal.Cards.Select((c, i) => new RedBlackGameCard(Text(i + 1), s.Id, c.Code, s.Now)).ToArray();
+        var bots = s.Bots.Select(b => new RedBlackBotUser(b.Bot.Id, b.Bot.Name, b.Gender, Amounts.Format(b.Bot.Coin), b.Bot.Avatar, "", "", "0")).ToArray();
+        var t = Enumerable.Range(1, 7).Select(area => s.Rupees(Text(area))).ToArray();
+        return new RedBlackStatus(bots, "Success", [round], cards, "0", [], t[0], t[1], t[2], t[3], t[4], t[5], t[6], [], s.Last, ReplyCodes.Ok);
+    }
+
+    public override object PlaceReply(string message, long betId, string wallet, int code) =>
+        new RedBlackPlaceBetReply(message, (int)Math.Min(betId, int.MaxValue), wallet, code);
+
+    public override object ResultReply(RoundVerdict v, string wallet) => new RedBlackResultReply(v.WinAmount, v.BetAmount, v.DiffAmount, v.Message, v.Code);
+
+    public override string Describe(RedBlackDeal deal) => $"{string.Join(" ", deal.Cards.Select(c => c.Code))}, colour {deal.Winning}, hand {deal.WinningRule}";
+
+    static string Text(long value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
 
 /// <summary>
 /// The Red & Black table: its rounds on "/red_black" ("red_black_timer" every second of betting,
@@ -18,7 +79,9 @@ namespace GameService.Games.RedBlack;
 /// their settlement, and the player's result and history. Pacing comes from "GameService:Rounds:Games:red_black"
 /// (or the default pacing); the round clock is the registered <see cref="IRoundClock"/> when there is one.
 /// </summary>
-public sealed class RedBlackTable : IHostedService, IAsyncDisposable
+public sealed class RedBlackTable(SocketIoServer server, Database database, MoneyService money, RedBlackBets bets, IOptions<GameServiceOptions> options,
+    TimeProvider time, ILoggerFactory loggers, IRoundClock? clock = null)
+    : RoundTable<RedBlackDeal, RedBlackLastWinning>(bets, new RoundTableHost(server, database, money, time, loggers, clock), options.Value.Rounds)
 {
     public const string Game = "red_black";
     public const string RoomId = "1";
@@ -28,281 +91,4 @@ public sealed class RedBlackTable : IHostedService, IAsyncDisposable
     /// <summary>The client's end sequence runs 10 s from the deciding status; a shorter result phase would
     /// open the next round under it.</summary>
     public const int MinResultSeconds = 11;
-
-    public const string BettingClosed = "Betting is closed for this round";
-    public const string InvalidRound = "Invalid game_id";
-    public const string InvalidBet = "Invalid bet";
-    public const string RoundNotFinished = "The round is not finished";
-    public const string ResultNotReady = "The result is not ready yet";
-
-    static readonly TimeSpan SettlementWait = TimeSpan.FromSeconds(10);
-
-    readonly SocketIoServer _server;
-    readonly Database _database;
-    readonly MoneyService _money;
-    readonly RedBlackBets _bets;
-    readonly TimeProvider _time;
-    readonly IRoundClock _clock;
-    readonly ILoggerFactory _loggers;
-    readonly ILogger _logger;
-    readonly RoundPacing _pacing;
-    readonly ConcurrentDictionary<long, Task> _settling = new();
-    readonly object _totalsGate = new();
-    readonly long[] _totals = new long[7];
-    long _totalsRound;
-    long _lastRoundId;
-    IReadOnlyList<RedBlackLastWinning> _earlier = [];
-    IReadOnlyDictionary<string, string> _botGenders = new Dictionary<string, string>();
-    volatile RoundRunner<RedBlackDeal>? _runner;
-
-    public RedBlackTable(SocketIoServer server, Database database, MoneyService money, RedBlackBets bets, IOptions<GameServiceOptions> options,
-        TimeProvider time, ILoggerFactory loggers, IRoundClock? clock = null)
-    {
-        _server = server;
-        _database = database;
-        _money = money;
-        _bets = bets;
-        _time = time;
-        _loggers = loggers;
-        _logger = loggers.CreateLogger<RedBlackTable>();
-        _clock = clock ?? new RealRoundClock();
-        _pacing = options.Value.Rounds.For(Game, MinResultSeconds);
-    }
-
-    /// <summary>The round runner, once the table has started.</summary>
-    public RoundRunner<RedBlackDeal>? Runner => _runner;
-
-    public async Task StartAsync(CancellationToken cancellationToken)
-    {
-        if (_runner is not null) return;
-        // Bets still open belong to rounds of an earlier run that never closed: their stakes go back.
-        var refunded = await _database.WriteAsync(w => _bets.Refund(w, null));
-        if (refunded > 0) _logger.LogWarning("Refunded {Count} Red & Black bets left open by an earlier run", refunded);
-
-        var bots = await ReadBotsAsync();
-        _botGenders = bots.ToDictionary(b => b.Bot.Id, b => b.Gender);
-        _earlier = await EarlierResultsAsync();
-        _lastRoundId = Math.Max(_time.GetUtcNow().ToUnixTimeSeconds(), await _bets.LastRoundIdAsync());
-
-        var runner = new RoundRunner<RedBlackDeal>(_server, new RoundSettings<RedBlackDeal>
-        {
-            Game = Game,
-            BettingSeconds = _pacing.BettingSeconds,
-            ResultSeconds = _pacing.ResultSeconds,
-            LastResultsCount = LastResultsCount,
-            // The table reopens its chips on the first tick after the deciding status: with the result phase
-            // silent that is the next round's first tick, so the chips light up when betting is open.
-            SilentResult = true,
-            // The deck is shuffled by the cryptographic generator, not the runner's seedable one.
-            ChooseOutcome = (_, _) => RedBlackDeal.Deal(),
-            BuildStatus = BuildStatus,
-            Settle = Settle,
-            Void = Void,
-            Bots = bots.Select(b => b.Bot).ToArray(),
-            BotSeats = BotSeats,
-            PrefillResults = false,
-            NewRoundId = () => Interlocked.Increment(ref _lastRoundId),
-            Time = _time,
-        }, _clock, _loggers.CreateLogger<RoundRunner<RedBlackDeal>>());
-        _runner = runner;
-        runner.Start();
-        _logger.LogInformation("Red & Black runs on {Namespace}: {Betting} s betting, {Result} s result",
-            runner.Namespace, _pacing.BettingSeconds, _pacing.ResultSeconds);
-    }
-
-    public async Task StopAsync(CancellationToken cancellationToken)
-    {
-        if (_runner is { } runner) await runner.StopAsync();
-        // Settlements already queued finish before the database closes.
-        try
-        {
-            await Task.WhenAll(_settling.Values).WaitAsync(SettlementWait, cancellationToken);
-        }
-        catch (Exception e) when (e is TimeoutException or OperationCanceledException)
-        {
-            _logger.LogWarning("Red & Black settlements still running at stop; their bets are refunded at the next start");
-        }
-        catch (Exception)
-        {
-            // Failed settlements were logged where they failed.
-        }
-    }
-
-    public async ValueTask DisposeAsync() => await StopAsync(CancellationToken.None);
-
-    /// <summary>Takes a bet on the open round: the stake and the bet row commit together, or nothing happens.</summary>
-    public async Task<RedBlackPlaceBetReply> PlaceBetAsync(long userId, string gameId, string bet, string amountText)
-    {
-        if (!TryParseRound(gameId, out var roundId)) return await RefusedAsync(userId, InvalidRound);
-        if (!RedBlackRules.TryParseArea(bet, out var area)) return await RefusedAsync(userId, InvalidBet);
-        if (!RedBlackRules.TryParseAmount(amountText, out var amount))
-            return await RefusedAsync(userId, $"The amount must be between {Amounts.Format(RedBlackRules.MinBet)} and {Amounts.Format(RedBlackRules.MaxBet)}, with at most two decimals");
-
-        // Queued under the round's lock, so the bet's write runs before the close's settlement write.
-        Task<RedBlackPlacedBet>? write = null;
-        var open = _runner?.TryInBetting(roundId, () => write = _database.WriteAsync(w => _bets.Place(w, roundId, userId, area, amount))) ?? false;
-        if (!open || write is null) return await RefusedAsync(userId, BettingClosed);
-
-        var placed = await write;
-        var wallet = placed.Money.Balances is { } balances ? Amounts.Format(balances.Total) : "";
-        if (!placed.Money.Succeeded) return new RedBlackPlaceBetReply(placed.Money.Message, 0, wallet, ReplyCodes.Refused);
-        AddToTotals(roundId, area, Amounts.ToPaise(amount));
-        return new RedBlackPlaceBetReply("Bet placed", (int)Math.Min(placed.BetId, int.MaxValue), wallet, ReplyCodes.Ok);
-    }
-
-    async Task<RedBlackPlaceBetReply> RefusedAsync(long userId, string message)
-    {
-        var balances = await _money.GetBalancesAsync(userId);
-        return new RedBlackPlaceBetReply(message, 0, balances is null ? "" : Amounts.Format(balances.Total), ReplyCodes.Refused);
-    }
-
-    /// <summary>The player's outcome in the round asked for (not whichever round runs now).</summary>
-    public async Task<RedBlackResultReply> ResultAsync(long userId, string gameId)
-    {
-        if (!TryParseRound(gameId, out var roundId)) return Refused(InvalidRound);
-        var current = _runner?.Current;
-        if (current is { Phase: RoundPhase.Betting } && current.RoundId == roundId) return Refused(RoundNotFinished);
-
-        if (_settling.TryGetValue(roundId, out var settling))
-        {
-            try
-            {
-                await settling.WaitAsync(SettlementWait);
-            }
-            catch (Exception)
-            {
-                // A failed or slow settlement leaves the bets open; the answer below says so.
-            }
-        }
-
-        var bets = await _bets.ReadRoundAsync(roundId, userId);
-        if (bets.Count == 0) return new RedBlackResultReply(0, 0, 0, "You did not bet in this round", RedBlackRules.NoBet);
-        if (bets.Open > 0) return Refused(current?.RoundId == roundId ? RoundNotFinished : ResultNotReady);
-        if (bets.Refunded == bets.Count)
-            return new RedBlackResultReply(0, 0, 0, "The round was cancelled and your bets refunded", RedBlackRules.NoBet);
-
-        var outcome = RedBlackRules.Outcome(bets.StakedPaise, bets.PaidPaise);
-        var message = outcome.Code == RedBlackRules.Won ? "You won" : "You lost";
-        return new RedBlackResultReply(outcome.WinAmount, outcome.BetAmount, outcome.DiffAmount, message, outcome.Code);
-
-        static RedBlackResultReply Refused(string message) => new(0, 0, 0, message, ReplyCodes.Refused);
-    }
-
-    /// <summary>Waits for the settlement of a closed round, if it is still being written (tests).</summary>
-    public async Task WhenSettledAsync(long roundId)
-    {
-        if (_settling.TryGetValue(roundId, out var settling)) await settling.WaitAsync(SettlementWait);
-    }
-
-    static bool TryParseRound(string text, out long roundId) =>
-        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out roundId) && roundId > 0;
-
-    void AddToTotals(long roundId, RedBlackArea area, long paise)
-    {
-        lock (_totalsGate)
-        {
-            if (_totalsRound == roundId) _totals[(int)area - 1] += paise;
-        }
-    }
-
-    int[] TotalsFor(long roundId)
-    {
-        lock (_totalsGate)
-        {
-            if (_totalsRound != roundId)
-            {
-                _totalsRound = roundId;
-                Array.Clear(_totals);
-            }
-            // Whole rupees, as the status carries them.
-            return _totals.Select(p => (int)Math.Min(p / 100, int.MaxValue)).ToArray();
-        }
-    }
-
-    // Runs under the round's lock, at the start of betting and at the decision.
-    object BuildStatus(RoundView<RedBlackDeal> view)
-    {
-        var now = ServiceTime.Text(_time);
-        var id = Text(view.RoundId);
-        var deal = view.Decided ? view.Outcome : null;
-        var t = TotalsFor(view.RoundId);
-        var round = new RedBlackGameData(
-            id: id,
-            room_id: RoomId,
-            winning: deal is null ? "" : deal.Winning.Code(),
-            winning_rule: deal is null ? "" : deal.WinningRule.Code(),
-            status: view.Status,
-            added_date: Local(view.StartedUtc),
-            time_remaining: view.SecondsLeft,
-            end_datetime: Local(view.StartedUtc.AddSeconds(_pacing.BettingSeconds - 1)),
-            updated_date: now);
-        // The cards exist from the start of the round only in the service: they are shown once it is decided.
-        IReadOnlyList<RedBlackGameCard> cards = deal is null
-            ? []
-            : deal.Cards.Select((c, i) => new RedBlackGameCard(Text(i + 1), id, c.Code, now)).ToArray();
-        var bots = view.Seated.Select(b => new RedBlackBotUser(b.Id, b.Name, _botGenders.GetValueOrDefault(b.Id, ""),
-            Amounts.Format(b.Coin), b.Avatar, "", "", "0")).ToArray();
-        var last = view.LastResults
-            .Select(r => LastWinning(Text(r.RoundId), r.Outcome.Winning.Code(), r.Outcome.WinningRule.Code(), Local(r.DecidedUtc)))
-            .Concat(_earlier)
-            .Take(LastResultsCount)
-            .ToArray();
-        return new RedBlackStatus(bots, "Success", [round], cards, "0", [], t[0], t[1], t[2], t[3], t[4], t[5], t[6], [], last, ReplyCodes.Ok);
-    }
-
-    static RedBlackLastWinning LastWinning(string id, string winning, string rule, string date) =>
-        new(id, RoomId, "", winning, rule, RoundRunner.DecidedStatus, "", "", "", "", "", date, "", date, date);
-
-    // Runs under the round's lock: the settlement is queued behind every bet the round took, and not awaited here.
-    void Settle(long roundId, RedBlackDeal deal)
-    {
-        _logger.LogDebug("Red & Black round {RoundId}: {Cards}, colour {Colour}, hand {Hand}", roundId,
-            string.Join(" ", deal.Cards.Select(c => c.Code)), deal.Winning, deal.WinningRule);
-        Track(roundId, _database.WriteAsync(w => _bets.Settle(w, roundId, deal)), "settled");
-    }
-
-    void Void(long roundId) => Track(roundId, _database.WriteAsync(w => _bets.Refund(w, roundId)), "refunded");
-
-    void Track(long roundId, Task<int> write, string what)
-    {
-        _settling[roundId] = write;
-        write.ContinueWith(t =>
-        {
-            if (t.IsFaulted) _logger.LogError(t.Exception, "Red & Black round {RoundId} could not be {What}; its bets stay open", roundId, what);
-            _settling.TryRemove(new KeyValuePair<long, Task>(roundId, write));
-        }, TaskScheduler.Default);
-    }
-
-    sealed record SeatedBot(Bot Bot, string Gender);
-
-    Task<List<SeatedBot>> ReadBotsAsync() => _database.ReadAsync(c =>
-    {
-        var bots = new List<SeatedBot>();
-        using var select = c.Command("SELECT id, name, gender, avatar, coin FROM bots ORDER BY id;");
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
-            bots.Add(new SeatedBot(new Bot(Text(reader.GetInt64(0)), reader.GetString(1), reader.GetString(3), Amounts.FromPaise(reader.GetInt64(4))),
-                reader.GetString(2)));
-        return bots;
-    });
-
-    /// <summary>The strip before this run's first decision: the stored rounds, topped up with dealt but unplayed
-    /// outcomes (ids below zero, never bet on) on a fresh service.</summary>
-    async Task<IReadOnlyList<RedBlackLastWinning>> EarlierResultsAsync()
-    {
-        var stored = await _bets.LastRoundsAsync(LastResultsCount);
-        var entries = stored.Select(r => LastWinning(Text(r.Id), r.Winning, r.WinningRule, r.Date)).ToList();
-        var now = ServiceTime.Text(_time);
-        for (var id = -1; entries.Count < LastResultsCount; id--)
-        {
-            var deal = RedBlackDeal.Deal();
-            entries.Add(LastWinning(Text(id), deal.Winning.Code(), deal.WinningRule.Code(), now));
-        }
-        return entries;
-    }
-
-    string Local(DateTimeOffset utc) =>
-        TimeZoneInfo.ConvertTime(utc, _time.LocalTimeZone).ToString(ServiceTime.Format, CultureInfo.InvariantCulture);
-
-    static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -11,34 +11,21 @@ namespace GameService.Games.Roulette;
 
 public static class RouletteEndpoints
 {
-    /// <summary>The table, run as a hosted service from the start of the host to its stop.</summary>
     public static IServiceCollection AddRoulette(this IServiceCollection services) => services
         .AddSingleton<RouletteBets>()
         // The lobby's history endpoint ("User/wallet_history_roulette") serves this table's bets through it.
         .AddSingleton<IBetHistorySource, RouletteHistory>()
-        .AddSingleton(sp => ActivatorUtilities.CreateInstance<RouletteTable>(sp, sp.GetService<IRoundClock>() ?? new RealRoundClock()))
-        .AddHostedService(sp => sp.GetRequiredService<RouletteTable>());
+        .AddRoundTable<RouletteTable>();
 
     public static RouteGroupBuilder MapRouletteEndpoints(this RouteGroupBuilder api)
     {
-        api.MapPost("Roulette/place_bet", PlaceBet);
-        api.MapPost("Roulette/cancel_bet", Cancel);
-        api.MapPost("Roulette/repeat_bet", Repeat);
-        api.MapPost("Roulette/get_result", GetResult);
+        api.MapRoundTable<RouletteTable>("Roulette");
+        api.MapPost("Roulette/cancel_bet", async (Player player, RequestFields fields, RouletteTable table) =>
+            Reply.Ok(await table.CancelAsync(player.UserId, fields["game_id"])));
+        api.MapPost("Roulette/repeat_bet", async (Player player, RequestFields fields, RouletteTable table) =>
+            Reply.Ok(await table.RepeatAsync(player.UserId, fields["game_id"])));
         return api;
     }
-
-    static async Task<IResult> PlaceBet(Player player, RequestFields fields, RouletteTable table) =>
-        Reply.Ok(await table.PlaceBetAsync(player.UserId, fields["game_id"], fields["bet"], fields["amount"]));
-
-    static async Task<IResult> Cancel(Player player, RequestFields fields, RouletteTable table) =>
-        Reply.Ok(await table.CancelAsync(player.UserId, fields["game_id"]));
-
-    static async Task<IResult> Repeat(Player player, RequestFields fields, RouletteTable table) =>
-        Reply.Ok(await table.RepeatAsync(player.UserId, fields["game_id"]));
-
-    static async Task<IResult> GetResult(Player player, RequestFields fields, RouletteTable table) =>
-        Reply.Ok(await table.ResultAsync(player.UserId, fields["game_id"]));
 }
 
 /// <summary>The player's roulette bets for the lobby's history screen.</summary>

@@ -17,6 +17,9 @@ public sealed class NamespaceSocket
 {
     private const int SendBufferLimit = 1000;
 
+    /// <summary>How long an end waits for a connect attempt still running (the library's own attempt times out sooner).</summary>
+    private static readonly TimeSpan ConnectWait = TimeSpan.FromSeconds(30);
+
     private readonly SocketManager _manager;
     private readonly SocketIOClient.SocketIO _client;
     private readonly object _gate = new();
@@ -29,6 +32,8 @@ public sealed class NamespaceSocket
     private TaskCompletionSource _connected = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _ended = new();
     private int _started;
+    private Task _connecting = Task.CompletedTask;
+    private bool _attempted;
     private volatile bool _disconnectedByUser;
 
     internal NamespaceSocket(SocketManager manager, string ns)
@@ -126,11 +131,13 @@ public sealed class NamespaceSocket
     {
         if (IsEnded || Interlocked.Exchange(ref _started, 1) == 1) return;
         _ = Task.Run(SendLoopAsync);
-        _ = Task.Run(async () =>
+        _connecting = Task.Run(async () =>
         {
             try
             {
                 await Platform.Net.Http.Http.WhenReady();
+                if (_ended.IsCancellationRequested) return;
+                Volatile.Write(ref _attempted, true);
                 await _client.ConnectAsync();
             }
             catch (Exception e)
@@ -148,8 +155,21 @@ public sealed class NamespaceSocket
         _client.Options.Reconnection = false;
         _sends.Writer.TryComplete();
         _ended.Cancel();
+        var connecting = _connecting;
         _ = Task.Run(async () =>
         {
+            // Ended while still connecting: let the attempt finish first, or the connection it makes would
+            // stay open on the server with nobody to close it (the library cannot be disposed mid-connect).
+            try
+            {
+                await connecting.WaitAsync(ConnectWait).ConfigureAwait(false);
+            }
+            catch (TimeoutException)
+            {
+                SocketLog.Write("Connect of " + Namespace + " still running when it was ended");
+            }
+            // Never tried to connect: the library has nothing to close (and its Dispose fails on what it never made).
+            if (!Volatile.Read(ref _attempted)) return;
             try
             {
                 if (_client.Connected) await _client.DisconnectAsync();

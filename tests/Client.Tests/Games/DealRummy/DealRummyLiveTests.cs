@@ -203,6 +203,8 @@ public sealed class DealRummyLiveTests
 
         // Leaving mid-series forfeits the fee: the toast says so, the lobby opens, the bot's win stays with the house.
         rig.Host.Click("Leave");
+        // The answer says what leaving cost; the table's own fallback (home after 3 s without one) must not come first.
+        rig.WaitOnService("the seat given up", () => rig.Tables.TableOf(rig.User) == null);
         rig.WaitFor("the lobby", () => Scenes.ActiveSceneName == GameSelection.LobbyScene);
         Assert.Contains(ToastView.Visible, t => t.Contains(RummySeriesTables.Forfeited, StringComparison.Ordinal));
         Assert.Null(rig.Tables.TableOf(rig.User));
@@ -291,7 +293,7 @@ public sealed class DealRummyLiveTests
         rig.Host.Advance(0.6);
         rig.DragCard(rig.Hand.DrawnCard!, rig.CentreOf(rig.Host.FindActive("FinishDesk")));
         rig.Host.Click("FinishYes");
-        rig.WaitFor("round 1's result", () => c.panel!.ActiveSelf && c.gameDataListFinal.Count == 1);
+        rig.WaitForTable("round 1's result", () => c.panel!.ActiveSelf && c.gameDataListFinal.Count == 1);
         Assert.Equal(rig.Me, c.gameDataListFinal[0].winner_user_id);
         var bot = c.resultcontent!.Children.First(r => Cell(r, "Name") != "Vikram");
         Assert.Equal("Looser", Cell(bot, "Result"));
@@ -323,7 +325,7 @@ public sealed class DealRummyLiveTests
         rig.Host.Advance(0.6);
         rig.DragCard(rig.Hand.DrawnCard!, rig.CentreOf(rig.Host.FindActive("FinishDesk")));
         rig.Host.Click("FinishYes");
-        rig.WaitFor("the table's result", () => c.panel!.ActiveSelf && c.tableOver);
+        rig.WaitForTable("the table's result", () => c.panel!.ActiveSelf && c.tableOver);
         Assert.Equal(PoolRummyRules.WonText, c.countdownText!.Value);
         Assert.True(c.finalGroup!.ActiveSelf);
         Assert.True(int.Parse(Cell(c.resultcontent!.Children.First(r => Cell(r, "Name") != "Vikram"), "Total"), System.Globalization.CultureInfo.InvariantCulture) > 100);
@@ -350,6 +352,7 @@ public sealed class DealRummyLiveTests
         var table = rig.Tables.SeatedTable(rig.User)!;
 
         rig.Host.Click("ResultLeave");
+        rig.WaitOnService("the seat given up", () => rig.Tables.TableOf(rig.User) == null);
         rig.WaitFor("the lobby", () => Scenes.ActiveSceneName == GameSelection.LobbyScene);
         Assert.Contains(ToastView.Visible, t => t.Contains(RummySeriesTables.Forfeited, StringComparison.Ordinal));
         Assert.Null(rig.Tables.TableOf(rig.User));

@@ -123,6 +123,10 @@ public sealed class JackpotLiveTests : IDisposable
     [Fact]
     public void A_round_from_the_lobby_with_refusals_a_bet_the_reveal_the_result_and_leaving_mid_round()
     {
+        // The table's connection is held until the press below: a warm process connects within a frame or two,
+        // and the round's timer reply would then choose a chip before the press.
+        var connect = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _service.Services.GetRequiredService<SocketIoServer>().BeforeConnect = _ => connect.Task;
         _host.Click(Tile);
         WaitFor("the table", () => Scenes.ActiveSceneName == JackpotTeenPattiScene.Name && Scenes.FindFirst<JPTSocketManager>() != null);
         var m = M;
@@ -131,6 +135,7 @@ public sealed class JackpotLiveTests : IDisposable
         _host.Step();
         _host.Click("PairArea");
         Assert.Contains("Insuffiecient Balance", ToastView.Visible);
+        connect.SetResult();
 
         // The first tick opens the round; the banner shows "PLACE BET" half a second later for two seconds.
         var opening = new Timeline();

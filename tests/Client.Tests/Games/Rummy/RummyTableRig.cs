@@ -105,6 +105,22 @@ public abstract class RummyTableRig<TConn, TTables> : IDisposable where TConn : 
         Host.WaitUntil(what, condition, Budget);
     }
 
+    /// <summary>As <see cref="WaitFor(string, Func{bool})"/>, and a time-out tells the table's state on both sides.</summary>
+    public void WaitForTable(string what, Func<bool> condition)
+    {
+        try
+        {
+            WaitFor(what, condition);
+        }
+        catch (TimeoutException e)
+        {
+            var t = Tables.TableOf(User);
+            var service = t is null ? "not seated" : "status " + t.Status + ", turn " + t.Chaal + ", hand " + (t.Hands.TryGetValue(User, out var h) ? string.Join(" ", h) : "none");
+            throw new TimeoutException(e.Message + "\nservice: " + service + "\nclient: " + Hand.Count + " cards, declared " + Hand.isdeclared + ", groups " + string.Join(", ", Labels())
+                + ", warning \"" + Board.warning?.Value + "\", toasts " + string.Join(" | ", ToastView.Visible), e);
+        }
+    }
+
     /// <summary>
     /// Waits for the service without running the table's frames, so that no timer of the table (game time runs
     /// faster than the wall clock here) fires while the service is still answering.

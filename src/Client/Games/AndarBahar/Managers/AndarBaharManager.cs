@@ -26,7 +26,7 @@ namespace Client.Games.AndarBahar.Managers;
 /// end sequence are in the Round part. One manager per scene, no static instance; the scene sets its references.
 /// </para>
 /// </summary>
-public sealed partial class AndarBaharManager : Component
+public sealed partial class AndarBaharManager : RoundTableView
 {
     public const string LobbyScene = "HomePage";
     public const int AndarArea = 0;
@@ -79,8 +79,6 @@ public sealed partial class AndarBaharManager : Component
     public List<GameObject> cards = new();
     /// <summary>Every card object of the table, each named by its card code and drawn by its own image.</summary>
     public List<GameObject> allcards = new();
-    /// <summary>The countdown as received; its text also gates the reveal.</summary>
-    public Text? timertext;
     /// <summary>The joker's face, and its other side shown for 0.3 s when the joker is shown.</summary>
     public Image? maincard;
     public Image? maincard2;
@@ -88,15 +86,8 @@ public sealed partial class AndarBaharManager : Component
     public bool start;
     /// <summary>The player's seat; own coins start from its child 0 / child 0 / child 2.</summary>
     public GameObject? userprofile;
-    public List<GameObject> profiles = new();
-    public List<BotsUser> m_Bots = new();
-    /// <summary>The chosen chip's value as decimal text; "0" when none can be paid.</summary>
-    public string betamount = "0";
     /// <summary>The bet code of the last tap: "0" Andar, "1" Bahar.</summary>
     public string bet = "";
-    public List<GameObject> btns = new();
-    public GameObject? buttonclicked;
-    public List<GameObject> coins = new();
     public int num;
     /// <summary>The two side panels that blink for the winner.</summary>
     public Image? andar;
@@ -107,8 +98,6 @@ public sealed partial class AndarBaharManager : Component
     public bool check;
     /// <summary>The card object used for the card code "bl2".</summary>
     public GameObject? bl2;
-    /// <summary>The crowd figure that throws the crowd's coins.</summary>
-    public FrameAnimator? onlineuser;
     public AndarBaharBetResult? abresultdata;
     public GameObject? historyprediction;
     public List<GameObject> lastwinningpredictionimagestoshow = new();
@@ -121,26 +110,17 @@ public sealed partial class AndarBaharManager : Component
     public Slider? abpredictionslider;
     /// <summary>Seconds counted by the reconnect wait.</summary>
     public int timetoinvoke;
-    public Button[] buttons = [];
-    public Toggle? soundToggle;
-    public Toggle? musicToggle;
     /// <summary>The banner, for both "PLACE BET" and "STOP BET".</summary>
     public GameObject? showstop;
     public Text? stoptext;
-    public Image? UserProfilePic;
-    public Text? UserWalletText;
-    public Text? UserNameText;
     /// <summary>Where every dealt card starts, and where dealt card i ends (also the parent of its copy).</summary>
     public Transform? startPosition;
     public Transform[] endPositions = [];
     /// <summary>The dealt card copies of the current round.</summary>
     public List<Transform> cardsRotateList = new();
-    public ParticleEffect[] particleSystems = [];
     public ParticleEffect? currentParticle;
     /// <summary>Every coin on the table, the player's and the bots'.</summary>
     public List<GameObject> m_DummyObjects = new();
-    /// <summary>The bet areas: [0] Andar, [1] Bahar.</summary>
-    public List<Transform> m_ColliderList = new();
     /// <summary>The area totals of all players: [0] Andar, [1] Bahar.</summary>
     public List<Text> m_colidertext = new();
     /// <summary>The point where the coins gather at the payout.</summary>

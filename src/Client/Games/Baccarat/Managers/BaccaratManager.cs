@@ -26,7 +26,7 @@ namespace Client.Games.Baccarat.Managers;
 /// winners' seats and refreshes the wallet. One manager per scene, no static instance; its references are laid
 /// out by the scene.
 /// </summary>
-public sealed partial class BaccaratManager : Component
+public sealed partial class BaccaratManager : RoundTableView
 {
     public const string LobbyScene = "HomePage";
     public const string MainScene = "Main";
@@ -84,27 +84,14 @@ public sealed partial class BaccaratManager : Component
     public string CustomNamespace = Table.Namespace;
     /// <summary>The last status record read.</summary>
     public BacRoot? baccarat_data;
-    public Text? timertext;
     /// <summary>The one banner of the table and its text ("PLACE BET" or "STOP BET").</summary>
     public GameObject? showstop;
     public Text? stoptext;
-    public Button[] buttons = [];
-    public List<GameObject> btns = new();
-    public List<GameObject> coins = new();
-    public ParticleEffect[] particleSystems = [];
     public ParticleEffect? currentParticle;
-    public GameObject? buttonclicked;
     public int num;
-    public string betamount = "0";
     public string bet = "";
     /// <summary>The player's seat; its coin anchor is child 2 of child 0 of its child 0.</summary>
     public GameObject? userprofile;
-    /// <summary>The bot seats; a bot seat's coin anchor is its child 1.</summary>
-    public List<GameObject> profiles = new();
-    public List<BotsUser> m_Bots = new();
-    public FrameAnimator? onlineuser;
-    /// <summary>The five bet areas, by area index.</summary>
-    public List<Transform> m_ColliderList = new();
     /// <summary>The five area totals of all bets, by area index.</summary>
     public List<Text> m_colidertext = new();
     public Text? player;
@@ -143,11 +130,6 @@ public sealed partial class BaccaratManager : Component
     public Slider? abpredictionslider;
     /// <summary>The header has been refreshed in this round.</summary>
     public bool check;
-    public Image? UserProfilePic;
-    public Text? UserWalletText;
-    public Text? UserNameText;
-    public Toggle? soundToggle;
-    public Toggle? musicToggle;
     /// <summary>False in review scenes, which play statuses of their own instead of a live table.</summary>
     public bool connectOnEnable = true;
 

@@ -29,7 +29,7 @@ namespace Client.Games.DragonTiger.Managers;
 /// instance; its references are laid out by the scene.
 /// </para>
 /// </summary>
-public sealed partial class DragonTigerManager : Component
+public sealed partial class DragonTigerManager : RoundTableView
 {
     public const string LobbyScene = "HomePage";
 
@@ -75,8 +75,6 @@ public sealed partial class DragonTigerManager : Component
 
     /// <summary>The namespace of the socket.</summary>
     public string CustomNamespace = Table.Namespace;
-    /// <summary>The countdown; its position is also where the coins gather at the payout.</summary>
-    public Text? timertext;
     /// <summary>The last status record received (null until one could be read).</summary>
     public DTSocketResponse? DragonTigerData;
     /// <summary>Winner codes copied from the last status, for the strip.</summary>
@@ -87,11 +85,6 @@ public sealed partial class DragonTigerManager : Component
     public List<GameObject> lastwinningimagestoshow = new();
     /// <summary>The player's seat; own coins start from its child 0 / child 0 / child 2.</summary>
     public GameObject? Userprofile;
-    /// <summary>The bot seats: sources of bot coins, targets of the payout.</summary>
-    public List<GameObject> profiles = new();
-    public List<BotsUser> m_Bots = new();
-    /// <summary>The crowd figure that throws the crowd's coins.</summary>
-    public FrameAnimator? onlineuser;
     /// <summary>The faces of this round: [0] Dragon's card, [1] Tiger's.</summary>
     public List<Sprite> finalCards = new();
     public Sprite? backcard;
@@ -100,13 +93,9 @@ public sealed partial class DragonTigerManager : Component
     /// <summary>The two cards; the face is drawn by the image of the card's child 0.</summary>
     public GameObject? Dragoncard;
     public GameObject? TigerCard;
-    /// <summary>One coin template per chip, by chip index.</summary>
-    public List<GameObject> coins = new();
     public List<GameObject> dragonobjects = new();
     public List<GameObject> tigerobjects = new();
     public List<GameObject> tieobjects = new();
-    /// <summary>The chip objects, scaled to mark the chosen chip.</summary>
-    public List<GameObject> btns = new();
     public GameObject? tigerwin;
     public GameObject? dragonwin;
     public GameObject? tieWin;
@@ -116,11 +105,8 @@ public sealed partial class DragonTigerManager : Component
     public Text? tieamount;
     /// <summary>The index of the chosen chip, which picks the coin template.</summary>
     public int num;
-    /// <summary>The chosen chip's value as decimal text; "0" means no chip can be paid.</summary>
-    public string betamount = "0";
     /// <summary>The bet code of the last tap.</summary>
     public string bet = "";
-    public GameObject? buttonclicked;
     /// <summary>A chip has been chosen since the scene opened, by the player or by the chip logic.</summary>
     public bool click;
     /// <summary>Hidden when the socket connects.</summary>
@@ -147,23 +133,13 @@ public sealed partial class DragonTigerManager : Component
     /// <summary>The place-bet and stop-bet banners.</summary>
     public GameObject? show;
     public GameObject? stop;
-    public Button[] buttons = [];
-    public Image? UserProfilePic;
-    public Text? UserWalletText;
-    public Text? UserNameText;
-    public Toggle? soundToggle;
-    public Toggle? musicToggle;
     public GameObject? DraginHighlitLine;
     public GameObject? TigerHighlitLine;
     public GameObject? TieHighlitLine;
     /// <summary>Every coin on the table, the player's and the bots'.</summary>
     public List<GameObject> m_DummyObjects = new();
-    /// <summary>The bet areas: [0] Dragon, [1] Tiger, [2] Tie.</summary>
-    public List<Transform> m_ColliderList = new();
     /// <summary>The area totals of all players, in area order.</summary>
     public List<Text> m_collidertext = new();
-    /// <summary>One highlight effect per chip.</summary>
-    public ParticleEffect[] particleSystems = [];
     public ParticleEffect? currentParticle;
     /// <summary>False in review scenes, which play statuses of their own instead of a live table.</summary>
     public bool connectOnEnable = true;

@@ -27,7 +27,7 @@ namespace Client.Games.RedBlack.Managers;
 /// It computes no hand ranking and no payout. One manager per scene, no static instance; its
 /// references are laid out by the scene.
 /// </summary>
-public sealed partial class RBManager : Component
+public sealed partial class RBManager : RoundTableView
 {
     public const string LobbyScene = "HomePage";
     public const string MainScene = "Main";
@@ -83,35 +83,16 @@ public sealed partial class RBManager : Component
     public string CustomNamespace = Table.Namespace;
     /// <summary>The last readable status record (null until one could be read).</summary>
     public RBRootObject? RBdata;
-    public Text? timertext;
     /// <summary>The one banner of the table and its text ("PLACE BET" or "STOP BET").</summary>
     public GameObject? showstop;
     public Text? stoptext;
-    /// <summary>The chip buttons, in chip order.</summary>
-    public Button[] buttons = [];
-    /// <summary>The chip objects, scaled to mark the chosen chip.</summary>
-    public List<GameObject> btns = new();
-    /// <summary>One coin template per chip, by chip index.</summary>
-    public List<GameObject> coins = new();
-    /// <summary>One glow effect per chip, in chip order.</summary>
-    public ParticleEffect[] particleSystems = [];
     public ParticleEffect? currentParticle;
-    public GameObject? buttonclicked;
     /// <summary>Index of the chosen chip's coin template.</summary>
     public int num;
-    /// <summary>Value of the chosen chip as decimal text; "0" means no chip can be paid.</summary>
-    public string betamount = "0";
     /// <summary>Bet code of the last tapped area.</summary>
     public string bet = "";
     /// <summary>The player's seat; its coin anchor is child 2 of child 0 of its child 0.</summary>
     public GameObject? userprofile;
-    /// <summary>The bot seats; a bot seat's coin anchor is its child 1.</summary>
-    public List<GameObject> profiles = new();
-    public List<BotsUser> m_Bots = new();
-    /// <summary>The crowd figure that throws the crowd's coins.</summary>
-    public FrameAnimator? onlineuser;
-    /// <summary>The seven bet areas, by area index.</summary>
-    public List<Transform> m_ColliderList = new();
     /// <summary>The seven area totals of all bets, by area index.</summary>
     public List<Text> m_colidertext = new();
     public Text? red_amount;
@@ -147,11 +128,6 @@ public sealed partial class RBManager : Component
     public RedAndBlackBetResult? rbresultdata;
     /// <summary>The header has been refreshed in this round.</summary>
     public bool check;
-    public Image? UserProfilePic;
-    public Text? UserWalletText;
-    public Text? UserNameText;
-    public Toggle? soundToggle;
-    public Toggle? musicToggle;
     /// <summary>False in review scenes, which play statuses of their own instead of a live table.</summary>
     public bool connectOnEnable = true;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
+using GameService.Data;
 using GameService.Money;
+using GameService.Rounds;
 
 namespace GameService.Games.Symbols;
 
@@ -39,43 +41,33 @@ public sealed record SymbolHistoryRow(long Id, long RoundId, long UserId, string
 
 /// <summary>
 /// One table of the dice-and-ring family: its name on the wire, its bet codes, how it chooses an outcome and
-/// what a bet gets back, and the shapes of its replies. The rest (rounds, bets, settlement, results) is
-/// <see cref="SymbolTable"/>'s.
+/// what a bet gets back, and the shapes of its replies. The rest (rounds, bets, settlement, results) is the
+/// round machinery's.
 /// </summary>
-public abstract class SymbolGame
+public abstract class SymbolGame : RoundGame<SymbolOutcome, SymbolLastRound>
 {
-    public const decimal MinBet = 10m;
-    public const decimal MaxBet = 50_000m;
-
-    public const int NoBet = 101;
-    public const int Won = 102;
-    public const int Lost = 103;
-
-    /// <summary>"jhandi_munda": the namespace, the events and the stored rows' game.</summary>
-    public abstract string Game { get; }
-
-    /// <summary>Shown in logs.</summary>
-    public abstract string Title { get; }
+    public const int NoBet = RoundResultCodes.NoBet;
+    public const int Won = RoundResultCodes.Won;
+    public const int Lost = RoundResultCodes.Lost;
 
     /// <summary>Bet codes "1" to this.</summary>
     public abstract int CodeCount { get; }
 
-    public virtual int BotSeats => 6;
-
-    public virtual string RoomId => "1";
+    public override int BotSeats => 6;
 
     /// <summary>The client's end sequence, from the deciding status to its timer request.</summary>
     public abstract int EndSequenceSeconds { get; }
 
+    public override int MinResultSeconds => EndSequenceSeconds + 1;
+
+    public override bool ResultShowsWallet => true;
+
     /// <summary>Picks the outcome with the service's secure random source.</summary>
     public abstract SymbolOutcome Choose();
 
-    /// <summary>What a bet of <paramref name="stakePaise"/> on <paramref name="code"/> gets back, stake included (0 when lost).</summary>
-    public abstract long Payout(string code, long stakePaise, SymbolOutcome outcome);
+    public override SymbolOutcome Deal(long roundId) => Choose();
 
     public abstract object Status(SymbolStatusView view);
-
-    public abstract object PlaceReply(string message, long betId, string wallet, int code);
 
     public abstract object ResultReply(SymbolRoundOutcome outcome, string message, string wallet);
 
@@ -83,6 +75,8 @@ public abstract class SymbolGame
     public abstract string HistoryPath { get; }
 
     public abstract object HistoryEntry(SymbolHistoryRow row);
+
+    public override bool IsBet(string code) => TryParseBet(code, out _);
 
     /// <summary>Reads a bet code: exactly "1" to <see cref="CodeCount"/>, no signs, spaces or leading zeros.</summary>
     public bool TryParseBet(string? code, out int value)
@@ -93,20 +87,40 @@ public abstract class SymbolGame
         return value >= 1 && value <= CodeCount;
     }
 
-    /// <summary>A bet amount the table takes: positive, at most two decimals, within the table limits.</summary>
-    public static bool TryParseAmount(string? text, out decimal amount) =>
-        Amounts.TryParse(text, out amount) && amount is >= MinBet and <= MaxBet;
-
     /// <summary>102 when the round paid back at least the stakes, 103 otherwise (with what came back in <c>win_amount</c>).</summary>
     public static SymbolRoundOutcome Outcome(long stakedPaise, long paidPaise)
     {
         if (stakedPaise <= 0) return new SymbolRoundOutcome(NoBet, 0, 0, 0);
-        var staked = Amounts.FromPaise(stakedPaise);
-        var paid = Amounts.FromPaise(paidPaise);
-        return paidPaise >= stakedPaise
-            ? new SymbolRoundOutcome(Won, staked, paid, paid - staked)
-            : new SymbolRoundOutcome(Lost, staked, paid, staked - paid);
+        var verdict = RoundVerdict.Of(stakedPaise, paidPaise, paidPaise >= stakedPaise);
+        return new SymbolRoundOutcome(verdict.Code, verdict.BetAmount, verdict.WinAmount, verdict.DiffAmount);
     }
+
+    public override object ResultReply(RoundVerdict v, string wallet) => ResultReply(new SymbolRoundOutcome(v.Code, v.BetAmount, v.WinAmount, v.DiffAmount), v.Message, wallet);
+
+    public override bool StoreRound(RoundLedger bets, Write w, long roundId, SymbolOutcome outcome, string now) =>
+        bets.StoreRound(w, roundId, now, ("winning", outcome.Winning), ("cards", string.Join(",", outcome.Cards)));
+
+    public override Task<List<SymbolLastRound>> ReadRoundsAsync(RoundLedger bets, int count) =>
+        bets.ReadRoundsAsync("id, winning, cards, added_date", count, r =>
+            new SymbolLastRound(r.GetInt64(0), new SymbolOutcome(r.GetString(1), r.GetString(2).Split(',', StringSplitOptions.RemoveEmptyEntries)), r.GetString(3)));
+
+    public override SymbolLastRound Entry(long roundId, SymbolOutcome outcome, string date) => new(roundId, outcome, date);
+
+    public override object Status(RoundStatus<SymbolOutcome, SymbolLastRound> s) =>
+        Status(new SymbolStatusView(
+            Id: s.Id,
+            RoomId: s.RoomId,
+            Status: s.View.Status,
+            TimeRemaining: s.View.SecondsLeft,
+            AddedDate: s.AddedDate,
+            EndDate: s.EndDate,
+            Now: s.Now,
+            Outcome: s.Deal,
+            Bots: s.Bots.Select(b => new SymbolBot(b.Bot.Id, b.Bot.Name, b.Gender, Amounts.Format(b.Bot.Coin), b.Bot.Avatar)).ToArray(),
+            LastRounds: s.Last,
+            Totals: Enumerable.Range(1, CodeCount).Select(code => s.Rupees(Text(code))).ToArray()));
+
+    public override string Describe(SymbolOutcome outcome) => $"winning {outcome.Winning}, cards {string.Join(" ", outcome.Cards)}";
 
     public static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 }
