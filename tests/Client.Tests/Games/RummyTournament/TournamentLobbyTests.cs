@@ -53,7 +53,8 @@ public sealed class TournamentLobbyTests
         Assert.False(h.infoPanel!.ActiveSelf);
 
         // Five minutes before the start the seats open: the row offers the seat and opens the table.
-        rig.Clock.Advance(rig.SecondsToStart(id) - 300);
+        // A tournament made exactly five minutes ahead still needs a tick for its seats to open.
+        rig.Clock.Advance(Math.Max(1, rig.SecondsToStart(id) - 300));
         var seat = rig.Reload(id, "Take Seat");
         Assert.True(seat.m_JoinButton!.Interactable);
         rig.Host.Click("JoinTournament" + id);

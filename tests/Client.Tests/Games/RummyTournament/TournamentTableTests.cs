@@ -28,7 +28,8 @@ public sealed class TournamentTableTests
         var id = rig.Row(Cup).m_id;
         rig.Host.Click("JoinTournament" + id);
         rig.Reload(id, "Joined");
-        rig.Clock.Advance(rig.SecondsToStart(id) - 300);
+        // A tournament made exactly five minutes ahead still needs a tick for its seats to open.
+        rig.Clock.Advance(Math.Max(1, rig.SecondsToStart(id) - 300));
         rig.Reload(id, "Take Seat");
         return id;
     }
