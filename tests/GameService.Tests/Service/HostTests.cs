@@ -63,6 +63,10 @@ public sealed class HostTests
         var (client, reply) = await Realtime.RawEngineClient.ConnectNamespaceAsync(service.SocketUrl, "/drop");
         await using var c = client;
         Assert.StartsWith("40/drop,", reply);
+        // The server sends the connect reply before it lists the connection (so no event can overtake the
+        // reply): on a loaded machine the peer can read it first.
+        var listed = DateTime.UtcNow + Realtime.RawEngineClient.Wait;
+        while (server.Of("/drop").Count == 0 && DateTime.UtcNow < listed) await Task.Delay(10);
 
         server.Of("/drop").Connections.Single().DropTransport();
         // The peer learns at once (and reconnects, as clients do); a connection left open would keep it waiting.
