@@ -30,7 +30,9 @@ public sealed class CryptoSceneTests(LocalServiceFixture service) : IClassFixtur
     {
         var texture = image.sprite!.Texture;
         var source = new RGBLuminanceSource(texture.Pixels, texture.Width, texture.Height, RGBLuminanceSource.BitmapFormat.RGBA32);
-        return new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)))?.Text ?? "";
+        // The picture is the code alone: the general detector misses about one random address in a hundred.
+        var pure = new Dictionary<DecodeHintType, object> { [DecodeHintType.PURE_BARCODE] = true };
+        return new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), pure)?.Text ?? "";
     }
 
     [Fact]
