@@ -29,7 +29,10 @@ public sealed class TournamentLobbyTests
         var id = cup.m_id;
 
         rig.Host.Click("JoinTournament" + id);
-        cup = rig.Reload(id, "Joined");
+        // The button reads "Joined" at once; the list the join asks for again brings the count.
+        rig.WaitFor("the list after the join", () => rig.Lobby.rows.Any(r => r.m_id == id && Label(r.m_MaxPlayer) == "1 / 4"));
+        cup = rig.Lobby.rows.First(r => r.m_id == id);
+        Assert.Equal("Joined", Label(cup.m_ButtonText));
         Assert.False(cup.m_JoinButton!.Interactable);
         Assert.Equal("1 / 4", Label(cup.m_MaxPlayer));
         Assert.Equal(90m, rig.Wallet());
