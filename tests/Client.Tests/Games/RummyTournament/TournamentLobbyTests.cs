@@ -82,7 +82,8 @@ public sealed class TournamentLobbyTests
         var free = rig.Row(Free);
         Assert.Equal("₹ 0", Label(free.m_registration_fee));
         rig.Host.Click("JoinTournament" + free.m_id);
-        rig.Reload(free.m_id, "Joined");
+        // The list the join asks for again must land before the next tap, or it rebuilds the row under it.
+        rig.WaitFor("the list after the join", () => rig.Lobby.rows.Any(r => r.m_id == free.m_id && Label(r.m_MaxPlayer) == "1 / 4"));
         Assert.Equal(0m, rig.Wallet());
         rig.Host.Click("JoinTournament" + rig.Row(Cup).m_id);
         rig.WaitFor("the second refusal", () => rig.Toasts.Contains(RummyTournaments.PlayingAnother));
