@@ -29,7 +29,10 @@ public sealed class TournamentLobbyTests
         var id = cup.m_id;
 
         rig.Host.Click("JoinTournament" + id);
-        cup = rig.Reload(id, "Joined");
+        // The button reads "Joined" at once; the list the join asks for again brings the count.
+        rig.WaitFor("the list after the join", () => rig.Lobby.rows.Any(r => r.m_id == id && Label(r.m_MaxPlayer) == "1 / 4"));
+        cup = rig.Lobby.rows.First(r => r.m_id == id);
+        Assert.Equal("Joined", Label(cup.m_ButtonText));
         Assert.False(cup.m_JoinButton!.Interactable);
         Assert.Equal("1 / 4", Label(cup.m_MaxPlayer));
         Assert.Equal(90m, rig.Wallet());
@@ -79,7 +82,8 @@ public sealed class TournamentLobbyTests
         var free = rig.Row(Free);
         Assert.Equal("₹ 0", Label(free.m_registration_fee));
         rig.Host.Click("JoinTournament" + free.m_id);
-        rig.Reload(free.m_id, "Joined");
+        // The list the join asks for again must land before the next tap, or it rebuilds the row under it.
+        rig.WaitFor("the list after the join", () => rig.Lobby.rows.Any(r => r.m_id == free.m_id && Label(r.m_MaxPlayer) == "1 / 4"));
         Assert.Equal(0m, rig.Wallet());
         rig.Host.Click("JoinTournament" + rig.Row(Cup).m_id);
         rig.WaitFor("the second refusal", () => rig.Toasts.Contains(RummyTournaments.PlayingAnother));
