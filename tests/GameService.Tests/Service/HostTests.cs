@@ -65,10 +65,6 @@ public sealed class HostTests
         Assert.StartsWith("40/drop,", reply);
         // The server sends the connect reply before it lists the connection (so no event can overtake the
         // reply): on a loaded machine the peer can read it first.
-        var listed = DateTime.UtcNow + Realtime.RawEngineClient.Wait;
-        while (server.Of("/drop").Count == 0 && DateTime.UtcNow < listed) await Task.Delay(10);
-
-        // The server registers the connection just after the connect packet has gone out.
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!server.Of("/drop").Connections.Any())
         {
