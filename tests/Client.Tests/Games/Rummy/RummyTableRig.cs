@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Client.Tests.Support;
 using Client.Core.Configurations;
 using Client.Core.Scripts.Managers;
 using Client.Core.Scripts.Utilities;
@@ -48,24 +49,12 @@ public abstract class RummyTableRig<TConn, TTables> : IDisposable where TConn : 
             logging.Services.AddSingleton<IRoundClock>(Clock);
             logging.SetMinimumLevel(LogLevel.Warning);
         })).GetAwaiter().GetResult();
-        var (user, token) = Task.Run(async () =>
-        {
-            var created = await Service.Services.GetRequiredService<AccountService>().CreateAsync("9812345670", "secret-pass-1", "Vikram");
-            Assert.True((await Service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
-            return (created.UserId, created.Token);
-        }).GetAwaiter().GetResult();
+        var (user, token) = SignedInClient.CreatePlayer(Service, "9812345670", "Vikram", deposit);
         User = user;
         Me = user.ToString(CultureInfo.InvariantCulture);
 
         Host = new HeadlessHost(1920, 1080);
-        AppServices.UseHeadless();
-        Preferences.Store = Prefs;
-        Configuration.Apply(Service.RestBaseUrl, Service.SocketUrl, Service.RestBaseUrl, Service.ApiToken);
-        Http.ApiToken = Service.ApiToken;
-        Prefs.SetString("id", Me);
-        Prefs.SetString("token", token);
-        Prefs.SetString("name", "Vikram");
-        Prefs.SetString("wallet", deposit.ToString("F2", CultureInfo.InvariantCulture));
+        SignedInClient.SignIn(Service, Prefs, user, token, "Vikram", deposit);
         foreach (var (key, value) in table) Prefs.SetString(key, value);
     }
 

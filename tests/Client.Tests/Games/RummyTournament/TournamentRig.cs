@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Client.Tests.Support;
 using Client.Core.Configurations;
 using Client.Core.Scripts.Managers;
 using Client.Core.Scripts.Managers.HomePage;
@@ -61,24 +62,12 @@ public sealed class TournamentRig : IDisposable
             logging.Services.AddSingleton<IRoundClock>(Clock);
             logging.SetMinimumLevel(LogLevel.Warning);
         })).GetAwaiter().GetResult();
-        var (user, token) = Task.Run(async () =>
-        {
-            var created = await Service.Services.GetRequiredService<AccountService>().CreateAsync("9812345672", "secret-pass-1", "Vikram");
-            if (deposit > 0) Assert.True((await Service.Services.GetRequiredService<MoneyService>().DepositAsync(created.UserId, deposit, "test_deposit", "")).Succeeded);
-            return (created.UserId, created.Token);
-        }).GetAwaiter().GetResult();
+        var (user, token) = SignedInClient.CreatePlayer(Service, "9812345672", "Vikram", deposit);
         User = user;
         Me = user.ToString(CultureInfo.InvariantCulture);
 
         Host = new HeadlessHost(1920, 1080);
-        AppServices.UseHeadless();
-        Preferences.Store = Prefs;
-        Configuration.Apply(Service.RestBaseUrl, Service.SocketUrl, Service.RestBaseUrl, Service.ApiToken);
-        Http.ApiToken = Service.ApiToken;
-        Prefs.SetString("id", Me);
-        Prefs.SetString("token", token);
-        Prefs.SetString("name", "Vikram");
-        Prefs.SetString("wallet", deposit.ToString("0.00", CultureInfo.InvariantCulture));
+        SignedInClient.SignIn(Service, Prefs, user, token, "Vikram", deposit);
         var managers = new GameObject("Managers");
         CoreServices.Add(managers);
         PresentationServices.Add(managers.Transform);
